@@ -1,0 +1,37 @@
+namespace Stepwise.Engine.Diagnostics;
+
+/// <summary>
+/// The debug log of one engine context. Entries go to every attached sink at once; with no sink they are dropped.
+/// </summary>
+public sealed class Log
+{
+    private ILogSink[] sinks = [];
+
+    /// <summary>Attaches a sink; it receives the entries written from now on.</summary>
+    public void AddSink(ILogSink sink) => sinks = [.. sinks, sink];
+
+    /// <summary>Detaches a sink added earlier.</summary>
+    public void RemoveSink(ILogSink sink) => sinks = Array.FindAll(sinks, s => !ReferenceEquals(s, sink));
+
+    public void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
+
+    public void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
+
+    public void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
+
+    public void Write(LogLevel level, string message, object? context = null)
+    {
+        var entry = new LogEntry(level, message, context);
+        // The array is replaced, never mutated, so a sink that detaches itself while writing is safe.
+        var current = sinks;
+        for (var i = 0; i < current.Length; i++)
+            current[i].Write(entry);
+    }
+
+    /// <summary>A short human name for a context object: a scene object's or component's name, else its text.</summary>
+    public static string DescribeContext(object context) => context switch
+    {
+        INamedContext named => named.ContextName,
+        _ => context.ToString() ?? context.GetType().Name,
+    };
+}
