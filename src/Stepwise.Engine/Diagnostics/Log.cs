@@ -7,6 +7,9 @@ public sealed class Log
 {
     private ILogSink[] sinks = [];
 
+    /// <summary>A log without sinks, for objects that live outside any engine (templates, tools).</summary>
+    public static Log Silent { get; } = new();
+
     /// <summary>Attaches a sink; it receives the entries written from now on.</summary>
     public void AddSink(ILogSink sink) => sinks = [.. sinks, sink];
 

@@ -1,0 +1,136 @@
+using Stepwise.Engine.Diagnostics;
+
+namespace Stepwise.Engine.Core;
+
+/// <summary>
+/// A behaviour attached to a <see cref="SceneObject"/>. The frame loop calls its hooks: <see cref="Awake"/> when it
+/// comes to life on an object active in the hierarchy (else at the object's first activation), <see cref="OnEnable"/>
+/// whenever it and its object become enabled, <see cref="Start"/> once before its first Update, <see cref="Update"/>,
+/// <see cref="FixedUpdate"/> and <see cref="LateUpdate"/> each frame or fixed step while enabled,
+/// <see cref="OnDisable"/> when it or its object is disabled, <see cref="OnDestroy"/> at the end of the frame in which
+/// it was destroyed, and <see cref="OnValidate"/> when its settings are edited (live reload).
+/// Fields are its settings; the constructor only sets defaults and must stay cheap.
+/// </summary>
+public abstract partial class Component : INamedContext
+{
+    internal SceneObject? owner;
+    internal ComponentState state;
+    internal bool enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool startQueued;
+    internal bool destroyed;
+    internal bool destroyRequested;
+    internal List<Routine>? routines;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+
+    /// <summary>The transform of the object this component is attached to.</summary>
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The engine context this component lives in; null for a component of a template never instantiated.</summary>
+    public EngineContext? Engine => owner?.Engine;
+
+    /// <summary>The engine context, for components that are alive (always so inside lifecycle hooks).</summary>
+    protected EngineContext Context => owner?.Engine ?? throw new InvalidOperationException($"{GetType().Name} on '{owner?.Name}' is not alive in an engine.");
+
+    /// <summary>The engine's debug log (a silent one for components outside any engine).</summary>
+    protected Log Log => owner?.Engine?.Log ?? Diagnostics.Log.Silent;
+
+    public string Name => owner?.Name ?? GetType().Name;
+
+    public string Tag => owner?.Tag ?? "";
+
+    string INamedContext.ContextName => owner is null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
+
+    /// <summary>
+    /// Whether the component is enabled. Setting it calls <see cref="OnEnable"/> or <see cref="OnDisable"/> at once when
+    /// its object is active in the hierarchy. Disabling does not stop the component's routines.
+    /// </summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value || destroyed)
+                return;
+            enabled = value;
+            owner?.Engine?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>True while the component is enabled on an object active in the hierarchy, alive in an engine.</summary>
+    public bool IsActiveAndEnabled => state >= ComponentState.Enabled;
+
+    /// <summary>True once destruction was requested (it takes effect at the end of the frame).</summary>
+    public bool IsDestroyed => destroyed;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Called when this component's settings were edited in content (live reload).</summary>
+    protected internal virtual void OnValidate()
+    {
+    }
+
+    public T? GetComponent<T>()
+        where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInParent<T>(bool includeInactive = false)
+        where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>
+    /// Starts a routine: its first segment runs now, inside this call, up to its first wait. Returns the routine,
+    /// already finished when the body ended without waiting. The routine ends with this component's object being
+    /// deactivated or the component destroyed.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator<Wait> body) => Context.Routines.Start(this, body);
+
+    /// <summary>Stops a routine of this component; a stopped routine never resumes. Null is ignored.</summary>
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Stops every routine this component started.</summary>
+    public void StopAllRoutines()
+    {
+        if (routines is null)
+            return;
+        for (var i = routines.Count - 1; i >= 0; i--)
+            routines[i].Stop();
+        routines.Clear();
+    }
+
+    public override string ToString() => owner is null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
+}

@@ -1,0 +1,532 @@
+using System.Reflection;
+using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Input;
+using Stepwise.Engine.Mathematics;
+using Stepwise.Engine.Scenes;
+
+namespace Stepwise.Engine.Core;
+
+/// <summary>
+/// One running engine: its clocks, services and the frame loop over every loaded scene. Hosts (the desktop
+/// front end, the headless host of tests and tools) create one and call <see cref="Frame"/> once per frame.
+/// Everything runs on the thread that calls <see cref="Frame"/>.
+/// </summary>
+public sealed partial class EngineContext : IDisposable
+{
+    private readonly ComponentList updateList = new();
+    private readonly ComponentList fixedList = new();
+    private readonly ComponentList lateList = new();
+    private readonly List<Component> startQueue = [];
+    private readonly List<SceneObject> destroyQueue = [];
+    private readonly List<Component> componentDestroyQueue = [];
+    private readonly List<IEngineSystem> systems = [];
+    private bool inFrame;
+    private bool disposed;
+
+    public EngineContext(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Log = Options.Log ?? new Log();
+        Time = new GameTime();
+        Random = new RandomSource(Options.Seed);
+        Input = new InputState();
+        Routines = new RoutineScheduler(this);
+        Types = new TypeRegistry(Options.ComponentAssemblies);
+        Scenes = new SceneService(this);
+        InitializeServices();
+    }
+
+    public EngineOptions Options { get; }
+
+    public Log Log { get; }
+
+    public GameTime Time { get; }
+
+    public RandomSource Random { get; }
+
+    public InputState Input { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TypeRegistry Types { get; }
+
+    public SceneService Scenes { get; }
+
+    /// <summary>True while <see cref="Frame"/> runs.</summary>
+    public bool InFrame => inFrame;
+
+    /// <summary>Raised in the drawing moment of each frame, after the scene-load phase and before end-of-frame waits.</summary>
+    public event Action? Drawing;
+
+    /// <summary>Adds a system to the frame loop.</summary>
+    public void AddSystem(IEngineSystem system) => systems.Add(system);
+
+    /// <summary>The first system of type <typeparamref name="T"/>, or null.</summary>
+    public T? GetSystem<T>()
+        where T : class, IEngineSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t)
+                return t;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaSeconds"/> real seconds: input, fixed steps, Start, Update, routines,
+    /// LateUpdate, scene loading, drawing, end-of-frame waits, deferred destruction and the saved-data flush.
+    /// </summary>
+    public void Frame(double deltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (inFrame)
+            throw new InvalidOperationException("A frame is already running.");
+        inFrame = true;
+        try
+        {
+            Time.BeginFrame(deltaSeconds);
+            Input.BeginFrame();
+            while (Time.NextFixedStep())
+            {
+                Time.InFixedStep = true;
+                RunHook(fixedList, ComponentHooks.FixedUpdate);
+                for (var i = 0; i < systems.Count; i++)
+                    systems[i].OnFixedStep(Time.FixedDeltaTime);
+                Routines.AfterFixedStep();
+                Time.InFixedStep = false;
+            }
+            RunStarts();
+            RunHook(updateList, ComponentHooks.Update);
+            Routines.ResumeFrameWaits();
+            RunHook(lateList, ComponentHooks.LateUpdate);
+            Scenes.ProcessLoads();
+            for (var i = 0; i < systems.Count; i++)
+                systems[i].OnLateFrame();
+            Drawing?.Invoke();
+            Routines.ResumeEndOfFrame();
+            ProcessDestruction();
+            Routines.Sweep();
+            FlushSavedData();
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+            inFrame = false;
+        }
+    }
+
+    /// <summary>Creates an empty live object in the active scene, or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = new SceneObject(name);
+        Place(o, parent);
+        return o;
+    }
+
+    /// <summary>
+    /// Clones <paramref name="original"/> (a template or any object) with its components, settings, bindings and
+    /// children as the child of <paramref name="parent"/> (or a root of the active scene). The copy keeps the
+    /// original's local placement and comes to life at once: Awake and OnEnable run inside this call.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(original);
+        Place(copy, parent);
+        return copy;
+    }
+
+    /// <summary>Instantiates the root object of a template.</summary>
+    public SceneObject Instantiate(SceneTemplate template, Transform? parent = null) => Instantiate(template.Root, parent);
+
+    /// <summary>
+    /// Destroys an object with its children at the end of this frame (at once outside a frame): components are
+    /// disabled, then OnDestroy runs for each that was awoken.
+    /// </summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed || o.destroyRequested)
+            return;
+        o.destroyRequested = true;
+        if (inFrame)
+            destroyQueue.Add(o);
+        else
+            DestroyNow(o);
+    }
+
+    /// <summary>Destroys one component at the end of this frame (at once outside a frame). A transform cannot be destroyed alone.</summary>
+    public void Destroy(Component c)
+    {
+        if (c is Transform)
+        {
+            Destroy(c.SceneObject);
+            return;
+        }
+        if (c.destroyed || c.destroyRequested)
+            return;
+        c.destroyRequested = true;
+        if (inFrame)
+            componentDestroyQueue.Add(c);
+        else
+            DestroyComponentNow(c);
+    }
+
+    /// <summary>Keeps a root object (a child is first made a root) alive across single-mode scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject o) => Scenes.KeepAcrossLoads(o);
+
+    /// <summary>The first enabled component of type <typeparamref name="T"/> on an active object of any loaded scene.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (root.GetComponentInChildren<T>(includeInactive) is { } found)
+                    return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Adds every component of type <typeparamref name="T"/> of the loaded scenes to <paramref name="results"/>.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+                root.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    /// <summary>The first active object with this tag in the loaded scenes, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (FindTag(root, tag) is { } found)
+                    return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>An active object by name, or by a path from a scene root ("/Level/Player" or "Level/Player").</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        var path = nameOrPath.TrimStart('/');
+        var slash = path.IndexOf('/');
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (!root.ActiveInHierarchy)
+                    continue;
+                if (slash < 0)
+                {
+                    if (FindName(root, path) is { } byName)
+                        return byName;
+                }
+                else if (root.Name == path[..slash] && root.Transform.Find(path[(slash + 1)..]) is { } t && t.SceneObject.ActiveInHierarchy)
+                {
+                    return t.SceneObject;
+                }
+            }
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        DisposeServices();
+    }
+
+    internal void ReportException(Exception e, object? context)
+    {
+        var where = context is null ? "a routine" : Diagnostics.Log.DescribeContext(context);
+        Log.Error($"Unhandled {e.GetType().Name} in {where}: {e.Message}\n{e.StackTrace}", context);
+    }
+
+    /// <summary>Wakes and enables a component whose object is active in the hierarchy, as its state requires.</summary>
+    internal void BringToLife(Component c)
+    {
+        var o = c.owner;
+        if (c.destroyed || o is null || !o.ActiveInHierarchy)
+            return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            c.state = ComponentState.Disabled;
+            Register(c);
+            Call(c, Hook.Awake);
+            if (!o.ActiveInHierarchy || c.destroyed)
+                return;
+        }
+        if (c.enabled && c.state < ComponentState.Enabled)
+        {
+            c.state = c.started ? ComponentState.Running : ComponentState.Enabled;
+            if (!c.started && !c.startQueued)
+            {
+                c.startQueued = true;
+                startQueue.Add(c);
+            }
+            Call(c, Hook.OnEnable);
+        }
+    }
+
+    /// <summary>Disables a component that was enabled (its object was deactivated or it was disabled).</summary>
+    internal void PutToRest(Component c)
+    {
+        if (c.state < ComponentState.Enabled)
+            return;
+        c.state = ComponentState.Disabled;
+        Call(c, Hook.OnDisable);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.owner is not { ActiveInHierarchy: true })
+            return;
+        if (c.enabled)
+            BringToLife(c);
+        else
+            PutToRest(c);
+    }
+
+    /// <summary>Makes a dormant tree live under a parent (or as a root of the active scene) and wakes it.</summary>
+    internal void Place(SceneObject o, Transform? parent)
+    {
+        var scene = parent?.SceneObject.Scene ?? Scenes.ActiveScene;
+        if (parent is not null && !ReferenceEquals(parent.SceneObject.Engine, this))
+            throw new InvalidOperationException($"'{parent.SceneObject.Name}' does not live in this engine.");
+        o.AttachTree(this, scene);
+        var pose = (o.Transform.LocalPosition, o.Transform.LocalRotation, o.Transform.LocalScale);
+        if (parent is null)
+            scene.AddRoot(o);
+        else
+            parent.AttachChildForBuild(o.Transform);
+        // The copy keeps the template's local placement under its new parent.
+        o.Transform.LocalPosition = pose.LocalPosition;
+        o.Transform.LocalRotation = pose.LocalRotation;
+        o.Transform.LocalScale = pose.LocalScale;
+        o.RefreshActivation(false);
+    }
+
+    /// <summary>Destroys a whole tree now: disables its components, then runs OnDestroy deepest objects last.</summary>
+    internal void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed)
+            return;
+        var wasActive = o.ActiveInHierarchy;
+        o.IsDestroyed = true;
+        if (wasActive)
+            o.RefreshActivation(true);
+        o.Transform.DetachFromParentForDestroy();
+        o.Scene?.RemoveRoot(o);
+        FinishDestroy(o);
+    }
+
+    private void FinishDestroy(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        var comps = o.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed)
+                continue;
+            c.StopAllRoutines();
+            c.destroyed = true;
+            c.state = ComponentState.Dormant;
+            if (c.awoken)
+                Call(c, Hook.OnDestroy);
+            Unregister(c);
+        }
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            FinishDestroy(t.GetChild(i).SceneObject);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed)
+            return;
+        PutToRest(c);
+        c.StopAllRoutines();
+        c.destroyed = true;
+        c.state = ComponentState.Dormant;
+        if (c.awoken)
+            Call(c, Hook.OnDestroy);
+        Unregister(c);
+        c.owner?.components.Remove(c);
+    }
+
+    private void ProcessDestruction()
+    {
+        // Destruction may request more destruction (an OnDestroy destroying another object): drain until quiet.
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            for (var i = 0; i < componentDestroyQueue.Count; i++)
+                DestroyComponentNow(componentDestroyQueue[i]);
+            componentDestroyQueue.Clear();
+            for (var i = 0; i < destroyQueue.Count; i++)
+                DestroyNow(destroyQueue[i]);
+            destroyQueue.Clear();
+        }
+        updateList.Sweep();
+        fixedList.Sweep();
+        lateList.Sweep();
+    }
+
+    private void Register(Component c)
+    {
+        var hooks = ComponentHookCache.Of(c.GetType());
+        if ((hooks & ComponentHooks.Update) != 0)
+            updateList.Add(c);
+        if ((hooks & ComponentHooks.FixedUpdate) != 0)
+            fixedList.Add(c);
+        if ((hooks & ComponentHooks.LateUpdate) != 0)
+            lateList.Add(c);
+    }
+
+    private void Unregister(Component c)
+    {
+        var hooks = ComponentHookCache.Of(c.GetType());
+        if ((hooks & ComponentHooks.Update) != 0)
+            updateList.MarkRemoved();
+        if ((hooks & ComponentHooks.FixedUpdate) != 0)
+            fixedList.MarkRemoved();
+        if ((hooks & ComponentHooks.LateUpdate) != 0)
+            lateList.MarkRemoved();
+    }
+
+    private void RunStarts()
+    {
+        // Start may enable further components; they start in this same pass.
+        for (var i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            c.startQueued = false;
+            if (c.destroyed || c.state != ComponentState.Enabled)
+                continue;
+            c.started = true;
+            c.state = ComponentState.Running;
+            Call(c, Hook.Start);
+        }
+        startQueue.Clear();
+    }
+
+    private void RunHook(ComponentList list, ComponentHooks hook)
+    {
+        var items = list.Items;
+        var n = list.Count;
+        var i = 0;
+        while (i < n)
+        {
+            try
+            {
+                // Plain loop with one state test per component; the try block costs nothing until something throws.
+                switch (hook)
+                {
+                    case ComponentHooks.Update:
+                        for (; i < n; i++)
+                        {
+                            var c = items[i];
+                            if (c.state == ComponentState.Running)
+                                c.Update();
+                        }
+                        break;
+                    case ComponentHooks.FixedUpdate:
+                        for (; i < n; i++)
+                        {
+                            var c = items[i];
+                            if (c.state == ComponentState.Running)
+                                c.FixedUpdate();
+                        }
+                        break;
+                    default:
+                        for (; i < n; i++)
+                        {
+                            var c = items[i];
+                            if (c.state == ComponentState.Running)
+                                c.LateUpdate();
+                        }
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportException(e, items[i]);
+                i++;
+            }
+        }
+    }
+
+    private void Call(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
+                case Hook.OnValidate: c.OnValidate(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportException(e, c);
+        }
+    }
+
+    internal void Validate(Component c) => Call(c, Hook.OnValidate);
+
+    private static SceneObject? FindTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy)
+            return null;
+        if (o.CompareTag(tag))
+            return o;
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (FindTag(t.GetChild(i).SceneObject, tag) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindName(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy)
+            return null;
+        if (o.Name == name)
+            return o;
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (FindName(t.GetChild(i).SceneObject, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private enum Hook
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
+        OnValidate,
+    }
+}

@@ -1,0 +1,17 @@
+namespace Stepwise.Engine.Core;
+
+/// <summary>
+/// A service that takes part in the frame loop (physics, audio). Systems run in the order they were added.
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>Called once per fixed step, after every component's FixedUpdate; <paramref name="step"/> is in game seconds.</summary>
+    void OnFixedStep(float step)
+    {
+    }
+
+    /// <summary>Called once per frame after LateUpdate and the scene-load phase, before drawing.</summary>
+    void OnLateFrame()
+    {
+    }
+}

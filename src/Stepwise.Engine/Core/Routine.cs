@@ -1,0 +1,50 @@
+namespace Stepwise.Engine.Core;
+
+/// <summary>
+/// A cooperative routine started by a component (<see cref="Component.StartRoutine"/>). It is itself an
+/// <see cref="AsyncOperation"/>, done once its body has ended or it was stopped, so another routine can wait for it.
+/// </summary>
+public sealed class Routine : AsyncOperation
+{
+    internal Component? owner;
+    internal IEnumerator<Wait>? body;
+    internal WaitKind kind;
+    internal double resumeAt;
+    internal long suspendedFrame;
+    internal long suspendedFixedStep;
+    internal AsyncOperation? operation;
+    internal Func<bool>? condition;
+    private bool finished;
+
+    internal Routine(Component owner, IEnumerator<Wait> body)
+    {
+        this.owner = owner;
+        this.body = body;
+    }
+
+    /// <summary>The component that started the routine.</summary>
+    public Component? Owner => owner;
+
+    /// <summary>True once the body ended or the routine was stopped; it never resumes after that.</summary>
+    public bool IsFinished => finished;
+
+    public override bool IsDone => finished;
+
+    public override float Progress => finished ? 1f : 0f;
+
+    /// <summary>Stops the routine at once; it never resumes.</summary>
+    public void Stop()
+    {
+        if (finished)
+            return;
+        finished = true;
+        var b = body;
+        body = null;
+        operation = null;
+        condition = null;
+        owner?.routines?.Remove(this);
+        b?.Dispose();
+    }
+
+    internal void Finish() => Stop();
+}

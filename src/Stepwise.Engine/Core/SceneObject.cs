@@ -1,0 +1,246 @@
+using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Scenes;
+
+namespace Stepwise.Engine.Core;
+
+/// <summary>
+/// An object of the scene hierarchy: a name, a tag, an active flag, a <see cref="Core.Transform"/> and components.
+/// An object built in code with <c>new</c> is dormant (a template, or a tree being built) until it is placed in a
+/// loaded scene with <see cref="EngineContext.Instantiate(SceneObject, Transform?)"/> or
+/// <see cref="EngineContext.CreateObject(string, Transform?)"/>.
+/// </summary>
+public sealed class SceneObject : INamedContext
+{
+    internal readonly List<Component> components = [];
+    internal bool destroyRequested;
+    private bool activeSelf = true;
+    private bool activeInHierarchy;
+
+    public SceneObject(string name = "Object")
+    {
+        Name = name;
+        Transform = new Transform { owner = this };
+        components.Add(Transform);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>The tag that carries level vocabulary ("Path", "Player", ...); "Untagged" by default.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    public Transform Transform { get; }
+
+    /// <summary>The engine context the object lives in; null while it is dormant.</summary>
+    public EngineContext? Engine { get; internal set; }
+
+    /// <summary>The scene the object belongs to; null while dormant.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>The object's own active flag.</summary>
+    public bool ActiveSelf => activeSelf;
+
+    /// <summary>True when the object and all its ancestors are active and the object is alive in a loaded scene.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    /// <summary>True once the object was destroyed (at the end of the frame in which destruction was asked for).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True from the moment destruction was asked for.</summary>
+    public bool IsDestroyRequested => destroyRequested || IsDestroyed;
+
+    /// <summary>True while the object lives in a loaded scene of an engine (not a template).</summary>
+    public bool IsAlive => Engine is not null && Scene is not null && !IsDestroyed;
+
+    public IReadOnlyList<Component> Components => components;
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    string INamedContext.ContextName => Name;
+
+    /// <summary>
+    /// Activates or deactivates the object. Takes effect at once: components below it are awoken, enabled or
+    /// disabled as their state changes; deactivation stops their routines.
+    /// </summary>
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value)
+            return;
+        var was = activeInHierarchy;
+        activeSelf = value;
+        RefreshActivation(was);
+    }
+
+    /// <summary>Adds a component of type <typeparamref name="T"/>; on a live active object it is awoken and enabled at once.</summary>
+    public T AddComponent<T>()
+        where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Adds a component instance built elsewhere (the scene loader); it must not be attached already.</summary>
+    public Component AddComponent(Component component)
+    {
+        if (component.owner is not null)
+            throw new InvalidOperationException($"{component.GetType().Name} is attached to '{component.owner.Name}' already.");
+        if (component is Transform)
+            throw new InvalidOperationException("An object has exactly one Transform.");
+        component.owner = this;
+        components.Add(component);
+        if (Engine is not null && activeInHierarchy)
+            Engine.BringToLife(component);
+        return component;
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.destroyed)
+                return t;
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in components)
+        {
+            if (type.IsInstanceOfType(c) && !c.destroyed)
+                return c;
+        }
+        return null;
+    }
+
+    /// <summary>Adds every component of type <typeparamref name="T"/> on this object to <paramref name="results"/>.</summary>
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && !c.destroyed)
+                results.Add(t);
+        }
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or, failing that, on the nearest ancestor with one.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false)
+        where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (!includeInactive && IsAlive && !o.activeInHierarchy)
+                continue;
+            if (o.GetComponent<T>() is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first <typeparamref name="T"/> on this object or below it, depth first in child order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && IsAlive && !activeInHierarchy)
+            return null;
+        if (GetComponent<T>() is { } own)
+            return own;
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (t.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Adds every <typeparamref name="T"/> on this object and below it, depth first, to <paramref name="results"/>.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && IsAlive && !activeInHierarchy)
+            return;
+        GetComponents(results);
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            t.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public override string ToString() => Name;
+
+    internal void SetActiveSelfForBuild(bool value) => activeSelf = value;
+
+    internal void MoveToScene(Scene? scene)
+    {
+        if (ReferenceEquals(Scene, scene))
+            return;
+        Scene = scene;
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            t.GetChild(i).SceneObject.MoveToScene(scene);
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below this object after a change and runs the lifecycle hooks it implies.</summary>
+    internal void RefreshActivation(bool wasActiveInHierarchy)
+    {
+        var parent = Transform.Parent;
+        var now = activeSelf && !IsDestroyed && Engine is not null && Scene is { IsLoaded: true } && (parent is null || parent.SceneObject.activeInHierarchy);
+        if (now == wasActiveInHierarchy && now == activeInHierarchy)
+            return;
+        if (now)
+            Activate();
+        else
+            Deactivate();
+    }
+
+    private void Activate()
+    {
+        if (activeInHierarchy || !activeSelf || IsDestroyed)
+            return;
+        activeInHierarchy = true;
+        var engine = Engine!;
+        // Every component of this object wakes and enables before its children do, in component order.
+        for (var i = 0; i < components.Count; i++)
+        {
+            engine.BringToLife(components[i]);
+            // A hook may deactivate the object again; the rest then stays asleep.
+            if (!activeInHierarchy)
+                return;
+        }
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child.activeSelf)
+                child.Activate();
+            if (!activeInHierarchy)
+                return;
+        }
+    }
+
+    private void Deactivate()
+    {
+        if (!activeInHierarchy)
+            return;
+        activeInHierarchy = false;
+        var engine = Engine;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            c.StopAllRoutines();
+            engine?.PutToRest(c);
+        }
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            t.GetChild(i).SceneObject.Deactivate();
+    }
+
+    /// <summary>Attaches a dormant tree to an engine and scene without running any lifecycle hook yet.</summary>
+    internal void AttachTree(EngineContext engine, Scene scene)
+    {
+        Engine = engine;
+        Scene = scene;
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            t.GetChild(i).SceneObject.AttachTree(engine, scene);
+    }
+}

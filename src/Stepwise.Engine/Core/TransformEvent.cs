@@ -1,0 +1,4 @@
+namespace Stepwise.Engine.Core;
+
+/// <summary>A scene event passing a Transform.</summary>
+public sealed class TransformEvent : SceneEvent<Transform>;

@@ -1,0 +1,86 @@
+using System.Numerics;
+using System.Reflection;
+using Stepwise.Engine.Core;
+using Stepwise.Engine.Diagnostics;
+
+namespace Stepwise.Engine.Hosting;
+
+/// <summary>
+/// Runs an engine without a window, for tests and tools: a manual clock (every frame lasts exactly the given
+/// time), input injected between frames, silent audio, and the log kept in memory.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(string? contentRoot = null, string? dataDirectory = null, IEnumerable<Assembly>? assemblies = null, int? seed = 0, float frameTime = 1f / 60f)
+    {
+        LogSink = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(LogSink);
+        Engine = new EngineContext(new EngineOptions
+        {
+            ContentRoot = contentRoot,
+            DataDirectory = dataDirectory,
+            ComponentAssemblies = [.. assemblies ?? []],
+            Seed = seed,
+            Log = log,
+        });
+        FrameTime = frameTime;
+    }
+
+    public EngineContext Engine { get; }
+
+    /// <summary>Every entry logged since the host started.</summary>
+    public MemoryLogSink LogSink { get; }
+
+    /// <summary>Length of each frame stepped without an explicit length, in seconds.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Runs one frame of <see cref="FrameTime"/>.</summary>
+    public void Step() => Engine.Frame(FrameTime);
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each (default <see cref="FrameTime"/>).</summary>
+    public void Step(int frames, float? frameTime = null)
+    {
+        var dt = frameTime ?? FrameTime;
+        for (var i = 0; i < frames; i++)
+            Engine.Frame(dt);
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false when <paramref name="maxFrames"/> passed first.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Presses and holds a key from the next frame on.</summary>
+    public void KeyDown(string key) => Engine.Input.KeyDown(key);
+
+    public void KeyUp(string key) => Engine.Input.KeyUp(key);
+
+    /// <summary>Taps a key: it reads as pressed (and held) in the next frame and released in the one after.</summary>
+    public void TapKey(string key)
+    {
+        Engine.Input.KeyDown(key);
+        Step();
+        Engine.Input.KeyUp(key);
+        Step();
+    }
+
+    /// <summary>Moves the pointer to a position in pixels (origin bottom left) and clicks the primary button over two frames.</summary>
+    public void Click(Vector2 position)
+    {
+        Engine.Input.MovePointer(position);
+        Engine.Input.PointerDown(0);
+        Step();
+        Engine.Input.PointerUp(0);
+        Step();
+    }
+
+    public void Dispose() => Engine.Dispose();
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+
+namespace Stepwise.Engine.Input;
+
+/// <summary>
+/// The input of one engine context as of the current frame. Hosts write events between frames (key and pointer
+/// presses, pointer moves, wheel); <see cref="BeginFrame"/>, at the start of each frame, turns them into the
+/// held, pressed-this-frame and released-this-frame answers that components read.
+/// Key names are lower case: "a".."z", "0".."9", "space", "return", "escape", "backspace", "tab", "up", "down",
+/// "left", "right", "left shift", "left alt", "left ctrl", "f1".."f12", and so on.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Dictionary<string, ButtonState> keys = new(StringComparer.Ordinal);
+    private readonly ButtonState[] pointerButtons = [new(), new(), new()];
+    private readonly Dictionary<string, VirtualButton> buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, VirtualAxis> axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> gamepadAxes = new(StringComparer.Ordinal);
+    private readonly List<Touch> touches = [];
+    private readonly List<Touch> pendingTouches = [];
+    private Vector2 pendingPointer;
+    private float pendingScroll;
+
+    /// <summary>Pointer position in pixels, origin at the bottom left, y up.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement since the previous frame, in pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Wheel movement this frame, in notches (positive away from the user).</summary>
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Whether the system cursor is shown; the front end applies it.</summary>
+    public bool CursorVisible { get; set; } = true;
+
+    /// <summary>Touches of this frame (empty on the desktop unless injected).</summary>
+    public IReadOnlyList<Touch> Touches => touches;
+
+    public int TouchCount => touches.Count;
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(string name) => keys.TryGetValue(name, out var s) && s.Held;
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool GetKeyDown(string name) => keys.TryGetValue(name, out var s) && s.Pressed;
+
+    /// <summary>True in the frame the key went up.</summary>
+    public bool GetKeyUp(string name) => keys.TryGetValue(name, out var s) && s.Released;
+
+    /// <summary>Pointer buttons: 0 primary (and touch), 1 secondary, 2 middle.</summary>
+    public bool GetPointerButton(int button) => (uint)button < 3 && pointerButtons[button].Held;
+
+    public bool GetPointerButtonDown(int button) => (uint)button < 3 && pointerButtons[button].Pressed;
+
+    public bool GetPointerButtonUp(int button) => (uint)button < 3 && pointerButtons[button].Released;
+
+    /// <summary>True while any binding of the named virtual button is held; false for an unknown name.</summary>
+    public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && Any(b, static s => s.Held);
+
+    public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && Any(b, static s => s.Pressed);
+
+    public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && Any(b, static s => s.Released);
+
+    /// <summary>True when a virtual button or axis of this name is defined.</summary>
+    public bool HasVirtual(string name) => buttons.ContainsKey(name) || axes.ContainsKey(name);
+
+    /// <summary>The named axis in [-1, 1] (the wheel axis in notches); 0 for an unknown name.</summary>
+    public float GetAxis(string name)
+    {
+        if (!axes.TryGetValue(name, out var a))
+            return 0f;
+        var v = 0f;
+        if (a.Positive is { } p && GetKey(p))
+            v += 1f;
+        if (a.Negative is { } n && GetKey(n))
+            v -= 1f;
+        if (a.Source == AxisSource.Wheel)
+            v += ScrollDelta;
+        else if (a.Source == AxisSource.PointerX)
+            v += PointerDelta.X * a.Sensitivity;
+        else if (a.Source == AxisSource.PointerY)
+            v += PointerDelta.Y * a.Sensitivity;
+        if (a.Gamepad is { } g && gamepadAxes.TryGetValue(g, out var gv) && MathF.Abs(gv) > a.DeadZone)
+            v += gv;
+        return a.Source == AxisSource.Wheel ? v : Math.Clamp(v, -1f, 1f);
+    }
+
+    /// <summary>Defines a virtual button bound to keys (names as <see cref="GetKey"/>) and pointer buttons ("pointer 0").</summary>
+    public void DefineButton(string name, params string[] bindings) => buttons[name] = new VirtualButton(bindings);
+
+    /// <summary>Defines a virtual axis.</summary>
+    public void DefineAxis(string name, string? positiveKey, string? negativeKey, AxisSource source = AxisSource.Keys, string? gamepadAxis = null, float sensitivity = 0.1f, float deadZone = 0.19f)
+        => axes[name] = new VirtualAxis(positiveKey, negativeKey, source, gamepadAxis, sensitivity, deadZone);
+
+    // Host side: events between frames.
+
+    /// <summary>A key went down (host side); seen as pressed in the next frame.</summary>
+    public void KeyDown(string name) => Key(name).Down();
+
+    /// <summary>A key went up (host side); seen as released in the next frame.</summary>
+    public void KeyUp(string name) => Key(name).Up();
+
+    public void PointerDown(int button)
+    {
+        if ((uint)button < 3)
+            pointerButtons[button].Down();
+    }
+
+    public void PointerUp(int button)
+    {
+        if ((uint)button < 3)
+            pointerButtons[button].Up();
+    }
+
+    /// <summary>Moves the pointer (host side), in pixels with the origin at the bottom left.</summary>
+    public void MovePointer(Vector2 position) => pendingPointer = position;
+
+    /// <summary>Adds wheel movement (host side), in notches.</summary>
+    public void Scroll(float notches) => pendingScroll += notches;
+
+    /// <summary>Sets a gamepad axis ("left x", "left y", ...) to a value in [-1, 1] (host side).</summary>
+    public void SetGamepadAxis(string name, float value) => gamepadAxes[name] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>Adds a touch for the next frame (host side).</summary>
+    public void AddTouch(Touch touch) => pendingTouches.Add(touch);
+
+    /// <summary>Applies the events written since the last frame; the frame loop calls it first thing each frame.</summary>
+    public void BeginFrame()
+    {
+        foreach (var s in keys.Values)
+            s.Advance();
+        for (var i = 0; i < pointerButtons.Length; i++)
+            pointerButtons[i].Advance();
+        PointerDelta = pendingPointer - PointerPosition;
+        PointerPosition = pendingPointer;
+        ScrollDelta = pendingScroll;
+        pendingScroll = 0f;
+        touches.Clear();
+        touches.AddRange(pendingTouches);
+        pendingTouches.Clear();
+    }
+
+    private ButtonState Key(string name)
+    {
+        if (!keys.TryGetValue(name, out var s))
+        {
+            s = new ButtonState();
+            keys[name] = s;
+        }
+        return s;
+    }
+
+    private bool Any(VirtualButton b, Func<ButtonState, bool> test)
+    {
+        foreach (var binding in b.Bindings)
+        {
+            ButtonState? s = null;
+            if (binding.StartsWith("pointer ", StringComparison.Ordinal) && int.TryParse(binding.AsSpan(8), out var index) && (uint)index < 3)
+                s = pointerButtons[index];
+            else
+                keys.TryGetValue(binding, out s);
+            if (s is not null && test(s))
+                return true;
+        }
+        return false;
+    }
+
+    private sealed record VirtualButton(string[] Bindings);
+
+    private sealed record VirtualAxis(string? Positive, string? Negative, AxisSource Source, string? Gamepad, float Sensitivity, float DeadZone);
+
+    /// <summary>Held state plus edges; events between frames are latched so a press and release within one frame both count.</summary>
+    private sealed class ButtonState
+    {
+        private bool down;
+        private bool pressedPending;
+        private bool releasedPending;
+
+        public bool Held { get; private set; }
+
+        public bool Pressed { get; private set; }
+
+        public bool Released { get; private set; }
+
+        public void Down()
+        {
+            if (!down)
+                pressedPending = true;
+            down = true;
+        }
+
+        public void Up()
+        {
+            if (down)
+                releasedPending = true;
+            down = false;
+        }
+
+        public void Advance()
+        {
+            Pressed = pressedPending;
+            Released = releasedPending;
+            // A press and release between two frames still reads as held for that one frame.
+            Held = down || pressedPending;
+            pressedPending = false;
+            releasedPending = false;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Stepwise.Engine.Scenes;
+
+/// <summary>One fault found in content: the file (relative to the content folder), the line and what was expected.</summary>
+public readonly record struct ContentError(string File, int Line, string Message)
+{
+    public override string ToString() => $"{File}:{Line}: {Message}";
+}

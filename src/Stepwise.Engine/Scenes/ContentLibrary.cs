@@ -1,0 +1,379 @@
+using Stepwise.Engine.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Stepwise.Engine.Scenes;
+
+/// <summary>
+/// The content folder of one engine context: scenes (scenes/NAME.yaml), templates (templates/PATH.yaml), data assets
+/// (assets/NAME.yaml, one instance each for the whole run), resources (resources/) and the build list (build.yaml).
+/// </summary>
+public sealed class ContentLibrary
+{
+    private readonly Dictionary<string, SceneTemplate> templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<string, object?>> resolvers = [];
+
+    public ContentLibrary(string root, TypeRegistry types)
+    {
+        Root = Path.GetFullPath(root);
+        Types = types;
+    }
+
+    public string Root { get; }
+
+    public TypeRegistry Types { get; }
+
+    /// <summary>The engine that owns the loaded data assets; set by the engine.</summary>
+    public EngineContext? Engine { get; internal set; }
+
+    public string ScenesFolder => Path.Combine(Root, "scenes");
+
+    public string TemplatesFolder => Path.Combine(Root, "templates");
+
+    public string AssetsFolder => Path.Combine(Root, "assets");
+
+    public string ResourcesFolder => Path.Combine(Root, "resources");
+
+    public string BuildListFile => Path.Combine(Root, "build.yaml");
+
+    /// <summary>Lets settings of type <paramref name="type"/> be written as resource paths.</summary>
+    public void AddResourceResolver(Type type, Func<string, object?> resolve) => resolvers[type] = resolve;
+
+    internal Func<string, object?>? FindResourceResolver(Type type)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (resolvers.TryGetValue(t, out var r))
+                return r;
+        }
+        return null;
+    }
+
+    public bool HasScene(string name) => IsPlainName(name) && File.Exists(ScenePath(name));
+
+    /// <summary>The scene names found in scenes/, sorted.</summary>
+    public IReadOnlyList<string> SceneNames() =>
+        Directory.Exists(ScenesFolder)
+            ? [.. Directory.EnumerateFiles(ScenesFolder, "*.yaml").Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal)]
+            : [];
+
+    /// <summary>Reads the build list: the scene names in build order.</summary>
+    public IReadOnlyList<string> ReadBuildList()
+    {
+        var errors = new List<ContentError>();
+        var names = ReadBuildList(errors);
+        if (errors.Count > 0)
+            throw new ContentException(errors[0].File, errors[0].Line, errors[0].Message);
+        return names;
+    }
+
+    /// <summary>Starts building a scene; each step builds one root entry, the last resolves references and bindings.</summary>
+    public SceneBuild BeginSceneBuild(string name)
+    {
+        if (!HasScene(name))
+            throw new ContentException($"scene '{name}' does not exist (expected content/scenes/{name}.yaml)");
+        var file = Relative(ScenePath(name));
+        var errors = new List<ContentError>();
+        var rootNode = ContentReader.Parse(ScenePath(name), file, errors);
+        var reader = new ContentReader(this, file, errors);
+        if (errors.Count > 0)
+            reader.ThrowIfFaulty();
+        var entries = SceneEntries(rootNode, reader);
+        reader.ThrowIfFaulty();
+        return new SceneBuild(entries.Count + 1, BuildSteps(entries, reader));
+    }
+
+    private static IEnumerable<SceneObject?> BuildSteps(IReadOnlyList<YamlNode> entries, ContentReader reader)
+    {
+        foreach (var entry in entries)
+        {
+            var o = reader.ReadObject(entry, null);
+            if (o is not null)
+                reader.ScopeRoots.Add(o);
+            reader.ThrowIfFaulty();
+            yield return o;
+        }
+        reader.ResolveDeferred();
+        reader.ThrowIfFaulty();
+        yield return null;
+    }
+
+    private static IReadOnlyList<YamlNode> SceneEntries(YamlNode? rootNode, ContentReader reader)
+    {
+        if (rootNode is null)
+            return [];
+        if (rootNode is not YamlMappingNode map)
+        {
+            reader.Fail(rootNode, "expected a scene: a mapping with 'objects'");
+            return [];
+        }
+        foreach (var (k, v) in map.Children)
+        {
+            if (ContentReader.Scalar(k) != "objects")
+                reader.Fail(k, $"unknown key '{ContentReader.Scalar(k)}' of a scene (expected 'objects')");
+        }
+        if (ContentReader.Get(map, "objects") is not { } objects)
+            return [];
+        if (objects is YamlSequenceNode seq)
+            return [.. seq.Children];
+        reader.Fail(objects, "expected a list of objects under 'objects'");
+        return [];
+    }
+
+    /// <summary>The template at a path under templates/, loaded once and shared; throws <see cref="ContentException"/>.</summary>
+    public SceneTemplate GetTemplate(string path) =>
+        TryGetTemplate(path, out var problem) ?? throw new ContentException(problem ?? $"unknown template '{path}'");
+
+    internal SceneTemplate? TryGetTemplate(string path, out string? problem)
+    {
+        problem = null;
+        if (templates.TryGetValue(path, out var cached))
+            return cached;
+        var full = Path.GetFullPath(Path.Combine(TemplatesFolder, path + ".yaml"));
+        if (!full.StartsWith(TemplatesFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+        {
+            problem = $"unknown template '{path}' (expected content/templates/{path}.yaml)";
+            return null;
+        }
+        if (!templatesLoading.Add(path))
+        {
+            problem = $"template '{path}' contains itself";
+            return null;
+        }
+        try
+        {
+            var errors = new List<ContentError>();
+            var template = ReadTemplate(full, path, errors);
+            if (template is null)
+            {
+                var e = errors[0];
+                problem = $"template '{path}' is faulty: {e}";
+                return null;
+            }
+            templates[path] = template;
+            return template;
+        }
+        finally
+        {
+            templatesLoading.Remove(path);
+        }
+    }
+
+    private SceneTemplate? ReadTemplate(string full, string path, List<ContentError> errors)
+    {
+        var file = Relative(full);
+        var node = ContentReader.Parse(full, file, errors);
+        if (node is null)
+        {
+            if (errors.Count == 0)
+                errors.Add(new ContentError(file, 1, "a template file holds one object; this one is empty"));
+            return null;
+        }
+        var reader = new ContentReader(this, file, errors);
+        var root = reader.ReadObject(node, null);
+        if (root is not null)
+        {
+            reader.ScopeRoots.Add(root);
+            reader.ResolveDeferred();
+        }
+        return errors.Count > 0 || root is null ? null : new SceneTemplate(path, root);
+    }
+
+    /// <summary>The data asset of this name, loaded on first use; throws <see cref="ContentException"/>.</summary>
+    public DataAsset GetAsset(string name) =>
+        TryGetAsset(name, out var problem) ?? throw new ContentException(problem ?? $"unknown data asset '{name}'");
+
+    public T GetAsset<T>(string name)
+        where T : DataAsset => GetAsset(name) as T ?? throw new ContentException($"data asset '{name}' is not a {typeof(T).Name}");
+
+    /// <summary>The data assets loaded so far.</summary>
+    public IReadOnlyCollection<DataAsset> LoadedAssets => assets.Values;
+
+    /// <summary>Registers an asset made in code under a name (tests); content of the same name is then never read.</summary>
+    public void RegisterAsset(string name, DataAsset asset)
+    {
+        asset.Name = name;
+        asset.Engine = Engine;
+        assets[name] = asset;
+    }
+
+    internal DataAsset? TryGetAsset(string name, out string? problem)
+    {
+        problem = null;
+        if (assets.TryGetValue(name, out var cached))
+            return cached;
+        var full = AssetPath(name);
+        if (!IsPlainName(name) || !File.Exists(full))
+        {
+            problem = $"unknown data asset '{name}' (expected content/assets/{name}.yaml)";
+            return null;
+        }
+        var errors = new List<ContentError>();
+        var asset = ReadAsset(full, name, errors);
+        if (asset is null)
+        {
+            problem = $"data asset '{name}' is faulty: {errors[0]}";
+            return null;
+        }
+        return asset;
+    }
+
+    private DataAsset? ReadAsset(string full, string name, List<ContentError> errors)
+    {
+        var file = Relative(full);
+        var node = ContentReader.Parse(full, file, errors);
+        if (errors.Count > 0)
+            return null;
+        if (node is not YamlMappingNode map || ContentReader.Get(map, "type") is not { } typeNode)
+        {
+            errors.Add(new ContentError(file, node is null ? 1 : ContentReader.Line(node), "expected a data asset: a mapping with 'type' and its settings"));
+            return null;
+        }
+        var typeName = ContentReader.Scalar(typeNode) ?? "";
+        var type = Types.FindAsset(typeName);
+        if (type is null)
+        {
+            errors.Add(new ContentError(file, ContentReader.Line(typeNode), $"unknown data asset type '{typeName}'"));
+            return null;
+        }
+        var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        asset.Name = name;
+        asset.Engine = Engine;
+        // Registered before its settings are read, so assets may refer to each other.
+        assets[name] = asset;
+        var reader = new ContentReader(this, file, errors);
+        reader.ApplySettings(map, asset, null, ["type"]);
+        reader.ResolveDeferred();
+        if (errors.Count > 0)
+        {
+            assets.Remove(name);
+            return null;
+        }
+        try
+        {
+            asset.OnLoaded();
+        }
+        catch (Exception e)
+        {
+            Engine?.ReportException(e, asset);
+        }
+        return asset;
+    }
+
+    /// <summary>Re-reads an asset's settings from its file into the same instance, then calls OnValidate (live reload).</summary>
+    public IReadOnlyList<ContentError> ReloadAsset(string name)
+    {
+        var errors = new List<ContentError>();
+        if (!assets.TryGetValue(name, out var asset))
+            return errors;
+        var full = AssetPath(name);
+        var file = Relative(full);
+        if (ContentReader.Parse(full, file, errors) is YamlMappingNode map)
+        {
+            var reader = new ContentReader(this, file, errors);
+            reader.ApplySettings(map, asset, null, ["type"]);
+            reader.ResolveDeferred();
+        }
+        if (errors.Count == 0)
+        {
+            try
+            {
+                asset.OnValidate();
+            }
+            catch (Exception e)
+            {
+                Engine?.ReportException(e, asset);
+            }
+        }
+        return errors;
+    }
+
+    /// <summary>
+    /// Loads every scene, template and data asset and the build list, and returns every fault found, one per line
+    /// as "file:line: message". Nothing found means the content is sound.
+    /// </summary>
+    public IReadOnlyList<ContentError> ValidateAll()
+    {
+        var errors = new List<ContentError>();
+        var buildList = ReadBuildList(errors);
+        foreach (var name in buildList)
+        {
+            if (!HasScene(name))
+                errors.Add(new ContentError(Relative(BuildListFile), 1, $"scene '{name}' of the build list does not exist (expected content/scenes/{name}.yaml)"));
+        }
+        foreach (var full in Files(AssetsFolder))
+        {
+            var name = Path.GetFileNameWithoutExtension(full);
+            if (!assets.ContainsKey(name))
+                ReadAsset(full, name, errors);
+        }
+        foreach (var full in Files(TemplatesFolder))
+        {
+            var path = Path.GetRelativePath(TemplatesFolder, full)[..^".yaml".Length].Replace(Path.DirectorySeparatorChar, '/');
+            if (!templates.ContainsKey(path))
+            {
+                var templateErrors = new List<ContentError>();
+                if (ReadTemplate(full, path, templateErrors) is { } t)
+                    templates[path] = t;
+                errors.AddRange(templateErrors);
+            }
+        }
+        foreach (var full in Files(ScenesFolder))
+        {
+            var file = Relative(full);
+            var sceneErrors = new List<ContentError>();
+            var node = ContentReader.Parse(full, file, sceneErrors);
+            var reader = new ContentReader(this, file, sceneErrors);
+            if (sceneErrors.Count == 0)
+            {
+                foreach (var entry in SceneEntries(node, reader))
+                {
+                    if (reader.ReadObject(entry, null) is { } o)
+                        reader.ScopeRoots.Add(o);
+                }
+                reader.ResolveDeferred();
+            }
+            errors.AddRange(sceneErrors);
+        }
+        // A fault in a template or asset is reported once, where it is, not again at every use.
+        return [.. errors.Distinct()];
+    }
+
+    private List<string> ReadBuildList(List<ContentError> errors)
+    {
+        var names = new List<string>();
+        if (!File.Exists(BuildListFile))
+            return names;
+        var file = Relative(BuildListFile);
+        var node = ContentReader.Parse(BuildListFile, file, errors);
+        if (node is not YamlMappingNode map || ContentReader.Get(map, "scenes") is not YamlSequenceNode list)
+        {
+            if (node is not null)
+                errors.Add(new ContentError(file, ContentReader.Line(node), "expected the build list: a mapping with 'scenes', a list of scene names"));
+            return names;
+        }
+        foreach (var item in list)
+        {
+            if (ContentReader.Scalar(item) is { Length: > 0 } name)
+                names.Add(name);
+            else
+                errors.Add(new ContentError(file, ContentReader.Line(item), "expected a scene name"));
+        }
+        return names;
+    }
+
+    private static IEnumerable<string> Files(string folder) =>
+        Directory.Exists(folder)
+            ? Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            : [];
+
+    private string ScenePath(string name) => Path.Combine(ScenesFolder, name + ".yaml");
+
+    private string AssetPath(string name) => Path.Combine(AssetsFolder, name + ".yaml");
+
+    private string Relative(string full) => Path.GetRelativePath(Path.GetDirectoryName(Root) ?? Root, full).Replace(Path.DirectorySeparatorChar, '/');
+
+    private static bool IsPlainName(string name) =>
+        name.Length > 0 && name.IndexOfAny(['/', '\\']) < 0 && name != "." && name != "..";
+}

@@ -1,0 +1,131 @@
+using System.Collections;
+using System.Reflection;
+using Stepwise.Engine.Core;
+
+namespace Stepwise.Engine.Scenes;
+
+/// <summary>
+/// Copies a tree of scene objects: names, tags, active flags, local poses, components with their stored settings
+/// and their bindings. References that point inside the copied tree are aimed at the copies; references outside it
+/// (other scene objects, data assets, resources, templates) are shared. Nested records and arrays are copied deeply.
+/// </summary>
+internal static class ObjectCloner
+{
+    public static SceneObject Clone(SceneObject original)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(original, null, map);
+        foreach (var (from, to) in map)
+        {
+            if (from is Component source && source is not Transform)
+                CopySettings(source, (Component)to, map);
+        }
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject original, SceneObject? parent, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(original.Name) { Tag = original.Tag };
+        copy.SetActiveSelfForBuild(original.ActiveSelf);
+        map[original] = copy;
+        map[original.Transform] = copy.Transform;
+        var t = original.Transform;
+        copy.Transform.LocalPosition = t.LocalPosition;
+        copy.Transform.LocalRotation = t.LocalRotation;
+        copy.Transform.LocalScale = t.LocalScale;
+        if (parent is not null)
+            parent.Transform.AttachChildForBuild(copy.Transform);
+        foreach (var c in original.components)
+        {
+            if (c is Transform || c.destroyed)
+                continue;
+            var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            cc.enabled = c.enabled;
+            cc.owner = copy;
+            copy.components.Add(cc);
+            map[c] = cc;
+        }
+        for (var i = 0; i < t.ChildCount; i++)
+            CopyTree(t.GetChild(i).SceneObject, copy, map);
+        return copy;
+    }
+
+    private static void CopySettings(Component source, Component target, Dictionary<object, object> map)
+    {
+        var fields = StoredFields.Of(source.GetType());
+        foreach (var f in fields.Settings)
+            f.SetValue(target, CopyValue(f.GetValue(source), f.FieldType, map));
+        foreach (var f in fields.Events)
+        {
+            if (f.GetValue(source) is not SceneEventBase from || from.bindings is null)
+                continue;
+            if (f.GetValue(target) is not SceneEventBase to)
+            {
+                to = (SceneEventBase)Activator.CreateInstance(f.FieldType)!;
+                f.SetValue(target, to);
+            }
+            foreach (var b in from.bindings)
+                b.WithTarget(Remap(b.Target, map), CopyValue(b.Constant, b.Constant?.GetType() ?? typeof(object), map)).AttachTo(to);
+        }
+    }
+
+    private static object Remap(object target, Dictionary<object, object> map) => map.TryGetValue(target, out var copy) ? copy : target;
+
+    private static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
+    {
+        if (value is null)
+            return null;
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || value is string || value is decimal)
+            return value;
+        if (StoredFields.IsReferenceToEngineObject(type) || value is SceneTemplate)
+            return Remap(value, map);
+        if (value is Array array)
+        {
+            var element = type.GetElementType()!;
+            var copy = Array.CreateInstance(element, array.Length);
+            for (var i = 0; i < array.Length; i++)
+                copy.SetValue(CopyValue(array.GetValue(i), element, map), i);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = type.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in (IList)value)
+                list.Add(CopyValue(item, element, map));
+            return list;
+        }
+        if (type.IsValueType)
+        {
+            // Structs of plain values (vectors, colours) copy by assignment; those holding references are copied field by field.
+            return IsPlainStruct(type) ? value : CopyRecord(value, type, map);
+        }
+        if (IsRecord(type))
+            return CopyRecord(value, type, map);
+        // Resources (meshes, sprites, clips) and anything else are shared.
+        return value;
+    }
+
+    private static object CopyRecord(object value, Type type, Dictionary<object, object> map)
+    {
+        var copy = type.IsValueType ? value : Activator.CreateInstance(type, nonPublic: true)!;
+        foreach (var f in StoredFields.Of(type).Settings)
+            f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType, map));
+        return copy;
+    }
+
+    /// <summary>A plain class of stored fields (a record in scene data), as opposed to a resource or service.</summary>
+    internal static bool IsRecord(Type type) =>
+        type.IsClass && type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+
+    private static bool IsPlainStruct(Type type)
+    {
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && !(f.FieldType.IsValueType && IsPlainStruct(f.FieldType)))
+                return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,28 @@
+using Stepwise.Engine.Core;
+
+namespace Stepwise.Engine.Scenes;
+
+/// <summary>
+/// A stored scene object with its components and children (content/templates/PATH.yaml), dormant, cloned at run
+/// time by <see cref="EngineContext.Instantiate(SceneTemplate, Transform?)"/>. Code may change the template's own
+/// components; later copies carry the change.
+/// </summary>
+public sealed class SceneTemplate
+{
+    public SceneTemplate(string path, SceneObject root)
+    {
+        Path = path;
+        Root = root;
+    }
+
+    /// <summary>The template's path under content/templates, without extension.</summary>
+    public string Path { get; }
+
+    /// <summary>The dormant root object.</summary>
+    public SceneObject Root { get; }
+
+    public T? GetComponent<T>()
+        where T : class => Root.GetComponent<T>();
+
+    public override string ToString() => Path;
+}
