@@ -1,0 +1,304 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Stepwise.Engine.Diagnostics;
+
+namespace Stepwise.Engine.Saving;
+
+/// <summary>
+/// The game's preferences: string keys to string values, kept in memory and saved to <c>prefs.json</c> in a data
+/// directory. Changes take effect in memory at once and reach the file at the next <see cref="Flush"/>, which the
+/// engine calls at the end of every frame.
+/// </summary>
+public sealed class PrefsStore : IDisposable
+{
+    private const string FileName = "prefs.json";
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // The file is read by people too; keep their text as they typed it rather than as \u escapes.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly string directory;
+    private readonly string temporaryPath;
+    private readonly Log log;
+    private readonly Func<DateTime> utcNow;
+    private bool writeFailureReported;
+
+    // Set when a bad file could not be moved aside at open; it is moved before the first write so it is never
+    // written over.
+    private bool moveAsidePending;
+
+    /// <summary>Opens the store in <paramref name="directory"/>, reading <c>prefs.json</c> if there is one.</summary>
+    /// <remarks>
+    /// A file that is not a JSON object of string values is moved aside to <c>prefs.json.corrupt-&lt;UTC time&gt;</c>,
+    /// reported as an error, and the store starts empty. A <c>prefs.json.tmp</c> left by an interrupted write is
+    /// removed. The directory is created when the store is first written.
+    /// </remarks>
+    public PrefsStore(string directory, Log log)
+        : this(directory, log, static () => DateTime.UtcNow)
+    {
+    }
+
+    internal PrefsStore(string directory, Log log, Func<DateTime> utcNow)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        ArgumentNullException.ThrowIfNull(log);
+        this.directory = directory;
+        this.log = log;
+        this.utcNow = utcNow;
+        FilePath = Path.Combine(directory, FileName);
+        temporaryPath = FilePath + ".tmp";
+        RemoveLeftoverTemporary();
+        Load();
+    }
+
+    /// <summary>The preferences file: <c>prefs.json</c> in the store's directory.</summary>
+    public string FilePath { get; }
+
+    /// <summary>True when the store holds changes not yet written to <see cref="FilePath"/>.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Called after the temporary file is flushed to disk and before it replaces the file; tests throw here to act out a crash.</summary>
+    internal Action? BeforeCommit { get; set; }
+
+    /// <summary>
+    /// The platform's per-user data directory for the game: <c>$XDG_DATA_HOME/stepwise</c>, else
+    /// <c>~/.local/share/stepwise</c> on Linux; <c>ApplicationData/Stepwise</c> elsewhere. Not created here.
+    /// </summary>
+    public static string DefaultDirectory()
+    {
+        if (!OperatingSystem.IsLinux())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Stepwise");
+        // The XDG rules say a relative value is invalid and is to be ignored.
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(dataHome) && Path.IsPathRooted(dataHome))
+            return Path.Combine(dataHome, "stepwise");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "stepwise");
+    }
+
+    /// <summary>Whether <paramref name="key"/> has a value.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.ContainsKey(key);
+    }
+
+    /// <summary>The value of <paramref name="key"/>, or <paramref name="defaultValue"/> when it has none.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return values.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    /// <summary>Sets the value of <paramref name="key"/>; saved at the next <see cref="Flush"/>.</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (values.TryGetValue(key, out var current) && current == value)
+            return;
+        values[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>Removes <paramref name="key"/> and its value; saved at the next <see cref="Flush"/>.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.Remove(key))
+            IsDirty = true;
+    }
+
+    /// <summary>Removes every key; saved at the next <see cref="Flush"/>.</summary>
+    public void DeleteAll()
+    {
+        if (values.Count == 0)
+            return;
+        values.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>
+    /// Writes the store to <see cref="FilePath"/> if it changed since the last write, and does nothing otherwise.
+    /// The write is atomic: a temporary file is written and flushed to disk, then renamed over the file, so a
+    /// crash leaves either the old or the new file. If the write fails, one error is logged and the store stays
+    /// dirty; later calls retry without logging again until a write succeeds.
+    /// </summary>
+    public void Flush()
+    {
+        if (!IsDirty)
+            return;
+        try
+        {
+            Directory.CreateDirectory(directory);
+            if (moveAsidePending)
+            {
+                MoveAside();
+                moveAsidePending = false;
+            }
+            WriteTemporary();
+            BeforeCommit?.Invoke();
+            File.Move(temporaryPath, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temporaryPath);
+            if (!writeFailureReported)
+            {
+                writeFailureReported = true;
+                log.Error($"Could not save preferences to '{FilePath}': {e.Message} They stay in memory and saving is retried.");
+            }
+            return;
+        }
+        IsDirty = false;
+        writeFailureReported = false;
+    }
+
+    /// <summary>Writes any unsaved changes, as <see cref="Flush"/> does.</summary>
+    public void Dispose() => Flush();
+
+    private void WriteTemporary()
+    {
+        var keys = new string[values.Count];
+        values.Keys.CopyTo(keys, 0);
+        // A stable order keeps the file easy to compare between saves.
+        Array.Sort(keys, StringComparer.Ordinal);
+
+        using var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        using (var writer = new Utf8JsonWriter(stream, WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var key in keys)
+                writer.WriteString(key, values[key]);
+            writer.WriteEndObject();
+        }
+        // Without this the rename can reach the disk before the data, leaving an empty file after a power loss.
+        stream.Flush(flushToDisk: true);
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath))
+                return;
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside($"could not be read ({e.Message})");
+            return;
+        }
+
+        var problem = Parse(bytes);
+        if (problem is not null)
+            SetAside($"is not valid: at {problem}; expected a JSON object of string keys to string values");
+    }
+
+    /// <summary>Reads the file's entries into the store; on bad text returns where and why, leaving the store empty.</summary>
+    private string? Parse(byte[] bytes)
+    {
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        var start = bytes.AsSpan().StartsWith(bom) ? bom.Length : 0;
+        var text = bytes.AsSpan(start);
+        var reader = new Utf8JsonReader(text);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return Unexpected(bytes, start, ref reader, "at the top level");
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var key = reader.GetString()!;
+                reader.Read();
+                if (reader.TokenType != JsonTokenType.String)
+                    return Unexpected(bytes, start, ref reader, $"as the value of \"{key}\"");
+                values[key] = reader.GetString()!;
+            }
+            // Past the object's end the reader throws on anything but whitespace.
+            while (reader.Read())
+            {
+            }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            values.Clear();
+            return $"{JsonTextPosition.Describe(e)}: {JsonTextPosition.Reason(e)}";
+        }
+        catch (InvalidOperationException e)
+        {
+            // Invalid UTF-8 inside a string, found when the string is decoded.
+            values.Clear();
+            return $"{JsonTextPosition.Describe(bytes, start + reader.TokenStartIndex)}: {e.Message.TrimEnd('.')}";
+        }
+    }
+
+    private string Unexpected(byte[] bytes, int start, ref Utf8JsonReader reader, string where)
+    {
+        values.Clear();
+        var found = reader.TokenType switch
+        {
+            JsonTokenType.StartObject => "an object",
+            JsonTokenType.StartArray => "an array",
+            JsonTokenType.Number => "a number",
+            JsonTokenType.True or JsonTokenType.False => "a boolean",
+            JsonTokenType.Null => "null",
+            JsonTokenType.String => "a string",
+            _ => "nothing",
+        };
+        return $"{JsonTextPosition.Describe(bytes, start + reader.TokenStartIndex)}: found {found} {where}";
+    }
+
+    private void SetAside(string problem)
+    {
+        try
+        {
+            var movedTo = MoveAside();
+            log.Error($"Preferences file '{FilePath}' {problem}. It was moved to '{movedTo}' and preferences start empty.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            moveAsidePending = true;
+            log.Error($"Preferences file '{FilePath}' {problem}. It could not be moved aside ({e.Message}); " +
+                "preferences start empty and it is moved before they are next saved.");
+        }
+    }
+
+    /// <summary>Renames the file to a name not yet taken; never replaces an existing file.</summary>
+    private string MoveAside()
+    {
+        var stem = $"{FilePath}.corrupt-{utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        for (var counter = 0; ; counter++)
+        {
+            var target = counter == 0 ? stem : $"{stem}-{counter}";
+            if (File.Exists(target) || Directory.Exists(target))
+                continue;
+            File.Move(FilePath, target, overwrite: false);
+            return target;
+        }
+    }
+
+    private void RemoveLeftoverTemporary()
+    {
+        // Only a write that never reached its rename leaves this; the real file is still the last good one.
+        TryDelete(temporaryPath);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary file is harmless: the next write truncates it.
+        }
+    }
+}
