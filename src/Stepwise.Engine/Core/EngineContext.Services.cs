@@ -1,3 +1,4 @@
+using Stepwise.Engine.Saving;
 using Stepwise.Engine.Scenes;
 
 namespace Stepwise.Engine.Core;
@@ -6,6 +7,14 @@ public sealed partial class EngineContext
 {
     /// <summary>The content folder's scenes, templates and data assets; null for an engine without content.</summary>
     public ContentLibrary? Content { get; private set; }
+
+    /// <summary>
+    /// The saved-data store (prefs.json in the data folder). Changes are written by the end of the frame in which
+    /// they were made, at most once per frame, and when the engine is disposed.
+    /// </summary>
+    public PrefsStore Prefs => prefs ??= new PrefsStore(Options.DataDirectory ?? PrefsStore.DefaultDirectory(), Log);
+
+    private PrefsStore? prefs;
 
     /// <summary>The data asset of this name (one instance for the whole run); throws <see cref="ContentException"/>.</summary>
     public T GetAsset<T>(string name)
@@ -26,11 +35,7 @@ public sealed partial class EngineContext
         }
     }
 
-    private void FlushSavedData()
-    {
-    }
+    private void FlushSavedData() => prefs?.Flush();
 
-    private void DisposeServices()
-    {
-    }
+    private void DisposeServices() => prefs?.Dispose();
 }

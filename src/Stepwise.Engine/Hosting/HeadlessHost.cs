@@ -11,8 +11,14 @@ namespace Stepwise.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    /// <param name="dataDirectory">The saved-data folder; null for a fresh temporary one, so a headless run never touches the player's data.</param>
     public HeadlessHost(string? contentRoot = null, string? dataDirectory = null, IEnumerable<Assembly>? assemblies = null, int? seed = 0, float frameTime = 1f / 60f)
     {
+        if (dataDirectory is null)
+        {
+            dataDirectory = Path.Combine(Path.GetTempPath(), "stepwise-headless-" + Guid.NewGuid().ToString("N"));
+            temporaryData = dataDirectory;
+        }
         LogSink = new MemoryLogSink();
         var log = new Log();
         log.AddSink(LogSink);
@@ -26,6 +32,8 @@ public sealed class HeadlessHost : IDisposable
         });
         FrameTime = frameTime;
     }
+
+    private readonly string? temporaryData;
 
     public EngineContext Engine { get; }
 
@@ -82,5 +90,10 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (temporaryData is not null && Directory.Exists(temporaryData))
+            Directory.Delete(temporaryData, recursive: true);
+    }
 }

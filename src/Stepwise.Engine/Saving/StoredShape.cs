@@ -215,16 +215,8 @@ internal sealed class StoredShape
         return !IsSceneEvent(field.FieldType);
     }
 
-    // Scene events are wiring, not saved state. Matched by name until the event type lands in Core.
-    private static bool IsSceneEvent(Type type)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            if (t.FullName == "Stepwise.Engine.Core.SceneEventBase")
-                return true;
-        }
-        return false;
-    }
+    // Scene events are wiring, not saved state.
+    private static bool IsSceneEvent(Type type) => typeof(Stepwise.Engine.Core.SceneEventBase).IsAssignableFrom(type);
 
     private static bool CanBeRecord(Type type)
     {
