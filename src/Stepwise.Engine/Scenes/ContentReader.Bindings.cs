@@ -92,8 +92,30 @@ internal sealed partial class ContentReader
                 }
             }
         }
+        if (componentName is null && target is SceneObject so && !HasOperation(typeof(SceneObject), call))
+        {
+            // Without a component named, the object's own operations come first, then its components' in order.
+            foreach (var c in so.Components)
+            {
+                if (HasOperation(c.GetType(), call))
+                {
+                    target = c;
+                    break;
+                }
+            }
+        }
         var binding = BindOperation(target, call, argNode, sceneEvent.ArgumentType, baseObject, entry);
         binding?.AttachTo(sceneEvent);
+    }
+
+    private static bool HasOperation(Type type, string call)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name == call && m.ReturnType == typeof(void) && m.GetParameters().Length <= 1)
+                return true;
+        }
+        return type.GetProperty(call, BindingFlags.Instance | BindingFlags.Public) is { CanWrite: true };
     }
 
     private EventBinding? BindOperation(object target, string call, YamlNode? argNode, Type? eventArgument, SceneObject? baseObject, YamlNode entry)

@@ -4,7 +4,8 @@ namespace Stepwise.Engine.Scenes;
 
 /// <summary>
 /// Object paths of scene data. "." is the object itself, ".." its parent, "A/B" a descendant, "../A" a sibling, and
-/// "/Root/A" starts from a root of the scene (or, in a template, from the template's root object).
+/// "/Root/A" starts from a root of the scene (or, in a template, from the template's root object). Going up from a
+/// root reaches the scene itself, so "../Other" from a root names another root.
 /// </summary>
 public static class ObjectPath
 {
@@ -42,7 +43,26 @@ public static class ObjectPath
                 continue;
             if (part.SequenceEqual(".."))
             {
-                current = current.Transform.Parent?.SceneObject;
+                if (current.Transform.Parent is { } up)
+                {
+                    current = up.SceneObject;
+                    continue;
+                }
+                // Above a root: the next name is another root's.
+                if (rest.Length == 0)
+                    return null;
+                var nextSlash = rest.IndexOf('/');
+                var rootName = nextSlash < 0 ? rest : rest[..nextSlash];
+                rest = nextSlash < 0 ? [] : rest[(nextSlash + 1)..];
+                current = null;
+                foreach (var r in roots)
+                {
+                    if (rootName.SequenceEqual(r.Name))
+                    {
+                        current = r;
+                        break;
+                    }
+                }
                 continue;
             }
             SceneObject? next = null;
