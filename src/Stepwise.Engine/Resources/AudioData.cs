@@ -1,0 +1,4 @@
+namespace Stepwise.Engine.Resources;
+
+/// <summary>What a decoder found in an audio file: its facts and, when decoded into memory, the samples.</summary>
+internal readonly record struct AudioData(int Channels, int Frequency, int SampleCount, float[]? Samples);
