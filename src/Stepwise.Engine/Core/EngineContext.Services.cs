@@ -1,3 +1,6 @@
+using Stepwise.Engine.Audio;
+using Stepwise.Engine.Rendering;
+using Stepwise.Engine.Resources;
 using Stepwise.Engine.Saving;
 using Stepwise.Engine.Scenes;
 
@@ -16,6 +19,11 @@ public sealed partial class EngineContext
 
     private PrefsStore? prefs;
 
+    /// <summary>Packaged resources (meshes, sprites, audio clips, text tables) under content/resources; loaded by path.</summary>
+    public ResourceStore Resources => resources ??= new ResourceStore(Content?.ResourcesFolder ?? Path.Combine(AppContext.BaseDirectory, "resources"), Log);
+
+    private ResourceStore? resources;
+
     /// <summary>The data asset of this name (one instance for the whole run); throws <see cref="ContentException"/>.</summary>
     public T GetAsset<T>(string name)
         where T : DataAsset => RequireContent().GetAsset<T>(name);
@@ -31,6 +39,11 @@ public sealed partial class EngineContext
         if (Options.ContentRoot is { } root)
         {
             Content = new ContentLibrary(root, Types) { Engine = this };
+            // Settings of these types are written in scene data as resource paths.
+            Content.AddResourceResolver(typeof(Mesh), path => Resources.LoadMesh(path));
+            Content.AddResourceResolver(typeof(Sprite), path => Resources.LoadSprite(path));
+            Content.AddResourceResolver(typeof(Texture), path => Resources.LoadTexture(path));
+            Content.AddResourceResolver(typeof(AudioClip), path => Resources.LoadAudioClip(path));
             Scenes.SetBuildList(Content.ReadBuildList());
         }
     }
