@@ -1,1 +1,34 @@
-return 0;
+using Stepwise.Cli;
+using Stepwise.Engine.Scenes;
+
+const string Usage = """
+    usage: Stepwise.Cli <verb> [options]
+      validate [--content DIR]   check every scene, template and data asset; prints file:line: message per fault
+    """;
+
+if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
+{
+    Console.Out.WriteLine(Usage);
+    return args.Length == 0 ? 2 : 0;
+}
+
+try
+{
+    var rest = args[1..];
+    return args[0] switch
+    {
+        "validate" => ValidateCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
+        _ => throw new UsageException($"unknown verb '{args[0]}'"),
+    };
+}
+catch (UsageException e)
+{
+    Console.Error.WriteLine($"error: {e.Message}");
+    Console.Error.WriteLine(Usage);
+    return 2;
+}
+catch (ContentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
