@@ -23,6 +23,11 @@ public abstract partial class Component : INamedContext
     internal bool destroyRequested;
     internal List<Routine>? routines;
 
+    // Positions in the engine's per-hook lists while running; -1 when not listed.
+    internal int updateSlot = -1;
+    internal int fixedSlot = -1;
+    internal int lateSlot = -1;
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
