@@ -9,11 +9,13 @@ namespace Stepwise.Game.Puzzle;
 /// </summary>
 public sealed class ProcessDirection : DataAsset, IValueChangeNotifier, ISaveHandler
 {
-    /// <summary>The program, index 0 first; empty unless the asset's settings give moves.</summary>
-    public List<Direction> directions = [];
+    // The program, index 0 first; empty unless the asset's settings give moves. Callers get moves, never the list.
+    [SerializeField]
+    internal List<Direction> directions = [];
 
-    /// <summary>Set and read by scene controls through <see cref="IsProcessing"/>; nothing else reads it.</summary>
-    public bool isProcessing;
+    // Set and read by scene controls through IsProcessing; nothing else reads it.
+    [SerializeField]
+    private bool isProcessing;
 
     private readonly SceneEvent onValueChange = new();
 
