@@ -20,7 +20,7 @@ public sealed class InterfaceSystem : IEngineSystem
     private InterfaceSystem(EngineContext engine)
     {
         this.engine = engine;
-        Screen = new Screen();
+        Screen = new Screen(engine.Display);
         Events = new EventSystem(this, engine);
         Gui = new ImmediateGui(engine.Input, Screen);
         engine.Drawing += RunImmediatePass;
