@@ -4,6 +4,8 @@ using Stepwise.Engine.Scenes;
 const string Usage = """
     usage: Stepwise.Cli <verb> [options]
       validate [--content DIR]   check every scene, template and data asset; prints file:line: message per fault
+      progress reset|complete-all [--data-dir DIR] [--content DIR]
+                                 clear the saved progress, or mark every level completed
     """;
 
 if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
@@ -18,6 +20,7 @@ try
     return args[0] switch
     {
         "validate" => ValidateCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
+        "progress" => ProgressCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
         _ => throw new UsageException($"unknown verb '{args[0]}'"),
     };
 }

@@ -1,0 +1,38 @@
+using System.Text.Json;
+using Stepwise.Game.Data;
+
+namespace Stepwise.Cli;
+
+/// <summary>
+/// progress reset|complete-all [--data-dir DIR] [--content DIR]: sets up a save for testing a level road. reset clears
+/// every completion and fragment; complete-all opens every level, keeping the fragments earned.
+/// </summary>
+internal static class ProgressCommand
+{
+    public static int Run(Arguments args, TextWriter output)
+    {
+        if (args.Positional.Count != 1 || args.Positional[0] is not ("reset" or "complete-all"))
+            throw new UsageException("progress needs one action: reset or complete-all");
+        var action = args.Positional[0];
+        var root = ContentFolder.Resolve(args.Option("content"));
+        var dataDir = args.Option("data-dir");
+        args.RejectUnknown();
+        using var engine = GameEngine.Create(root, dataDir);
+        var progress = engine.GetAsset<Progress>("Progress");
+        progress.Load();
+        if (action == "reset")
+            progress.ResetLevels();
+        else
+            progress.CompleteAllLevels();
+        // Disposing the engine writes the store now, atomically.
+        engine.Dispose();
+        var completed = new List<int>();
+        for (var i = 0; i < progress.GetLevelsLenght(); i++)
+        {
+            if (progress.IsCompleted(i))
+                completed.Add(i);
+        }
+        output.WriteLine(JsonSerializer.Serialize(new { action, prefs = engine.Prefs.FilePath, levels = progress.GetLevelsLenght(), completed }));
+        return 0;
+    }
+}
