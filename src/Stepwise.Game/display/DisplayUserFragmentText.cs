@@ -1,0 +1,18 @@
+using System.Globalization;
+using Stepwise.Game.Data;
+
+namespace Stepwise.Game.Display;
+
+/// <summary>Shows the fragment count in decimal in the text label on its own object.</summary>
+public sealed class DisplayUserFragmentText : UserPropertyDisplayer
+{
+    private ITextLabel? text;
+
+    public override void Display(User item)
+    {
+        text ??= GetComponent<ITextLabel>();
+        if (text is not null)
+            text.Text = item.Fragment.ToString(CultureInfo.InvariantCulture);
+        Log.Info("Display item", this);
+    }
+}
