@@ -23,6 +23,11 @@ public abstract partial class Component : INamedContext
     internal bool destroyRequested;
     internal List<Routine>? routines;
 
+    // Positions in the engine's per-hook lists while running; -1 when not listed.
+    internal int updateSlot = -1;
+    internal int fixedSlot = -1;
+    internal int lateSlot = -1;
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
@@ -62,6 +67,12 @@ public abstract partial class Component : INamedContext
 
     /// <summary>True while the component is enabled on an object active in the hierarchy, alive in an engine.</summary>
     public bool IsActiveAndEnabled => state >= ComponentState.Enabled;
+
+    /// <summary>
+    /// True while the component has woken on an object active in the hierarchy, enabled or not: physics reports
+    /// reach such components even while disabled, so relays can decide for themselves.
+    /// </summary>
+    public bool IsAwakeOnActiveObject => awoken && !destroyed && owner is { ActiveInHierarchy: true };
 
     /// <summary>True once destruction was requested (it takes effect at the end of the frame).</summary>
     public bool IsDestroyed => destroyed;

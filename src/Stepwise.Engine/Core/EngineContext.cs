@@ -13,14 +13,15 @@ namespace Stepwise.Engine.Core;
 /// </summary>
 public sealed partial class EngineContext : IDisposable
 {
-    private readonly ComponentList updateList = new();
-    private readonly ComponentList fixedList = new();
-    private readonly ComponentList lateList = new();
+    private readonly ComponentList updateList = new(ComponentHooks.Update);
+    private readonly ComponentList fixedList = new(ComponentHooks.FixedUpdate);
+    private readonly ComponentList lateList = new(ComponentHooks.LateUpdate);
     private readonly List<Component> startQueue = [];
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly List<IEngineSystem> systems = [];
     private bool inFrame;
+    private int hookCursor;
     private bool disposed;
 
     public EngineContext(EngineOptions? options = null)
@@ -263,14 +264,13 @@ public sealed partial class EngineContext : IDisposable
         {
             c.awoken = true;
             c.state = ComponentState.Disabled;
-            Register(c);
             Call(c, Hook.Awake);
             if (!o.ActiveInHierarchy || c.destroyed)
                 return;
         }
         if (c.enabled && c.state < ComponentState.Enabled)
         {
-            c.state = c.started ? ComponentState.Running : ComponentState.Enabled;
+            SetState(c, c.started ? ComponentState.Running : ComponentState.Enabled);
             if (!c.started && !c.startQueued)
             {
                 c.startQueued = true;
@@ -285,7 +285,7 @@ public sealed partial class EngineContext : IDisposable
     {
         if (c.state < ComponentState.Enabled)
             return;
-        c.state = ComponentState.Disabled;
+        SetState(c, ComponentState.Disabled);
         Call(c, Hook.OnDisable);
     }
 
@@ -343,10 +343,9 @@ public sealed partial class EngineContext : IDisposable
                 continue;
             c.StopAllRoutines();
             c.destroyed = true;
-            c.state = ComponentState.Dormant;
+            SetState(c, ComponentState.Dormant);
             if (c.awoken)
                 Call(c, Hook.OnDestroy);
-            Unregister(c);
         }
         var t = o.Transform;
         for (var i = 0; i < t.ChildCount; i++)
@@ -360,10 +359,9 @@ public sealed partial class EngineContext : IDisposable
         PutToRest(c);
         c.StopAllRoutines();
         c.destroyed = true;
-        c.state = ComponentState.Dormant;
+        SetState(c, ComponentState.Dormant);
         if (c.awoken)
             Call(c, Hook.OnDestroy);
-        Unregister(c);
         c.owner?.components.Remove(c);
     }
 
@@ -384,26 +382,33 @@ public sealed partial class EngineContext : IDisposable
         lateList.Sweep();
     }
 
-    private void Register(Component c)
+    /// <summary>Moves a component to a new state, entering or leaving the per-hook lists with the running state.</summary>
+    private void SetState(Component c, ComponentState state)
     {
+        var wasRunning = c.state == ComponentState.Running;
+        c.state = state;
+        var running = state == ComponentState.Running;
+        if (wasRunning == running)
+            return;
         var hooks = ComponentHookCache.Of(c.GetType());
-        if ((hooks & ComponentHooks.Update) != 0)
-            updateList.Add(c);
-        if ((hooks & ComponentHooks.FixedUpdate) != 0)
-            fixedList.Add(c);
-        if ((hooks & ComponentHooks.LateUpdate) != 0)
-            lateList.Add(c);
-    }
-
-    private void Unregister(Component c)
-    {
-        var hooks = ComponentHookCache.Of(c.GetType());
-        if ((hooks & ComponentHooks.Update) != 0)
-            updateList.MarkRemoved();
-        if ((hooks & ComponentHooks.FixedUpdate) != 0)
-            fixedList.MarkRemoved();
-        if ((hooks & ComponentHooks.LateUpdate) != 0)
-            lateList.MarkRemoved();
+        if (running)
+        {
+            if ((hooks & ComponentHooks.Update) != 0)
+                updateList.Add(c);
+            if ((hooks & ComponentHooks.FixedUpdate) != 0)
+                fixedList.Add(c);
+            if ((hooks & ComponentHooks.LateUpdate) != 0)
+                lateList.Add(c);
+        }
+        else
+        {
+            if ((hooks & ComponentHooks.Update) != 0)
+                updateList.Remove(c);
+            if ((hooks & ComponentHooks.FixedUpdate) != 0)
+                fixedList.Remove(c);
+            if ((hooks & ComponentHooks.LateUpdate) != 0)
+                lateList.Remove(c);
+        }
     }
 
     private void RunStarts()
@@ -416,7 +421,7 @@ public sealed partial class EngineContext : IDisposable
             if (c.destroyed || c.state != ComponentState.Enabled)
                 continue;
             c.started = true;
-            c.state = ComponentState.Running;
+            SetState(c, ComponentState.Running);
             Call(c, Hook.Start);
         }
         startQueue.Clear();
@@ -424,46 +429,73 @@ public sealed partial class EngineContext : IDisposable
 
     private void RunHook(ComponentList list, ComponentHooks hook)
     {
-        var items = list.Items;
-        var n = list.Count;
-        var i = 0;
-        while (i < n)
+        var from = 0;
+        while (true)
         {
             try
             {
-                // Plain loop with one state test per component; the try block costs nothing until something throws.
+                // The loops live in their own methods without exception handling, so their index stays in a
+                // register; only the component about to be called is noted, for the report if it throws.
                 switch (hook)
                 {
                     case ComponentHooks.Update:
-                        for (; i < n; i++)
-                        {
-                            var c = items[i];
-                            if (c.state == ComponentState.Running)
-                                c.Update();
-                        }
+                        RunUpdates(list.Items, from, list.Count);
                         break;
                     case ComponentHooks.FixedUpdate:
-                        for (; i < n; i++)
-                        {
-                            var c = items[i];
-                            if (c.state == ComponentState.Running)
-                                c.FixedUpdate();
-                        }
+                        RunFixedUpdates(list.Items, from, list.Count);
                         break;
                     default:
-                        for (; i < n; i++)
-                        {
-                            var c = items[i];
-                            if (c.state == ComponentState.Running)
-                                c.LateUpdate();
-                        }
+                        RunLateUpdates(list.Items, from, list.Count);
                         break;
                 }
+                return;
             }
             catch (Exception e)
             {
-                ReportException(e, items[i]);
-                i++;
+                ReportException(e, list.Items[hookCursor]);
+                from = hookCursor + 1;
+            }
+        }
+    }
+
+    private void RunUpdates(Component?[] items, int from, int count)
+    {
+        var span = items.AsSpan(0, count);
+        for (var i = from; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (c is not null)
+            {
+                hookCursor = i;
+                c.Update();
+            }
+        }
+    }
+
+    private void RunFixedUpdates(Component?[] items, int from, int count)
+    {
+        var span = items.AsSpan(0, count);
+        for (var i = from; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (c is not null)
+            {
+                hookCursor = i;
+                c.FixedUpdate();
+            }
+        }
+    }
+
+    private void RunLateUpdates(Component?[] items, int from, int count)
+    {
+        var span = items.AsSpan(0, count);
+        for (var i = from; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (c is not null)
+            {
+                hookCursor = i;
+                c.LateUpdate();
             }
         }
     }

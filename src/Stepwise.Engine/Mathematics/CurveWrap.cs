@@ -1,0 +1,14 @@
+namespace Stepwise.Engine.Mathematics;
+
+/// <summary>What a curve gives outside its key range.</summary>
+public enum CurveWrap
+{
+    /// <summary>The nearest end key's value.</summary>
+    Clamp = 0,
+
+    /// <summary>The curve repeats.</summary>
+    Loop = 1,
+
+    /// <summary>The curve runs back and forth.</summary>
+    PingPong = 2,
+}

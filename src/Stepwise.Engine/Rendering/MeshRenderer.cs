@@ -1,0 +1,7 @@
+namespace Stepwise.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's world pose. Renderers sharing mesh and material are batched.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? mesh;
+}
