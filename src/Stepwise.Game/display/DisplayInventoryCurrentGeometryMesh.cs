@@ -1,4 +1,4 @@
-using Stepwise.Game.Core;
+using Stepwise.Engine.Core;
 using Stepwise.Game.Data;
 
 namespace Stepwise.Game.Display;

@@ -16,7 +16,7 @@ public sealed class Listener : Component
 
     public void Float(float value) => heard.Add(value.ToString(CultureInfo.InvariantCulture));
 
-    public void Mesh(Mesh mesh) => heard.Add("mesh " + mesh.Name);
+    public void Mesh(Mesh? mesh) => heard.Add("mesh " + mesh?.Name);
 
     /// <summary>A listener for a no-argument event that writes <paramref name="what"/>.</summary>
     public Action Says(string what) => () => heard.Add(what);
