@@ -17,6 +17,9 @@ public sealed class UserLevelDisplayer : Displayer<User, UserEvent>
     // The record's count plus the fragments collected since the last reset; 0 until the first change or reset.
     private int fragment;
 
+    // False until the tally was first set from the record (a change heard, or a reset).
+    private bool counted;
+
     /// <summary>The tally of the current attempt.</summary>
     public int Fragment => fragment;
 
@@ -26,6 +29,7 @@ public sealed class UserLevelDisplayer : Displayer<User, UserEvent>
         if (Item is not { } user)
             return;
         fragment = user.Fragment;
+        counted = true;
         onFragmentChange.Invoke(fragment);
     }
 
@@ -39,10 +43,15 @@ public sealed class UserLevelDisplayer : Displayer<User, UserEvent>
         onFragmentChange.Invoke(fragment);
     }
 
-    /// <summary>Writes the tally into the record, which stores itself and announces the change.</summary>
+    /// <summary>
+    /// Writes the tally into the record, which stores itself and announces the change. A tally never set from the
+    /// record holds only the fragments collected, which are then added to the record's count instead.
+    /// </summary>
     public void LevelCompleted()
     {
-        if (Item is { } user)
-            user.Fragment = fragment;
+        if (Item is not { } user)
+            return;
+        // A scene that never reset the tally must not replace the player's fragments by the few collected here.
+        user.Fragment = counted ? fragment : user.Fragment + fragment;
     }
 }

@@ -51,6 +51,18 @@ public class UserDisplaysTests : IDisposable
     }
 
     [Fact]
+    public void A_tally_never_set_from_the_record_adds_its_fragments_instead_of_replacing_the_count()
+    {
+        var tally = new UserLevelDisplayer { item = user };
+        world.Load("lvl 0", Objects.Object("Level", tally));
+
+        tally.AddFragment(2);
+        tally.LevelCompleted();
+
+        Assert.Equal(202, user.Fragment);
+    }
+
+    [Fact]
     public void Any_change_of_the_record_drops_the_fragments_collected_in_the_attempt()
     {
         var tally = new UserLevelDisplayer { item = user };
