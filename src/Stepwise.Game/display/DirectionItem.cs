@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
 using Stepwise.Engine.Mathematics;
 using Stepwise.Game.Puzzle;
 
@@ -14,12 +15,11 @@ public sealed class DirectionItem : Component
     /// <summary>The program the item edits.</summary>
     public ProcessDirection? processDirection;
 
-    // The label of the repeat count (a setting of the template).
-    [SerializeField]
-    internal ITextLabel? text;
+    /// <summary>The label of the repeat count.</summary>
+    public Text? text;
 
     /// <summary>The arrow graphic, turned to the move.</summary>
-    public Transform? arrow;
+    public RectTransform? arrow;
 
     // The index in the program of the last move of the item's group; written by the panel.
     [SerializeField]
@@ -36,7 +36,7 @@ public sealed class DirectionItem : Component
     public void ArrowCount(int count)
     {
         if (count >= 2 && text is not null)
-            text.Text = count.ToString(CultureInfo.InvariantCulture);
+            text.text = count.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Turns the arrow (world rotation about Z): 90° forward, −90° back, 0° right, −180° left; other values leave it.</summary>

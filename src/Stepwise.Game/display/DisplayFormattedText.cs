@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
 
 namespace Stepwise.Game.Display;
 
@@ -9,7 +10,7 @@ public sealed class DisplayFormattedText : Component
     /// <summary>The composite format; "{0}" stands for the text given.</summary>
     public string format = "{0}";
 
-    private ITextLabel? text;
+    private Text? text;
 
     /// <summary>The label shows <see cref="format"/> with <paramref name="text"/> in place of "{0}".</summary>
     public void Refresh(string text)
@@ -18,7 +19,7 @@ public sealed class DisplayFormattedText : Component
             return;
         try
         {
-            this.text.Text = string.Format(CultureInfo.InvariantCulture, format, text);
+            this.text.text = string.Format(CultureInfo.InvariantCulture, format, text);
         }
         catch (FormatException e)
         {
@@ -31,5 +32,5 @@ public sealed class DisplayFormattedText : Component
     public void intDisplay(int text) => Refresh(text.ToString(CultureInfo.InvariantCulture));
 #pragma warning restore IDE1006
 
-    protected override void Awake() => text = GetComponent<ITextLabel>();
+    protected override void Awake() => text = GetComponent<Text>();
 }

@@ -1,3 +1,4 @@
+using Stepwise.Engine.Interface;
 using Stepwise.Game.Data;
 
 namespace Stepwise.Game.Display;
@@ -5,17 +6,17 @@ namespace Stepwise.Game.Display;
 /// <summary>Shows "∞" in the text label on its own object: visions are unlimited.</summary>
 public sealed class DisplayInventoryIncrementedVision : InventoryPropertyDisplayer
 {
-    private ITextLabel? text;
+    private Text? text;
 
     public override void Display(Inventory item)
     {
         if (text is not null)
-            text.Text = "∞";
+            text.text = "∞";
     }
 
     protected override void Awake()
     {
         base.Awake();
-        text = GetComponent<ITextLabel>();
+        text = GetComponent<Text>();
     }
 }

@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Puzzle;
 
@@ -11,14 +12,13 @@ namespace Stepwise.Game.Display;
 public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
 {
     /// <summary>The list whose children are the items; it is the display's own object.</summary>
-    public Transform? container;
+    public RectTransform? container;
 
     /// <summary>The item template, holding a <see cref="DirectionItem"/>.</summary>
     public SceneTemplate? directionTemplate;
 
-    // The scroll view around the list.
-    [SerializeField]
-    internal IScrollView? myScrollRect;
+    /// <summary>The scroll view around the list.</summary>
+    public ScrollRect? myScrollRect;
 
     private Routine? routine;
 
@@ -30,9 +30,14 @@ public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
     {
         if (container is null || directionTemplate is null)
             return;
-        // Backwards: outside a frame destruction is immediate and takes the child out of the list.
+        // Backwards: outside a frame destruction is immediate and takes the child out of the list. Inside one it
+        // waits for the frame's end, so the old items are hidden at once and left out of this frame's layout.
         for (var i = container.ChildCount - 1; i >= 0; i--)
-            Context.Destroy(container.GetChild(i).SceneObject);
+        {
+            var old = container.GetChild(i).SceneObject;
+            old.SetActive(false);
+            Context.Destroy(old);
+        }
         var count = item.Count;
         var first = 0;
         while (first < count)

@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
 using Stepwise.Engine.Rendering;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Data;
@@ -28,9 +29,14 @@ public sealed class DisplayProgressLevelMenu : ProgressPropertyDisplayer
         if (levelTemplate is null)
             return;
         var own = Transform;
-        // Backwards: outside a frame destruction is immediate and takes the child out of the list.
+        // Backwards: outside a frame destruction is immediate and takes the child out of the list. Inside one it
+        // waits for the frame's end, so the old items are hidden at once and left out of this frame's layout.
         for (var i = own.ChildCount - 1; i >= 0; i--)
-            Context.Destroy(own.GetChild(i).SceneObject);
+        {
+            var old = own.GetChild(i).SceneObject;
+            old.SetActive(false);
+            Context.Destroy(old);
+        }
         var order = item.Order;
         var button = levelTemplate.GetComponent<DisplayProgressLevelUnlocked>();
         if (order.Length < sprites.Length)
@@ -43,9 +49,9 @@ public sealed class DisplayProgressLevelMenu : ProgressPropertyDisplayer
                 button.Id = level;
             var copy = Context.Instantiate(levelTemplate, own);
             copy.Name = LevelScene.Name(level);
-            if ((uint)level < (uint)sprites.Length && copy.Transform.Find("path")?.SceneObject.GetComponent<IImageView>() is { } image)
+            if ((uint)level < (uint)sprites.Length && copy.Transform.Find("path")?.SceneObject.GetComponent<Image>() is { } image)
             {
-                image.Sprite = sprites[level];
+                image.sprite = sprites[level];
                 image.SetNativeSize();
             }
         }
@@ -58,19 +64,20 @@ public sealed class DisplayProgressLevelMenu : ProgressPropertyDisplayer
 
     private void ScrollToNewestLevel()
     {
-        var grid = GetComponent<IGridLayout>();
-        var area = GetComponent<IRectArea>();
-        if (grid is null || area is null || displayer?.Item is not { } progress)
+        if (GetComponent<GridLayoutGroup>() is not { } grid || Transform is not RectTransform area || displayer?.Item is not { } progress)
             return;
-        var columns = (int)MathF.Floor(area.Width / (grid.CellSize.X + grid.Spacing.X));
+        var columns = (int)MathF.Floor(area.Rect.width / (grid.cellSize.X + grid.spacing.X));
         // A grid narrower than one cell has no whole column: the view stays at the top.
         if (columns <= 0)
             return;
         var rows = ButtonCount() / columns;
         var row = (progress.GetLastUnlockedLevelId() - 1) / columns;
         var f = row < 2 ? 0f : row >= rows - 2 ? 1f : (row - 2) / (float)rows;
-        if (GetComponentInParent<IScrollView>() is { } scroll)
-            scroll.VerticalNormalizedPosition = 1f - f;
+        if (GetComponentInParent<ScrollRect>() is not { } scroll)
+            return;
+        // The grid is laid out in this frame's late pass; the scroll view needs the content's size now.
+        grid.LayoutNow();
+        scroll.VerticalNormalizedPosition = 1f - f;
     }
 
     // Buttons of an earlier build wait for the end of the frame to go; only the current ones count.

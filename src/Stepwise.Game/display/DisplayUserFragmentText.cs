@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stepwise.Engine.Interface;
 using Stepwise.Game.Data;
 
 namespace Stepwise.Game.Display;
@@ -6,13 +7,13 @@ namespace Stepwise.Game.Display;
 /// <summary>Shows the fragment count in decimal in the text label on its own object.</summary>
 public sealed class DisplayUserFragmentText : UserPropertyDisplayer
 {
-    private ITextLabel? text;
+    private Text? text;
 
     public override void Display(User item)
     {
-        text ??= GetComponent<ITextLabel>();
+        text ??= GetComponent<Text>();
         if (text is not null)
-            text.Text = item.Fragment.ToString(CultureInfo.InvariantCulture);
+            text.text = item.Fragment.ToString(CultureInfo.InvariantCulture);
         Log.Info("Display item", this);
     }
 }

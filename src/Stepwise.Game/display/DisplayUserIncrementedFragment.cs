@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
 using Stepwise.Game.Data;
 
 namespace Stepwise.Game.Display;
@@ -23,7 +24,7 @@ public sealed class DisplayUserIncrementedFragment : UserPropertyDisplayer
     /// <summary>Raised when a count reaches its value.</summary>
     public readonly SceneEvent onEndIncrement = new();
 
-    private ITextLabel? text;
+    private Text? text;
     private int oldValue;
     private bool isInit;
     private Routine? routine;
@@ -46,7 +47,7 @@ public sealed class DisplayUserIncrementedFragment : UserPropertyDisplayer
     protected override void Awake()
     {
         base.Awake();
-        text = GetComponent<ITextLabel>();
+        text = GetComponent<Text>();
     }
 
     protected override void OnEnable()
@@ -77,6 +78,6 @@ public sealed class DisplayUserIncrementedFragment : UserPropertyDisplayer
     private void Show(int value)
     {
         if (text is not null)
-            text.Text = value.ToString(CultureInfo.InvariantCulture);
+            text.text = value.ToString(CultureInfo.InvariantCulture);
     }
 }

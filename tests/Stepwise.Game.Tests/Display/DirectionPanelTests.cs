@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
 using Stepwise.Engine.Mathematics;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Display;
@@ -14,32 +15,48 @@ public class DirectionPanelTests : IDisposable
     private readonly ProcessDirection program;
     private readonly DisplayProcessDirection list = new();
     private readonly HasProcessDirection has = new();
-    private readonly Scroller scroller = new();
+    private readonly ScrollRect scroll = new() { horizontal = false };
     private readonly List<string> runControls = [];
 
     public DirectionPanelTests()
     {
         program = world.Register("program", new ProcessDirection());
-        // The item template: an arrow child and a count label with the template's own text.
-        var label = new Label { text = "·" };
+        // The item template: 40 high, a count label with the template's own text, and an arrow child.
+        var label = new Text { text = "·" };
         var item = new DirectionItem { processDirection = program, text = label };
-        var arrow = Objects.Object("Arrow");
-        item.arrow = arrow.Transform;
-        var template = new SceneTemplate("direction item", Objects.Object("Item", item, label).With(arrow));
-        list.directionTemplate = template;
-        list.myScrollRect = scroller;
+        var root = InterfaceObjects.Create("Item");
+        root.AddComponent(item);
+        root.AddComponent(label);
+        root.GetRectTransform()!.sizeDelta = new(100f, 40f);
+        var arrow = InterfaceObjects.Create("Arrow");
+        arrow.Transform.SetParent(root.Transform, false);
+        item.arrow = arrow.GetRectTransform();
+        list.directionTemplate = new SceneTemplate("direction item", root);
+        list.myScrollRect = scroll;
         has.onHasDirection.AddListener(n => runControls.Add($"has {n}"));
         has.onNotHasDirection.AddListener(() => runControls.Add("empty"));
     }
 
     public void Dispose() => world.Dispose();
 
+    /// <summary>A canvas with the program's displayer, and a 100 x 100 scroll view around the list, which grows with its items.</summary>
     private void Open(params Direction[] moves)
     {
         program.directions = [.. moves];
-        var panel = Objects.Object("Panel", new ProcessDirectionDisplayer { item = program }, has).With(Objects.Object("List", list), Objects.Object("Scroll", scroller));
+        var panel = InterfaceObjects.Create("Panel");
+        panel.AddComponent(new Canvas());
+        panel.AddComponent(new ProcessDirectionDisplayer { item = program });
+        panel.AddComponent(has);
+        var view = InterfaceObjects.Create("Scroll");
+        view.AddComponent(scroll);
+        view.Transform.SetParent(panel.Transform, false);
+        var content = InterfaceObjects.Create("List");
+        content.AddComponent(new VerticalLayoutGroup { fitToContent = ContentFit.Height });
+        content.AddComponent(list);
+        content.Transform.SetParent(view.Transform, false);
         // The list is the display's own object.
-        list.container = list.Transform;
+        list.container = content.GetRectTransform();
+        scroll.content = list.container;
         world.Load("lvl 0", panel);
     }
 
@@ -49,7 +66,7 @@ public class DirectionPanelTests : IDisposable
             .Select(i => list.Transform.GetChild(i).SceneObject)
             .Where(o => !o.IsDestroyRequested)
             .Select(o => o.GetComponent<DirectionItem>()!)
-            .Select(d => (d.GetComponent<Label>()!.text, d.ArrowId, Degrees(Rotations.ToEuler(d.arrow!.Rotation).Z))),
+            .Select(d => (d.GetComponent<Text>()!.text, d.ArrowId, Degrees(Rotations.ToEuler(d.arrow!.Rotation).Z))),
     ];
 
     // Angles about Z as 0 to 360, rounded, so -90 and 270 read alike.
@@ -112,15 +129,21 @@ public class DirectionPanelTests : IDisposable
     [Fact]
     public void After_each_refresh_the_list_is_scrolled_to_its_end_at_the_end_of_the_frame()
     {
-        Open(forward);
+        Open();
         world.Step();
-        scroller.verticalNormalizedPosition = 1f;
+        foreach (var move in new[] { forward, right, forward, right })
+            program.AddDirection((int)move);
+        world.Step();
+        scroll.VerticalNormalizedPosition = 1f;
 
-        program.AddDirection((int)right);
-        var beforeFrameEnd = scroller.verticalNormalizedPosition;
+        program.AddDirection((int)forward);
+        var beforeFrameEnd = scroll.VerticalNormalizedPosition;
         world.Step();
 
-        Assert.Equal((1f, 0f), (beforeFrameEnd, scroller.verticalNormalizedPosition));
+        Assert.Equal(5, Items().Length);
+        Assert.Equal(1f, beforeFrameEnd, 3);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(200f, list.container!.Rect.height, 3);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;
 using Stepwise.Game.Tests.Fixtures;
@@ -74,7 +75,7 @@ public class InventoryDisplaysTests : IDisposable
         var rate = new DisplayInventoryRate();
         var rated = 0;
         rate.onRated.AddListener(() => rated++);
-        var label = new Label { text = "0" };
+        var label = new Text { text = "0" };
         world.Load("shop", Objects.Object("Shop", new InventoryDisplayer { item = inventory }, vision, rate)
             .With(Objects.Object("Vision", label, new DisplayInventoryIncrementedVision())));
 

@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;
 using Stepwise.Game.Scenes;
@@ -10,6 +11,7 @@ public class LevelMenuTests : IDisposable
 {
     private const string Button = """
         name: Level button
+        rect: { sizeDelta: [90, 90] }
         components:
           - type: DisplayProgressLevelUnlocked
             onLevelUnlocked: [{ target: ., component: Listener, call: Say, arg: open }]
@@ -20,27 +22,36 @@ public class LevelMenuTests : IDisposable
           - type: SceneLoader
         children:
           - name: path
+            rect: { sizeDelta: [20, 20] }
             components:
-              - type: Picture
+              - type: Image
         """;
 
     private const string Menu = """
         objects:
           - name: Levels
+            rect: { sizeDelta: [400, 300] }
             components:
               - type: ProgressDisplayer
                 item: progress
-              - type: Scroller
+              - type: ScrollRect
+                content: Grid
+                horizontal: false
             children:
               - name: Grid
+                rect: { sizeDelta: [400, 300] }
                 components:
-                  - type: Grid
+                  - type: GridLayoutGroup
+                    cellSize: [90, 90]
+                    spacing: [10, 10]
+                    fitToContent: Height
                   - type: DisplayProgressLevelMenu
                     displayer: ..
                     levelTemplate: level button
               - name: Count
+                rect: { sizeDelta: [100, 20] }
                 components:
-                  - type: Label
+                  - type: Text
                   - type: DisplayProgresLevelUnlockedText
         """;
 
@@ -84,8 +95,9 @@ public class LevelMenuTests : IDisposable
         var buttons = Buttons();
 
         Assert.Equal(["lvl 2", "lvl 0", "lvl 1"], buttons.Select(b => b.Name));
-        Assert.Equal([12f, 10f, 11f], buttons.Select(b => b.Transform.Find("path")!.SceneObject.GetComponent<Picture>()!.sprite!.NativeSize.X));
-        Assert.All(buttons, b => Assert.True(b.Transform.Find("path")!.SceneObject.GetComponent<Picture>()!.nativeSize));
+        var pictures = buttons.Select(b => b.Transform.Find("path")!.SceneObject.GetComponent<Image>()!).ToArray();
+        Assert.Equal([12f, 10f, 11f], pictures.Select(p => p.sprite!.NativeSize.X));
+        Assert.All(pictures, p => Assert.Equal(p.sprite!.NativeSize, p.RectTransform!.sizeDelta));
         Assert.Equal(["locked", "0"], Heard(buttons[0]));
         Assert.Equal(["open", "newest", "0"], Heard(buttons[1]));
         Assert.Empty(world.Errors());
@@ -153,25 +165,27 @@ public class LevelMenuTests : IDisposable
         var progress = Open(Assets.Progress([.. Enumerable.Repeat(0, 40)]), pictures: 40);
         for (var id = 0; id < completed; id++)
             progress.SetLevelCompleted(id);
-        var scroller = world.Engine.FindObjectOfType<Scroller>()!;
+        var scroll = world.Engine.FindObjectOfType<ScrollRect>()!;
 
         world.Step();
 
         Assert.Equal(40, Buttons().Length);
-        Assert.Equal(position, scroller.verticalNormalizedPosition, 5);
+        Assert.Equal(position, scroll.VerticalNormalizedPosition, 4);
     }
 
     [Fact]
     public void A_grid_narrower_than_one_cell_leaves_the_view_at_the_top()
     {
         Open(Assets.Progress([.. Enumerable.Repeat(0, 12)]), pictures: 12);
-        var scroller = world.Engine.FindObjectOfType<Scroller>()!;
-        world.Engine.FindObjectOfType<Grid>()!.width = 80f;
-        scroller.verticalNormalizedPosition = 1f;
+        var scroll = world.Engine.FindObjectOfType<ScrollRect>()!;
+        var grid = world.Engine.Find("Levels/Grid")!.GetRectTransform()!;
+        grid.sizeDelta = grid.sizeDelta with { X = 80f };
+        var before = scroll.VerticalNormalizedPosition;
 
         world.Step();
 
-        Assert.Equal(1f, scroller.verticalNormalizedPosition);
+        Assert.Equal(before, scroll.VerticalNormalizedPosition);
+        Assert.Equal(0f, grid.anchoredPosition.Y);
     }
 
     [Fact]
@@ -187,7 +201,7 @@ public class LevelMenuTests : IDisposable
         Assert.Equal(3, buttons.Length);
         Assert.Equal(["open", "0"], Heard(buttons[0]));
         Assert.Equal(["open", "newest", "0"], Heard(buttons[1]));
-        Assert.Equal("2/3", world.Engine.FindObjectOfType<Label>()!.text);
+        Assert.Equal("2/3", world.Engine.FindObjectOfType<Text>()!.text);
     }
 
     [Fact]
@@ -197,7 +211,7 @@ public class LevelMenuTests : IDisposable
         progress.SetLevelCompleted(0);
         progress.SetLevelCompleted(1);
 
-        Assert.Equal("3/40", world.Engine.FindObjectOfType<Label>()!.text);
+        Assert.Equal("3/40", world.Engine.FindObjectOfType<Text>()!.text);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;
 using Stepwise.Game.Tests.Fixtures;
@@ -14,6 +15,7 @@ public class LevelRoadTests : IDisposable
 {
     private const string Button = """
         name: Level button
+        rect: { sizeDelta: [90, 90] }
         components:
           - type: DisplayProgressLevelUnlocked
             onLevelUnlocked: [{ target: ., component: Listener, call: Say, arg: open }]
@@ -22,30 +24,38 @@ public class LevelRoadTests : IDisposable
           - type: Listener
         children:
           - name: path
+            rect: {}
             components:
-              - type: Picture
+              - type: Image
         """;
 
     private const string Menu = """
         objects:
           - name: Levels
+            rect: { sizeDelta: [400, 300] }
             components:
               - type: ProgressDisplayer
                 item: progress
               - type: SceneLoader
-              - type: Scroller
+              - type: ScrollRect
+                content: Grid
             children:
               - name: Grid
+                rect: { sizeDelta: [400, 300] }
                 components:
-                  - type: Grid
+                  - type: GridLayoutGroup
+                    cellSize: [90, 90]
+                    spacing: [10, 10]
+                    fitToContent: Height
                   - type: DisplayProgressLevelMenu
                     displayer: ..
                     levelTemplate: level button
           - name: Wallet
+            rect: {}
             components:
               - type: UserDisplayer
                 item: user
-              - type: Label
+              - type: Text
               - type: DisplayUserFragmentText
         """;
 
@@ -81,10 +91,11 @@ public class LevelRoadTests : IDisposable
                       - { target: ., component: DisplayProgressLevel, call: SetLevelCompleted }
                       - { target: ., component: DisplayUserLevel, call: SetLevelCompleted }
           - name: Hud
+            rect: {}
             components:
               - type: UserDisplayer
                 item: user
-              - type: Label
+              - type: Text
               - type: DisplayUserFragmentText
         """;
 
@@ -129,7 +140,7 @@ public class LevelRoadTests : IDisposable
 
         Assert.Equal(["open"], Heard("lvl 0"));
         Assert.Equal(["open", "newest"], Heard("lvl 1"));
-        Assert.Equal("201", world.Engine.Find("Wallet")!.GetComponent<Label>()!.text);
+        Assert.Equal("201", world.Engine.Find("Wallet")!.GetComponent<Text>()!.text);
         var progress = world.Asset<Progress>("progress");
         Assert.Equal((true, true, false), (progress.IsCompleted(0), progress.IsFragmentEarned(0, 0), progress.IsFragmentEarned(0, 1)));
         var file = File.ReadAllText(world.PrefsFile);

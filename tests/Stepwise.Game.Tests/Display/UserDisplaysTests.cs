@@ -1,5 +1,6 @@
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Interface;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;
 using Stepwise.Game.Tests.Fixtures;
@@ -110,7 +111,7 @@ public class UserDisplaysTests : IDisposable
     [Fact]
     public void The_fragment_text_shows_the_count_and_logs_each_display()
     {
-        var label = new Label();
+        var label = new Text();
         Menu(label, new DisplayUserFragmentText());
 
         user.Fragment = 7;
@@ -136,7 +137,7 @@ public class UserDisplaysTests : IDisposable
     [Fact]
     public void A_formatted_text_puts_the_value_in_its_format()
     {
-        var label = new Label();
+        var label = new Text();
         var text = new DisplayFormattedText { format = "x{0}" };
         world.Load("menu", Objects.Object("Count", label, text));
 
@@ -145,9 +146,9 @@ public class UserDisplaysTests : IDisposable
         Assert.Equal("x7", label.text);
     }
 
-    private (DisplayUserIncrementedFragment Display, Label Label, List<string> Trace) Counter(float delay = 0f, float duration = 1f)
+    private (DisplayUserIncrementedFragment Display, Text Label, List<string> Trace) Counter(float delay = 0f, float duration = 1f)
     {
-        var label = new Label();
+        var label = new Text();
         var display = new DisplayUserIncrementedFragment { delay = delay, duration = duration };
         var trace = new List<string>();
         display.onIncrement.AddListener(() => trace.Add("step"));
@@ -157,7 +158,7 @@ public class UserDisplaysTests : IDisposable
     }
 
     /// <summary>Steps frame by frame until the count ends, collecting each new value the label shows.</summary>
-    private List<int> Shown(Label label, List<string> trace)
+    private List<int> Shown(Text label, List<string> trace)
     {
         var values = new List<int>();
         var last = int.Parse(label.text);
