@@ -134,6 +134,22 @@ public class UserDisplaysTests : IDisposable
         Assert.Equal((0.5f, 0.2f), (music.volume, sound.volume));
     }
 
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(0, true, false)]
+    [InlineData(1, false, true)]
+    [InlineData(1, true, true)]
+    public void Having_fragments_is_true_from_one_whatever_the_inversion_flag(int fragments, bool not, bool expected)
+    {
+        user.Fragment = fragments;
+        var condition = new HasUserFragment { not = not };
+
+        Menu(condition);
+
+        Assert.IsType<UserDisplayer>(condition.user);
+        Assert.Equal(expected, condition.IsValid());
+    }
+
     [Fact]
     public void A_formatted_text_puts_the_value_in_its_format()
     {
