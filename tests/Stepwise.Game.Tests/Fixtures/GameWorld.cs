@@ -47,6 +47,15 @@ public sealed class GameWorld : IDisposable
         return this;
     }
 
+    /// <summary>Writes a binary content file (path relative to content/).</summary>
+    public GameWorld File(string relativePath, byte[] bytes)
+    {
+        var full = Path.Combine(ContentRoot, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        System.IO.File.WriteAllBytes(full, bytes);
+        return this;
+    }
+
     /// <summary>The content asset of this name (read from content/assets on first use).</summary>
     public T Asset<T>(string name)
         where T : DataAsset => Engine.GetAsset<T>(name);

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
+using Stepwise.Game.Data;
+
+namespace Stepwise.Game.Display;
+
+/// <summary>
+/// Shows the fragment count in the text label on its own object: the first value at once, every later one by
+/// counting from the value shown, after <see cref="delay"/>, over about <see cref="duration"/> seconds of game time,
+/// at most one step per frame. A new value during a count restarts it from the value shown.
+/// </summary>
+public sealed class DisplayUserIncrementedFragment : UserPropertyDisplayer
+{
+    /// <summary>Seconds of game time before a count starts.</summary>
+    public float delay;
+
+    /// <summary>Seconds of game time a count lasts, roughly.</summary>
+    public float duration = 1f;
+
+    /// <summary>Raised at each step of a count.</summary>
+    public readonly SceneEvent onIncrement = new();
+
+    /// <summary>Raised when a count reaches its value.</summary>
+    public readonly SceneEvent onEndIncrement = new();
+
+    private Text? text;
+    private int oldValue;
+    private bool isInit;
+    private Routine? routine;
+
+    public override void Display(User item)
+    {
+        var target = item.Fragment;
+        if (!isInit)
+        {
+            Show(target);
+            isInit = true;
+        }
+        else if (oldValue != target)
+        {
+            StopRoutine(routine);
+            routine = StartRoutine(Count(target));
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        text = GetComponent<Text>();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        // A change made while disabled is then shown as nothing left to count.
+        if (displayer?.Item is { } user)
+            oldValue = user.Fragment;
+    }
+
+    private IEnumerator<Wait> Count(int target)
+    {
+        yield return Wait.ForSeconds(delay);
+        var deltaValue = Math.Abs(oldValue - target);
+        var step = Math.Max(1, (int)(deltaValue / (duration / Context.Time.FixedDeltaTime)));
+        var interval = duration / deltaValue;
+        while (oldValue != target)
+        {
+            oldValue = oldValue < target ? Math.Min(target, oldValue + step) : Math.Max(target, oldValue - step);
+            onIncrement.Invoke();
+            Show(oldValue);
+            yield return Wait.ForSeconds(interval);
+        }
+        onEndIncrement.Invoke();
+        routine = null;
+    }
+
+    private void Show(int value)
+    {
+        if (text is not null)
+            text.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,7 @@
+using Stepwise.Game.Core;
+using Stepwise.Game.Data;
+
+namespace Stepwise.Game.Display;
+
+/// <summary>The displayer of the inventory record.</summary>
+public sealed class InventoryDisplayer : Displayer<Inventory, InventoryEvent>;

@@ -1,0 +1,158 @@
+using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
+using Stepwise.Engine.Mathematics;
+using Stepwise.Engine.Scenes;
+using Stepwise.Game.Display;
+using Stepwise.Game.Puzzle;
+using Stepwise.Game.Tests.Fixtures;
+using static Stepwise.Game.Puzzle.Direction;
+
+namespace Stepwise.Game.Tests.Display;
+
+public class DirectionPanelTests : IDisposable
+{
+    private readonly GameWorld world = new();
+    private readonly ProcessDirection program;
+    private readonly DisplayProcessDirection list = new();
+    private readonly HasProcessDirection has = new();
+    private readonly ScrollRect scroll = new() { horizontal = false };
+    private readonly List<string> runControls = [];
+
+    public DirectionPanelTests()
+    {
+        program = world.Register("program", new ProcessDirection());
+        // The item template: 40 high, a count label with the template's own text, and an arrow child.
+        var label = new Text { text = "·" };
+        var item = new DirectionItem { processDirection = program, text = label };
+        var root = InterfaceObjects.Create("Item");
+        root.AddComponent(item);
+        root.AddComponent(label);
+        root.GetRectTransform()!.sizeDelta = new(100f, 40f);
+        var arrow = InterfaceObjects.Create("Arrow");
+        arrow.Transform.SetParent(root.Transform, false);
+        item.arrow = arrow.GetRectTransform();
+        list.directionTemplate = new SceneTemplate("direction item", root);
+        list.myScrollRect = scroll;
+        has.onHasDirection.AddListener(n => runControls.Add($"has {n}"));
+        has.onNotHasDirection.AddListener(() => runControls.Add("empty"));
+    }
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>A canvas with the program's displayer, and a 100 x 100 scroll view around the list, which grows with its items.</summary>
+    private void Open(params Direction[] moves)
+    {
+        program.directions = [.. moves];
+        var panel = InterfaceObjects.Create("Panel");
+        panel.AddComponent(new Canvas());
+        panel.AddComponent(new ProcessDirectionDisplayer { item = program });
+        panel.AddComponent(has);
+        var view = InterfaceObjects.Create("Scroll");
+        view.AddComponent(scroll);
+        view.Transform.SetParent(panel.Transform, false);
+        var content = InterfaceObjects.Create("List");
+        content.AddComponent(new VerticalLayoutGroup { fitToContent = ContentFit.Height });
+        content.AddComponent(list);
+        content.Transform.SetParent(view.Transform, false);
+        // The list is the display's own object.
+        list.container = content.GetRectTransform();
+        scroll.content = list.container;
+        world.Load("lvl 0", panel);
+    }
+
+    private (string Label, int ArrowId, float Z)[] Items() =>
+    [
+        .. Enumerable.Range(0, list.Transform.ChildCount)
+            .Select(i => list.Transform.GetChild(i).SceneObject)
+            .Where(o => !o.IsDestroyRequested)
+            .Select(o => o.GetComponent<DirectionItem>()!)
+            .Select(d => (d.GetComponent<Text>()!.text, d.ArrowId, Degrees(Rotations.ToEuler(d.arrow!.Rotation).Z))),
+    ];
+
+    // Angles about Z as 0 to 360, rounded, so -90 and 270 read alike.
+    private static float Degrees(float z) => MathF.Round(((z % 360f) + 360f) % 360f) % 360f;
+
+    [Fact]
+    public void Runs_of_equal_moves_become_one_item_with_a_count()
+    {
+        Open(forward, forward, right, forward, forward, forward);
+
+        Assert.Equal([("2", 1, 90f), ("·", 2, 0f), ("3", 5, 90f)], Items());
+        Assert.Equal("has 6", runControls[^1]);
+    }
+
+    [Theory]
+    [InlineData(forward, 90f)]
+    [InlineData(back, 270f)]
+    [InlineData(right, 0f)]
+    [InlineData(left, 180f)]
+    public void An_arrow_turns_to_its_move_and_a_single_move_keeps_the_templates_text(Direction move, float z)
+    {
+        Open(move);
+
+        Assert.Equal([("·", 0, z)], Items());
+    }
+
+    [Fact]
+    public void Adding_on_an_item_grows_its_group_and_leaves_the_others()
+    {
+        Open(forward, right, forward);
+
+        list.Transform.GetChild(1).SceneObject.GetComponent<DirectionItem>()!.AddDirection();
+
+        Assert.Equal([forward, right, right, forward], program.directions);
+        Assert.Equal([("·", 0, 90f), ("2", 2, 0f), ("·", 3, 90f)], Items());
+    }
+
+    [Fact]
+    public void Removing_the_only_move_of_an_item_merges_its_equal_neighbours()
+    {
+        Open(forward, right, forward);
+
+        list.Transform.GetChild(1).SceneObject.GetComponent<DirectionItem>()!.RemoveDirection();
+
+        Assert.Equal([("2", 1, 90f)], Items());
+    }
+
+    [Fact]
+    public void The_first_frame_clears_the_program_and_every_display_hears_it()
+    {
+        Open(forward, back);
+        runControls.Clear();
+
+        world.Step();
+
+        Assert.Empty(Items());
+        Assert.Equal(["empty"], runControls);
+    }
+
+    [Fact]
+    public void After_each_refresh_the_list_is_scrolled_to_its_end_at_the_end_of_the_frame()
+    {
+        Open();
+        world.Step();
+        foreach (var move in new[] { forward, right, forward, right })
+            program.AddDirection((int)move);
+        world.Step();
+        scroll.VerticalNormalizedPosition = 1f;
+
+        program.AddDirection((int)forward);
+        var beforeFrameEnd = scroll.VerticalNormalizedPosition;
+        world.Step();
+
+        Assert.Equal(5, Items().Length);
+        Assert.Equal(1f, beforeFrameEnd, 3);
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(200f, list.container!.Rect.height, 3);
+    }
+
+    [Fact]
+    public void Without_a_container_or_template_the_list_builds_nothing()
+    {
+        list.directionTemplate = null;
+        Open(forward, back);
+
+        Assert.Empty(Items());
+        Assert.Equal("has 2", runControls[^1]);
+    }
+}
