@@ -188,10 +188,14 @@ public sealed class SceneService
             scene.AddRoot(root);
         }
         scene.IsLoaded = true;
-        // Bindings are in place already; now every object wakes in file order.
-        var roots = scene.Roots;
+        // Bindings are in place already; now every object wakes in file order. A copy, since an Awake may move or
+        // destroy its own root (kept across loads, a duplicate singleton) while the others still have to wake.
+        var roots = new List<SceneObject>(scene.Roots);
         for (var i = 0; i < roots.Count; i++)
-            roots[i].RefreshActivation(false);
+        {
+            if (!roots[i].IsDestroyed)
+                roots[i].RefreshActivation(false);
+        }
         op.Scene = scene;
         op.progress = 1f;
         op.done = true;
