@@ -4,6 +4,7 @@ using Stepwise.Engine.Scenes;
 const string Usage = """
     usage: Stepwise.Cli <verb> [options]
       validate [--content DIR]   check every scene, template and data asset; prints file:line: message per fault
+      meshes [--content DIR]     write the cube geometries (resources Geometry/0, 1, ...)
       progress reset|complete-all [--data-dir DIR] [--content DIR]
                                  clear the saved progress, or mark every level completed
     """;
@@ -20,6 +21,7 @@ try
     return args[0] switch
     {
         "validate" => ValidateCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
+        "meshes" => MeshesCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
         "progress" => ProgressCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
         _ => throw new UsageException($"unknown verb '{args[0]}'"),
     };
