@@ -14,6 +14,7 @@ public class FrameLoopBenchmarks
 {
     private const int Count = 10_000;
     private HeadlessHost host = null!;
+    private HeadlessHost empty = null!;
     private Component[] components = null!;
 
     [GlobalSetup]
@@ -32,10 +33,16 @@ public class FrameLoopBenchmarks
         host.Engine.Scenes.LoadScene("spinners");
         // Past the first frames: Start has run, lists and pools have grown.
         host.Step(10);
+        empty = new HeadlessHost(frameTime: 1f / 60f);
+        empty.Step(10);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup()
+    {
+        host.Dispose();
+        empty.Dispose();
+    }
 
     [Benchmark(Baseline = true, Description = "plain loop, one virtual call per component")]
     public void PlainLoop()
@@ -47,4 +54,7 @@ public class FrameLoopBenchmarks
 
     [Benchmark(Description = "engine frame, 10,000 updating components")]
     public void EngineFrame() => host.Engine.Frame(1f / 60f);
+
+    [Benchmark(Description = "engine frame, no components")]
+    public void EmptyFrame() => empty.Engine.Frame(1f / 60f);
 }
