@@ -121,8 +121,6 @@ internal sealed class DesktopApp
 
         engine.Drawing += () =>
         {
-            engine.Display.Width = window.RenderWidth;
-            engine.Display.Height = window.RenderHeight;
             device.ResetCounters();
             renderer.Draw(engine, window.RenderWidth, window.RenderHeight);
             // The interface (canvases, then the immediate-mode debug passes) is drawn here, after every camera:
@@ -165,6 +163,9 @@ internal sealed class DesktopApp
             if (options.Screenshot is { } shot && (last || (options.Frames is null && script is null)))
                 pendingScreenshot = shot;
 
+            // Layout and pointer routing read the display size during the frame, so it is set before it.
+            engine.Display.Width = window.RenderWidth;
+            engine.Display.Height = window.RenderHeight;
             window.BeginFrame();
             engine.Frame(dt);
             window.EndFrame();

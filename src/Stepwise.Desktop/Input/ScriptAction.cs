@@ -1,7 +1,7 @@
 namespace Stepwise.Desktop.Input;
 
 /// <summary>What one line of an input script does.</summary>
-internal enum ScriptAction
+public enum ScriptAction
 {
     /// <summary>A key goes down (and stays down).</summary>
     KeyDown,

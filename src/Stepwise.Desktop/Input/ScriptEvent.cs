@@ -11,7 +11,7 @@ namespace Stepwise.Desktop.Input;
 /// <param name="Amount">Notches, for scroll.</param>
 /// <param name="File">The PNG to write, for screenshot.</param>
 /// <param name="Line">The line of the script it came from.</param>
-internal readonly record struct ScriptEvent(
+public readonly record struct ScriptEvent(
     double Time,
     ScriptAction Action,
     string? Key = null,
