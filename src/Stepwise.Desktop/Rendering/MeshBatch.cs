@@ -23,6 +23,15 @@ internal sealed class MeshBatch(Mesh mesh, Material material)
     /// <summary>The farthest instance's distance ahead of the current camera, for ordering transparent batches.</summary>
     public float FarthestDepth { get; set; }
 
+    /// <summary>This frame's upload, program, blending and surface, resolved before any camera draws.</summary>
+    public GpuMesh? Gpu { get; set; }
+
+    public GpuProgram? Program { get; set; }
+
+    public BlendKind Blend { get; set; }
+
+    public SurfaceParameters Surface { get; set; }
+
     public void Add(in Matrix4x4 localToWorld)
     {
         if (Count == Instances.Length)

@@ -57,6 +57,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         ApplyLight(engine);
+        Resolve();
         if (cameras[0].clear == CameraClear.DepthOnly)
             device.Clear(Vector3.Zero);
         var aspect = height > 0 ? width / (float)height : 1f;
@@ -174,39 +175,49 @@ internal sealed class SceneRenderer : IDisposable
         var worldToCamera = camera.WorldToCamera;
         foreach (var batch in batches)
         {
-            var (program, blend) = ProgramFor(batch.Material);
-            if (blend != BlendKind.Opaque)
+            if (batch.Blend != BlendKind.Opaque)
             {
                 SortBackToFront(batch, worldToCamera);
                 transparent.Add(batch);
                 continue;
             }
 
-            DrawBatch(batch, program, blend);
+            DrawBatch(batch);
         }
 
         DrawLines(camera);
         transparent.Sort(static (a, b) => b.FarthestDepth.CompareTo(a.FarthestDepth));
         foreach (var batch in transparent)
-        {
-            var (program, blend) = ProgramFor(batch.Material);
-            DrawBatch(batch, program, blend);
-        }
-
+            DrawBatch(batch);
         device.EndCamera();
     }
 
-    private void DrawBatch(MeshBatch batch, GpuProgram program, BlendKind blend)
+    /// <summary>Uploads what this frame's batches and lines need before any camera draws, and works out their surfaces.</summary>
+    private void Resolve()
     {
-        var gpu = MeshFor(batch.Mesh);
-        var m = batch.Material;
-        var color = m.shader == ShaderNames.Additive && m.HasProperty("_TintColor") ? m.GetColor("_TintColor") : m.color;
-        var surface = new SurfaceParameters(
-            new Vector4(color.r, color.g, color.b, color.a),
-            TextureFor(m.mainTexture),
-            new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y));
-        device.DrawInstances(gpu, program, surface, batch.Instances.AsSpan(0, batch.Count), blend);
+        foreach (var batch in batches)
+        {
+            var m = batch.Material;
+            var (program, blend) = ProgramFor(m);
+            var color = m.shader == ShaderNames.Additive && m.HasProperty("_TintColor") ? m.GetColor("_TintColor") : m.color;
+            batch.Gpu = MeshFor(batch.Mesh);
+            batch.Program = program;
+            batch.Blend = blend;
+            batch.Surface = new SurfaceParameters(
+                new Vector4(color.r, color.g, color.b, color.a),
+                TextureFor(m.mainTexture),
+                new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y));
+        }
+
+        foreach (var line in lineRenderers)
+        {
+            if (line.IsActiveAndEnabled && line.DrawMaterial is { } m)
+                TextureFor(m.mainTexture);
+        }
     }
+
+    private void DrawBatch(MeshBatch batch) =>
+        device.DrawInstances(batch.Gpu!, batch.Program!, batch.Surface, batch.Instances.AsSpan(0, batch.Count), batch.Blend);
 
     private static void SortBackToFront(MeshBatch batch, in Matrix4x4 worldToCamera)
     {
