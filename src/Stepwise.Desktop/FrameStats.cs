@@ -10,15 +10,25 @@ internal sealed class FrameStats
     private readonly double[] times = new double[Capacity];
     private long recorded;
 
+    private long allocatedAtStart = -1;
+    private long allocatedAtEnd;
+
     /// <summary>Frames recorded, including those the ring has dropped.</summary>
     public long Count => recorded;
 
     /// <summary>Records one frame's length in seconds; allocates nothing.</summary>
     public void Record(double seconds)
     {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (allocatedAtStart < 0)
+            allocatedAtStart = allocated;
+        allocatedAtEnd = allocated;
         times[recorded % Capacity] = seconds;
         recorded++;
     }
+
+    /// <summary>Bytes the frame thread allocated per recorded frame, from the first recorded frame to the last.</summary>
+    public double AllocatedPerFrame => recorded > 1 ? (allocatedAtEnd - allocatedAtStart) / (double)(recorded - 1) : 0;
 
     /// <summary>The kept frame times in seconds, oldest first.</summary>
     public double[] Snapshot()
@@ -50,7 +60,7 @@ internal sealed class FrameStats
             return "frame time: no frames measured";
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"frame time over {samples.Length} frames: median {Percentile(samples, 0.5) * 1000:0.00} ms, 99th percentile {Percentile(samples, 0.99) * 1000:0.00} ms");
+            $"frame time over {samples.Length} frames: median {Percentile(samples, 0.5) * 1000:0.00} ms, 99th percentile {Percentile(samples, 0.99) * 1000:0.00} ms, {AllocatedPerFrame:0} bytes allocated per frame");
     }
 
     /// <summary>Writes each kept frame time in milliseconds, one a line.</summary>

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Rendering;
+using Stepwise.Engine.Scenes;
 
 namespace Stepwise.Desktop.Rendering;
 
@@ -32,6 +33,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly HashSet<Texture> failedTextures = [];
     private readonly HashSet<string> unknownShaders = [];
     private readonly List<ColoredVertex> ribbon = [];
+    private readonly List<Scene> scenes = [];
+    private EngineContext? watchedEngine;
+    private bool scenesStale = true;
+    private Light? light;
     private readonly Material fallback = new(ShaderNames.Lit) { color = new Color(0.8f, 0.8f, 0.8f) };
     private long frame;
 
@@ -56,7 +61,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        ApplyLight(engine);
+        ApplyLight();
         Resolve();
         if (cameras[0].clear == CameraClear.DepthOnly)
             device.Clear(Vector3.Zero);
@@ -82,14 +87,21 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in batches)
             b.Count = 0;
         batches.Clear();
-
         meshRenderers.Clear();
-        engine.FindObjectsOfType(meshRenderers);
+        lineRenderers.Clear();
+        light = null;
+        RefreshScenes(engine);
+        foreach (var scene in scenes)
+        {
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
+                Walk(roots[i]);
+        }
+
         foreach (var r in meshRenderers)
         {
-            if (!r.IsActiveAndEnabled || r.mesh is not { } mesh)
-                continue;
-            Add(mesh, r.DrawMaterial ?? fallback, r.Transform.LocalToWorld);
+            if (r.mesh is { } mesh)
+                Add(mesh, r.DrawMaterial ?? fallback, r.Transform.LocalToWorld);
         }
 
         var draws = engine.Rendering.OneFrameDraws;
@@ -99,9 +111,60 @@ internal sealed class SceneRenderer : IDisposable
             if (d.Mesh is not null)
                 Add(d.Mesh, d.Material ?? fallback, d.LocalToWorld);
         }
+    }
 
-        lineRenderers.Clear();
-        engine.FindObjectsOfType(lineRenderers);
+    /// <summary>
+    /// Keeps the list of loaded scenes without walking the scene service every frame (its enumeration allocates):
+    /// it is read again after a load and when a listed scene is gone.
+    /// </summary>
+    private void RefreshScenes(EngineContext engine)
+    {
+        if (!ReferenceEquals(watchedEngine, engine))
+        {
+            watchedEngine = engine;
+            engine.Scenes.SceneLoaded += (_, _) => scenesStale = true;
+            scenesStale = true;
+        }
+
+        foreach (var scene in scenes)
+        {
+            if (!scene.IsLoaded)
+                scenesStale = true;
+        }
+
+        if (!scenesStale)
+            return;
+        scenes.Clear();
+        foreach (var scene in engine.Scenes.LoadedScenes)
+            scenes.Add(scene);
+        scenesStale = false;
+    }
+
+    /// <summary>One walk over the active objects collects the enabled mesh and line renderers and the first enabled light.</summary>
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+            return;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer r when r.IsActiveAndEnabled:
+                    meshRenderers.Add(r);
+                    break;
+                case LineRenderer l when l.IsActiveAndEnabled:
+                    lineRenderers.Add(l);
+                    break;
+                case Light l when light is null && l.IsActiveAndEnabled:
+                    light = l;
+                    break;
+            }
+        }
+
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            Walk(t.GetChild(i).SceneObject);
     }
 
     private void Add(Mesh mesh, Material material, in Matrix4x4 localToWorld)
@@ -138,9 +201,9 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void ApplyLight(EngineContext engine)
+    private void ApplyLight()
     {
-        if (engine.FindObjectOfType<Light>() is { } light)
+        if (light is not null)
         {
             var c = light.color;
             device.SetLight(light.Transform.Forward, new Vector3(c.r, c.g, c.b) * light.intensity, new Vector3(light.ambient.r, light.ambient.g, light.ambient.b));
