@@ -80,39 +80,23 @@ internal sealed class DesktopApp
         var settings = DesktopSettings.Load(dataDirectory, log);
         var (width, height) = options.Size ?? (settings.Width, settings.Height);
         var fullscreen = settings.Fullscreen && options.Size is null && options.Frames is null;
+        if (options.BareWindow || options.ReferenceCubes is not null)
+        {
+            using var bare = new GameWindow(width, height, "Stepwise", options.VSync, fullscreen, log);
+            return options.BareWindow ? BareFrame(bare) : new ReferenceCubes(bare, log, stats, options).Run(options.ReferenceCubes!.Value);
+        }
+
+        // The engine, the sound device and the first scene are made on a worker while the window opens: opening
+        // an OpenGL window takes as long as reading the scene, and neither needs the other. Nothing touches the
+        // engine until the worker is done, after which it belongs to this thread.
+        var loading = Task.Run(() => Load(content));
         using var window = new GameWindow(width, height, "Stepwise", options.VSync, fullscreen, log);
-        if (options.BareWindow)
-            return BareFrame(window);
-        if (options.ReferenceCubes is { } cubes)
-            return new ReferenceCubes(window, log, stats, options).Run(cubes);
-
-        using var engine = new EngineContext(new EngineOptions
-        {
-            ContentRoot = content,
-            DataDirectory = dataDirectory,
-            ComponentAssemblies = [GameAssembly.Assembly],
-            Seed = options.Seed,
-            Log = log,
-        });
-        using var sound = SoundDevice.TryOpen(log);
-        if (sound is not null)
-            engine.Audio = sound;
-        var bindings = Path.Combine(content, "input.yaml");
-        if (File.Exists(bindings))
-        {
-            foreach (var fault in InputBindings.Load(bindings, engine.Input))
-                log.Error(fault);
-        }
-
-        var scene = options.Scene ?? engine.Scenes.NameAt(0) ?? FallbackScene;
-        if (!engine.Scenes.Exists(scene))
-        {
-            var known = engine.Content?.SceneNames() ?? [];
-            log.Error($"scene \"{scene}\" does not exist (expected {Path.Combine(content, "scenes", scene + ".yaml")}; scenes: {string.Join(", ", known)})");
+        var (engine, sound, loaded) = loading.GetAwaiter().GetResult();
+        using var engineScope = engine;
+        using var soundScope = sound;
+        if (!loaded)
             return 1;
-        }
 
-        engine.Scenes.LoadScene(scene);
         using var device = new GraphicsDevice(log);
         using var renderer = new SceneRenderer(device, log);
         using var text = new TextRenderer();
@@ -182,6 +166,39 @@ internal sealed class DesktopApp
             settings.Save(dataDirectory, log);
         Finish();
         return screenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>Makes the engine with the game's components, opens sound, reads the input bindings and loads the first scene.</summary>
+    private (EngineContext Engine, SoundDevice? Sound, bool Loaded) Load(string content)
+    {
+        var engine = new EngineContext(new EngineOptions
+        {
+            ContentRoot = content,
+            DataDirectory = dataDirectory,
+            ComponentAssemblies = [GameAssembly.Assembly],
+            Seed = options.Seed,
+            Log = log,
+        });
+        var sound = SoundDevice.TryOpen(log);
+        if (sound is not null)
+            engine.Audio = sound;
+        var bindings = Path.Combine(content, "input.yaml");
+        if (File.Exists(bindings))
+        {
+            foreach (var fault in InputBindings.Load(bindings, engine.Input))
+                log.Error(fault);
+        }
+
+        var scene = options.Scene ?? engine.Scenes.NameAt(0) ?? FallbackScene;
+        if (!engine.Scenes.Exists(scene))
+        {
+            var known = engine.Content?.SceneNames() ?? [];
+            log.Error($"scene \"{scene}\" does not exist (expected {Path.Combine(content, "scenes", scene + ".yaml")}; scenes: {string.Join(", ", known)})");
+            return (engine, sound, false);
+        }
+
+        engine.Scenes.LoadScene(scene);
+        return (engine, sound, true);
     }
 
     private static bool IsPressed(EngineContext engine, string key) => engine.Input.GetKeyDown(key);
