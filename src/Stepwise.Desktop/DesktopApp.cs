@@ -136,8 +136,6 @@ internal sealed class DesktopApp
             input.Poll(engine.Input, window.RenderHeight, pixelScale);
             if (input.FullscreenToggleRequested)
                 window.ToggleFullscreen();
-            if (IsPressed(engine, "f3"))
-                showFrameInfo = !showFrameInfo;
             script?.Apply(engine.Input, engine.Time.UnscaledTimeAsDouble + Math.Min(dt, engine.Time.MaximumDeltaTime));
             window.SetCursorVisible(engine.Input.CursorVisible);
             watcher?.Apply(engine);
@@ -153,6 +151,11 @@ internal sealed class DesktopApp
             window.BeginFrame();
             engine.Frame(dt);
             window.EndFrame();
+            // Read from the game's keys, so an input script can press them too.
+            if (IsPressed(engine, "f11"))
+                window.ToggleFullscreen();
+            if (IsPressed(engine, "f3"))
+                showFrameInfo = !showFrameInfo;
 
             if (frame == 1 && options.StartupReport)
                 ReportStartup();

@@ -49,7 +49,7 @@ internal sealed class InputDevice
         }
     }
 
-    /// <summary>True in the frame the player asked for full screen or back (F11, or Alt+Enter).</summary>
+    /// <summary>True in the frame the player pressed Alt+Enter (full screen or back; F11 is read from the game's keys).</summary>
     public bool FullscreenToggleRequested { get; private set; }
 
     /// <summary>
@@ -59,7 +59,7 @@ internal sealed class InputDevice
     public void Poll(InputState input, int renderHeight, Vector2 pixelScale)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        FullscreenToggleRequested = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter));
+        FullscreenToggleRequested = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
         for (var i = 0; i < Keys.Length; i++)
         {
             var (key, name) = Keys[i];
