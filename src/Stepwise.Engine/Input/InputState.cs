@@ -70,9 +70,9 @@ public sealed class InputState
         if (!axes.TryGetValue(name, out var a))
             return 0f;
         var v = 0f;
-        if (a.Positive is { } p && GetKey(p))
+        if (AnyKeyHeld(a.Positive))
             v += 1f;
-        if (a.Negative is { } n && GetKey(n))
+        if (AnyKeyHeld(a.Negative))
             v -= 1f;
         if (a.Source == AxisSource.Wheel)
             v += ScrollDelta;
@@ -90,7 +90,11 @@ public sealed class InputState
 
     /// <summary>Defines a virtual axis.</summary>
     public void DefineAxis(string name, string? positiveKey, string? negativeKey, AxisSource source = AxisSource.Keys, string? gamepadAxis = null, float sensitivity = 0.1f, float deadZone = 0.19f)
-        => axes[name] = new VirtualAxis(positiveKey, negativeKey, source, gamepadAxis, sensitivity, deadZone);
+        => DefineAxis(name, positiveKey is null ? [] : [positiveKey], negativeKey is null ? [] : [negativeKey], source, gamepadAxis, sensitivity, deadZone);
+
+    /// <summary>Defines a virtual axis pushed to +1 while any of <paramref name="positiveKeys"/> is held and to -1 by <paramref name="negativeKeys"/>.</summary>
+    public void DefineAxis(string name, string[] positiveKeys, string[] negativeKeys, AxisSource source = AxisSource.Keys, string? gamepadAxis = null, float sensitivity = 0.1f, float deadZone = 0.19f)
+        => axes[name] = new VirtualAxis(positiveKeys, negativeKeys, source, gamepadAxis, sensitivity, deadZone);
 
     // Host side: events between frames.
 
@@ -167,7 +171,17 @@ public sealed class InputState
 
     private sealed record VirtualButton(string[] Bindings);
 
-    private sealed record VirtualAxis(string? Positive, string? Negative, AxisSource Source, string? Gamepad, float Sensitivity, float DeadZone);
+    private bool AnyKeyHeld(string[] names)
+    {
+        foreach (var name in names)
+        {
+            if (GetKey(name))
+                return true;
+        }
+        return false;
+    }
+
+    private sealed record VirtualAxis(string[] Positive, string[] Negative, AxisSource Source, string? Gamepad, float Sensitivity, float DeadZone);
 
     /// <summary>Held state plus edges; events between frames are latched so a press and release within one frame both count.</summary>
     private sealed class ButtonState

@@ -1,0 +1,103 @@
+#!/usr/bin/env bash
+# Desktop frame time, as ratios measured in one run (absolute times drift on shared machines):
+#  - the game on each benchmark scene against the reference program (the same number of cubes, one instanced draw
+#    call, nothing else), alternating game and reference in blocks of 120 measured frames;
+#  - process start to the first frame of the starting scene against a bare raylib window.
+# Runs under Xvfb at 1280x720 (software OpenGL). Prints a markdown section for docs/performance.md.
+#
+#   bash bench/frame-time.sh [blocks] [startup runs]        defaults: 6 blocks, 7 start-ups
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+blocks=${1:-6}
+starts=${2:-7}
+frames_per_block=120
+warmup=30
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+if ! command -v xvfb-run >/dev/null 2>&1; then
+    echo "bench: xvfb-run is missing; run scripts/smoke.sh once (it installs Xvfb and Mesa)" >&2
+    exit 1
+fi
+dotnet build src/Stepwise.Desktop -c Release -v quiet -nologo >/dev/null
+app=src/Stepwise.Desktop/bin/Release/net10.0/Stepwise.Desktop
+[ -x "$app" ] || app="dotnet $app.dll"
+
+# One display for every run, so each run pays the same.
+display_log="$work/xvfb.log"
+Xvfb :97 -screen 0 1280x720x24 -nolisten tcp >"$display_log" 2>&1 &
+xvfb_pid=$!
+trap 'kill $xvfb_pid 2>/dev/null || true; rm -rf "$work"' EXIT
+export DISPLAY=:97
+sleep 1
+
+common=(--size 1280x720 --no-vsync --data-dir "$work/data")
+run_block() { # name, output file, then the desktop's own options
+    local out=$2; shift 2
+    $app "${common[@]}" --frames $((frames_per_block + warmup + 1)) --warmup "$warmup" --frame-times "$work/block.txt" "$@" >/dev/null 2>>"$work/stderr.log"
+    cat "$work/block.txt" >>"$out"
+}
+
+stats() { # file -> "median p95" in ms
+    sort -g "$1" | awk '{ v[NR] = $1 } END {
+        m = v[int((NR + 1) / 2)]; i = int(NR * 0.95 + 0.999999); if (i < 1) i = 1; if (i > NR) i = NR;
+        printf "%.2f %.2f %d\n", m, v[i], NR }'
+}
+
+# Scenes: the 2,000-block stress scene, and the largest shipped level when there is one.
+scenes=("gallery stress")
+largest=$(ls -S content/scenes/lvl\ *.yaml 2>/dev/null | head -n 1 || true)
+[ -n "$largest" ] && scenes+=("$(basename "$largest" .yaml)")
+
+echo "## Desktop frame time"
+echo
+echo "Measured $(date -u +%Y-%m-%d) by \`bash bench/frame-time.sh $blocks $starts\` under Xvfb at 1280x720 with Mesa's"
+echo "software OpenGL ($(nproc) cores), vsync off. Game and reference alternate in blocks of $frames_per_block frames"
+echo "(after $warmup warm-up frames each), $blocks blocks each; ratios are game / reference."
+echo
+echo "| scene | cubes | game median ms | game p95 ms | reference median ms | reference p95 ms | median ratio | p95 ratio |"
+echo "|---|---|---|---|---|---|---|---|"
+for scene in "${scenes[@]}"; do
+    file="content/scenes/$scene.yaml"
+    cubes=$(grep -c 'MeshRenderer\|template:' "$file" || true)
+    [ "$cubes" -gt 0 ] || cubes=1
+    : >"$work/game.txt"; : >"$work/ref.txt"
+    for _ in $(seq "$blocks"); do
+        run_block game "$work/game.txt" --scene "$scene"
+        run_block reference "$work/ref.txt" --reference-cubes "$cubes"
+    done
+    read -r gm gp gn < <(stats "$work/game.txt")
+    read -r rm rp rn < <(stats "$work/ref.txt")
+    awk -v s="$scene" -v c="$cubes" -v gm="$gm" -v gp="$gp" -v rm="$rm" -v rp="$rp" \
+        'BEGIN { printf "| %s | %d | %.2f | %.2f | %.2f | %.2f | %.2f | %.2f |\n", s, c, gm, gp, rm, rp, gm / rm, gp / rp }'
+done
+
+# Start-up: wall clock from launching the process to its first frame on screen, game and bare window alternating.
+# The game starts on build index 0 (the main menu); with an empty build list, on the gallery scene.
+start_args=()
+start_name="build index 0"
+if ! grep -qE '^scenes:.*[^[:space:]\[\]]' content/build.yaml && ! grep -qE '^\s*-\s' content/build.yaml; then
+    start_args=(--scene "gallery cubes")
+    start_name="the gallery scene (the build list is empty)"
+fi
+: >"$work/start-game.txt"; : >"$work/start-bare.txt"
+first_frame() { # output file, options...
+    local out=$1; shift
+    local before; before=$(date +%s%3N)
+    local line; line=$($app "${common[@]}" --frames 1 --startup-report "$@" 2>>"$work/stderr.log" | grep '^first frame:')
+    local at; at=$(echo "$line" | awk '{ print $3 }')
+    echo $((at - before)) >>"$out"
+}
+for _ in $(seq "$starts"); do
+    first_frame "$work/start-game.txt" "${start_args[@]}"
+    first_frame "$work/start-bare.txt" --bare-window
+done
+read -r sg _ _ < <(stats "$work/start-game.txt")
+read -r sb _ _ < <(stats "$work/start-bare.txt")
+echo
+echo "| start-up | median ms over $starts runs |"
+echo "|---|---|"
+echo "| game, first frame of $start_name | $sg |"
+echo "| bare raylib window, first frame | $sb |"
+awk -v g="$sg" -v b="$sb" 'BEGIN { printf "| ratio | %.2f |\n", g / b }'

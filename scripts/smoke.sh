@@ -1,0 +1,42 @@
+#!/usr/bin/env bash
+# Desktop smoke test: starts the game in a virtual X display on the gallery scene, draws 30 frames, saves the last
+# one and fails when anything went wrong: a non-zero exit, an error in the log, or a picture of one flat colour.
+# Installs Xvfb and Mesa's software OpenGL from Debian's packages when they are missing.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+[ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/x86_64-linux-gnu/dri/llvmpipe_dri.so ] \
+    || ls /usr/lib/*/dri/*swrast* >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
+ldconfig -p 2>/dev/null | grep -q 'libGLX_mesa.so' || need+=(libglx-mesa0)
+if [ ${#need[@]} -gt 0 ]; then
+    echo "smoke: installing ${need[*]}"
+    if [ "$(id -u)" -ne 0 ]; then SUDO=sudo; else SUDO=; fi
+    export DEBIAN_FRONTEND=noninteractive
+    $SUDO apt-get update -qq >/dev/null
+    $SUDO apt-get install -y -qq "${need[@]}" >/dev/null
+fi
+
+out=$(mktemp -d)
+trap 'rm -rf "$out"' EXIT
+dotnet build src/Stepwise.Desktop -c Release -v quiet -nologo >/dev/null
+
+set +e
+xvfb-run -a -s "-screen 0 1280x720x24" \
+    dotnet src/Stepwise.Desktop/bin/Release/net10.0/Stepwise.Desktop.dll \
+    --scene "gallery cubes" --frames 30 --size 1280x720 --data-dir "$out/data" \
+    --screenshot "$out/gallery.png" --check-not-blank --fail-on-error 2>&1 | tee "$out/run.log"
+status=${PIPESTATUS[0]}
+set -e
+
+if [ "$status" -ne 0 ]; then
+    echo "smoke: FAILED (the desktop exited with $status)" >&2
+    exit 1
+fi
+if grep -q '^error:' "$out/run.log"; then
+    echo "smoke: FAILED (errors in the log)" >&2
+    exit 1
+fi
+[ -s "$out/gallery.png" ] || { echo "smoke: FAILED (no screenshot)" >&2; exit 1; }
+echo "smoke: 1 passed, 0 failed"

@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Stepwise.Desktop.Audio;
+using Stepwise.Desktop.Input;
+using Stepwise.Desktop.Platform;
+using Stepwise.Desktop.Rendering;
+using Stepwise.Desktop.Text;
+using Stepwise.Engine.Core;
+using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Saving;
+using Stepwise.Game.Core;
+
+namespace Stepwise.Desktop;
+
+/// <summary>
+/// One run of the game in a window: the log, the remembered window, the engine with the game's components, sound,
+/// input (devices, bindings, an optional script) and the frame loop that draws every frame.
+/// </summary>
+internal sealed class DesktopApp
+{
+    /// <summary>The longest real time one desktop frame accounts for: a minimised or stalled window resumes gently.</summary>
+    public const double MaximumFrameDelta = 0.1;
+
+    /// <summary>The scene started when the build list is empty.</summary>
+    public const string FallbackScene = "gallery cubes";
+
+    private readonly DesktopOptions options;
+    private readonly Log log;
+    private readonly string dataDirectory;
+    private readonly FrameStats stats = new();
+    private string? pendingScreenshot;
+    private bool screenshotFailed;
+    private bool showFrameInfo;
+
+    private DesktopApp(DesktopOptions options, Log log, string dataDirectory)
+    {
+        this.options = options;
+        this.log = log;
+        this.dataDirectory = dataDirectory;
+    }
+
+    /// <summary>Runs the game until the window closes (or the options say stop); gives the process exit code.</summary>
+    public static int Run(DesktopOptions options)
+    {
+        var content = ContentLocator.Resolve(options.ContentDirectory);
+        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? PrefsStore.DefaultDirectory());
+        var log = new Log();
+        log.AddSink(new SynchronizedSink(Console.Error));
+        using var logFile = LogFile.Open(dataDirectory);
+        if (logFile is not null)
+            log.AddSink(logFile.Sink);
+        var errors = new ErrorCounter();
+        log.AddSink(errors);
+
+        var app = new DesktopApp(options, log, dataDirectory);
+        int code;
+        try
+        {
+            code = app.RunWindow(content);
+        }
+        catch (Exception e) when (e is not (OptionsException or InputScriptException))
+        {
+            log.Error($"The game stopped on an unexpected {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            return 1;
+        }
+
+        if (code == 0 && options.FailOnError && errors.Errors > 0)
+        {
+            Console.Error.WriteLine($"error: {errors.Errors} error(s) were logged (--fail-on-error)");
+            return 1;
+        }
+
+        return code;
+    }
+
+    private int RunWindow(string content)
+    {
+        var script = options.InputScript is { } scriptFile ? new InputScriptPlayer(InputScript.Load(scriptFile)) : null;
+        var settings = DesktopSettings.Load(dataDirectory, log);
+        var (width, height) = options.Size ?? (settings.Width, settings.Height);
+        var fullscreen = settings.Fullscreen && options.Size is null && options.Frames is null;
+        if (options.BareWindow || options.ReferenceCubes is not null)
+        {
+            using var bare = new GameWindow(width, height, "Stepwise", options.VSync, fullscreen, log);
+            return options.BareWindow ? BareFrame(bare) : new ReferenceCubes(bare, log, stats, options).Run(options.ReferenceCubes!.Value);
+        }
+
+        // The engine, the sound device and the first scene are made on a worker while the window opens: opening
+        // an OpenGL window takes as long as reading the scene, and neither needs the other. Nothing touches the
+        // engine until the worker is done, after which it belongs to this thread.
+        var loading = Task.Run(() => Load(content));
+        using var window = new GameWindow(width, height, "Stepwise", options.VSync, fullscreen, log);
+        var (engine, sound, loaded) = loading.GetAwaiter().GetResult();
+        using var engineScope = engine;
+        using var soundScope = sound;
+        if (!loaded)
+            return 1;
+
+        using var device = new GraphicsDevice(log);
+        using var renderer = new SceneRenderer(device, log);
+        using var text = new TextRenderer();
+        using var watcher = options.Watch ? new AssetWatcher(Path.Combine(content, "assets")) : null;
+        var input = new InputDevice();
+
+        engine.Drawing += () =>
+        {
+            device.ResetCounters();
+            renderer.Draw(engine, window.RenderWidth, window.RenderHeight);
+            // The interface (canvases, then the immediate-mode debug passes) is drawn here, after every camera:
+            // EndCamera has put drawing back in the window's 2D pixel space, so it lands on top of the scene.
+            if (showFrameInfo)
+                DrawFrameInfo(text, device, renderer);
+            if (pendingScreenshot is { } file)
+                Capture(window, file);
+        };
+
+        var clock = Stopwatch.StartNew();
+        var previous = clock.Elapsed.TotalSeconds;
+        long frame = 0;
+        while (!window.CloseRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var measured = now - previous;
+            previous = now;
+            if (frame > options.Warmup)
+                stats.Record(measured);
+            var dt = options.FixedFrameTime ?? (frame == 0 ? 1.0 / 60.0 : Math.Min(measured, MaximumFrameDelta));
+            frame++;
+
+            if (window.IsMinimized && options.Frames is null)
+                Thread.Sleep(20);
+            var pixelScale = new Vector2(
+                window.ScreenWidth > 0 ? window.RenderWidth / (float)window.ScreenWidth : 1f,
+                window.ScreenHeight > 0 ? window.RenderHeight / (float)window.ScreenHeight : 1f);
+            input.Poll(engine.Input, window.RenderHeight, pixelScale);
+            if (input.FullscreenToggleRequested)
+                window.ToggleFullscreen();
+            script?.Apply(engine.Input, engine.Time.UnscaledTimeAsDouble + Math.Min(dt, engine.Time.MaximumDeltaTime));
+            window.SetCursorVisible(engine.Input.CursorVisible);
+            watcher?.Apply(engine);
+
+            var last = frame == options.Frames || (script is { QuitRequested: true });
+            pendingScreenshot = script?.Screenshot;
+            if (options.Screenshot is { } shot && (last || (options.Frames is null && script is null)))
+                pendingScreenshot = shot;
+
+            // Layout and pointer routing read the display size during the frame, so it is set before it.
+            engine.Display.Width = window.RenderWidth;
+            engine.Display.Height = window.RenderHeight;
+            window.BeginFrame();
+            engine.Frame(dt);
+            window.EndFrame();
+            // Read from the game's keys, so an input script can press them too.
+            if (IsPressed(engine, "f11"))
+                window.ToggleFullscreen();
+            if (IsPressed(engine, "f3"))
+                showFrameInfo = !showFrameInfo;
+
+            if (frame == 1 && options.StartupReport)
+                ReportStartup();
+            if (last || (options.Frames is null && script is null && options.Screenshot is not null))
+                break;
+        }
+
+        settings.Fullscreen = window.IsFullscreen;
+        (settings.Width, settings.Height) = window.WindowedSize;
+        if (options.Size is null && options.Frames is null)
+            settings.Save(dataDirectory, log);
+        Finish();
+        return screenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>Makes the engine with the game's components, opens sound, reads the input bindings and loads the first scene.</summary>
+    private (EngineContext Engine, SoundDevice? Sound, bool Loaded) Load(string content)
+    {
+        var engine = new EngineContext(new EngineOptions
+        {
+            ContentRoot = content,
+            DataDirectory = dataDirectory,
+            ComponentAssemblies = [GameAssembly.Assembly],
+            Seed = options.Seed,
+            Log = log,
+        });
+        var sound = SoundDevice.TryOpen(log);
+        if (sound is not null)
+            engine.Audio = sound;
+        var bindings = Path.Combine(content, "input.yaml");
+        if (File.Exists(bindings))
+        {
+            foreach (var fault in InputBindings.Load(bindings, engine.Input))
+                log.Error(fault);
+        }
+
+        var scene = options.Scene ?? engine.Scenes.NameAt(0) ?? FallbackScene;
+        if (!engine.Scenes.Exists(scene))
+        {
+            var known = engine.Content?.SceneNames() ?? [];
+            log.Error($"scene \"{scene}\" does not exist (expected {Path.Combine(content, "scenes", scene + ".yaml")}; scenes: {string.Join(", ", known)})");
+            return (engine, sound, false);
+        }
+
+        engine.Scenes.LoadScene(scene);
+        return (engine, sound, true);
+    }
+
+    private static bool IsPressed(EngineContext engine, string key) => engine.Input.GetKeyDown(key);
+
+    private void Capture(GameWindow window, string file)
+    {
+        pendingScreenshot = null;
+        if (!window.SaveScreenshot(file, out var blank, out var error))
+        {
+            log.Error($"screenshot {file}: {error}");
+            screenshotFailed = true;
+            return;
+        }
+
+        if (options.CheckNotBlank && blank)
+        {
+            log.Error($"screenshot {file}: every pixel has the same colour (--check-not-blank)");
+            screenshotFailed = true;
+        }
+    }
+
+    private int BareFrame(GameWindow window)
+    {
+        window.ShowClearedFrame();
+        ReportStartup();
+        return 0;
+    }
+
+    private static void ReportStartup()
+    {
+        var unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame: {unixMs} (unix ms), {sinceStart:0} ms after the process started"));
+    }
+
+    private void DrawFrameInfo(TextRenderer text, GraphicsDevice device, SceneRenderer renderer)
+    {
+        var samples = stats.Count;
+        var info = string.Create(CultureInfo.InvariantCulture, $"frame {samples}  draw calls {device.DrawCalls}  batches {renderer.BatchCount}");
+        var size = text.Measure(info, 20);
+        text.DrawPanel(new Vector2(8, 8), size + new Vector2(12, 8), new Vector4(0, 0, 0, 0.6f));
+        text.Draw(info, new Vector2(14, 12), 20, Vector4.One);
+    }
+
+    /// <summary>Prints and writes the frame figures asked for.</summary>
+    public void Finish()
+    {
+        if (options.FrameReport)
+            Console.WriteLine(stats.Report());
+        if (options.FrameTimesFile is { } file)
+            stats.WriteTimes(file);
+    }
+}

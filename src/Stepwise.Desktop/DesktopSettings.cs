@@ -1,0 +1,71 @@
+using System.Text.Json;
+using Stepwise.Engine.Diagnostics;
+
+namespace Stepwise.Desktop;
+
+/// <summary>
+/// What the desktop remembers about its window between runs, in desktop.json next to the game's prefs.json
+/// (which keeps only the game's own records).
+/// </summary>
+internal sealed class DesktopSettings
+{
+    public const string FileName = "desktop.json";
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Reads the settings from <paramref name="dataDirectory"/>; defaults (with a warning) when the file is unreadable.</summary>
+    public static DesktopSettings Load(string dataDirectory, Log log)
+    {
+        var file = Path.Combine(dataDirectory, FileName);
+        var settings = new DesktopSettings();
+        if (!File.Exists(file))
+            return settings;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            var root = doc.RootElement;
+            if (root.TryGetProperty("width", out var w) && w.TryGetInt32(out var width) && width >= 320)
+                settings.Width = width;
+            if (root.TryGetProperty("height", out var h) && h.TryGetInt32(out var height) && height >= 180)
+                settings.Height = height;
+            if (root.TryGetProperty("fullscreen", out var f) && f.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                settings.Fullscreen = f.GetBoolean();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{file}: could not read the window settings ({e.Message}); using 1280x720");
+        }
+
+        return settings;
+    }
+
+    /// <summary>Writes the settings to <paramref name="dataDirectory"/> (through a temporary file, so a crash leaves the old one).</summary>
+    public void Save(string dataDirectory, Log log)
+    {
+        var file = Path.Combine(dataDirectory, FileName);
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            var temp = file + ".tmp";
+            using (var stream = File.Create(temp))
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                writer.WriteNumber("width", Width);
+                writer.WriteNumber("height", Height);
+                writer.WriteBoolean("fullscreen", Fullscreen);
+                writer.WriteEndObject();
+            }
+
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{file}: could not save the window settings: {e.Message}");
+        }
+    }
+}

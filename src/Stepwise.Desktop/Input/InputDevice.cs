@@ -1,0 +1,190 @@
+using System.Numerics;
+using Raylib_cs;
+using Stepwise.Engine.Input;
+
+namespace Stepwise.Desktop.Input;
+
+/// <summary>
+/// Reads the keyboard, mouse and first gamepad once per frame and writes what changed into the engine's input
+/// state: keys by name, pointer buttons (0 primary, 1 secondary, 2 middle), the pointer in pixels from the bottom
+/// left, the wheel, gamepad axes. Applies the game's cursor visibility. The only class that reads input from raylib.
+/// </summary>
+internal sealed class InputDevice
+{
+    private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
+
+    private static readonly (GamepadButton Button, string Name)[] Buttons =
+    [
+        (GamepadButton.LeftFaceUp, "gamepad up"), (GamepadButton.LeftFaceRight, "gamepad right"),
+        (GamepadButton.LeftFaceDown, "gamepad down"), (GamepadButton.LeftFaceLeft, "gamepad left"),
+        (GamepadButton.RightFaceUp, "gamepad y"), (GamepadButton.RightFaceRight, "gamepad b"),
+        (GamepadButton.RightFaceDown, "gamepad a"), (GamepadButton.RightFaceLeft, "gamepad x"),
+        (GamepadButton.LeftTrigger1, "gamepad lb"), (GamepadButton.LeftTrigger2, "gamepad lt"),
+        (GamepadButton.RightTrigger1, "gamepad rb"), (GamepadButton.RightTrigger2, "gamepad rt"),
+        (GamepadButton.MiddleLeft, "gamepad back"), (GamepadButton.Middle, "gamepad guide"),
+        (GamepadButton.MiddleRight, "gamepad start"), (GamepadButton.LeftThumb, "gamepad left stick"),
+        (GamepadButton.RightThumb, "gamepad right stick"),
+    ];
+
+    private static readonly (GamepadAxis Axis, string Name, float Sign)[] Axes =
+    [
+        (GamepadAxis.LeftX, "left x", 1f), (GamepadAxis.LeftY, "left y", -1f),
+        (GamepadAxis.RightX, "right x", 1f), (GamepadAxis.RightY, "right y", -1f),
+        (GamepadAxis.LeftTrigger, "left trigger", 1f), (GamepadAxis.RightTrigger, "right trigger", 1f),
+    ];
+
+    private readonly bool[] keyDown = new bool[Keys.Length];
+    private readonly bool[] buttonDown = new bool[Buttons.Length];
+    private readonly bool[] pointerDown = new bool[3];
+    private Vector2 lastPointer = new(float.NaN);
+    private bool gamepadWasPresent;
+
+    /// <summary>The keyboard's key names, in the engine's spelling.</summary>
+    public static IEnumerable<string> KeyboardNames
+    {
+        get
+        {
+            foreach (var (_, name) in Keys)
+                yield return name;
+        }
+    }
+
+    /// <summary>True in the frame the player pressed Alt+Enter (full screen or back; F11 is read from the game's keys).</summary>
+    public bool FullscreenToggleRequested { get; private set; }
+
+    /// <summary>
+    /// Writes this frame's changes into <paramref name="input"/>. <paramref name="renderHeight"/> and
+    /// <paramref name="pixelScale"/> turn raylib's top-left screen units into pixels from the bottom left.
+    /// </summary>
+    public void Poll(InputState input, int renderHeight, Vector2 pixelScale)
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        FullscreenToggleRequested = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            var (key, name) = Keys[i];
+            var down = Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key);
+            // Alt+Enter belongs to the window: the game does not see that Enter.
+            if (down && !keyDown[i] && alt && key == KeyboardKey.Enter)
+                continue;
+            if (down == keyDown[i])
+                continue;
+            keyDown[i] = down;
+            if (down)
+                input.KeyDown(name);
+            else
+                input.KeyUp(name);
+        }
+
+        for (var b = 0; b < 3; b++)
+        {
+            var button = (MouseButton)b;
+            var down = Raylib.IsMouseButtonDown(button) || Raylib.IsMouseButtonPressed(button);
+            if (down == pointerDown[b])
+                continue;
+            pointerDown[b] = down;
+            if (down)
+                input.PointerDown(b);
+            else
+                input.PointerUp(b);
+        }
+
+        var mouse = Raylib.GetMousePosition();
+        // Only real movement is written, so a pointer placed by an input script stays where the script put it.
+        if (mouse != lastPointer)
+        {
+            lastPointer = mouse;
+            input.MovePointer(new Vector2(mouse.X * pixelScale.X, renderHeight - mouse.Y * pixelScale.Y));
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+            input.Scroll(wheel);
+
+        PollGamepad(input);
+    }
+
+    private void PollGamepad(InputState input)
+    {
+        var present = Raylib.IsGamepadAvailable(0);
+        if (!present)
+        {
+            if (gamepadWasPresent)
+                ReleaseGamepad(input);
+            gamepadWasPresent = false;
+            return;
+        }
+
+        gamepadWasPresent = true;
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            var (button, name) = Buttons[i];
+            var down = Raylib.IsGamepadButtonDown(0, button);
+            if (down == buttonDown[i])
+                continue;
+            buttonDown[i] = down;
+            if (down)
+                input.KeyDown(name);
+            else
+                input.KeyUp(name);
+        }
+
+        var count = Raylib.GetGamepadAxisCount(0);
+        for (var i = 0; i < Axes.Length; i++)
+        {
+            var (axis, name, sign) = Axes[i];
+            if ((int)axis < count)
+                input.SetGamepadAxis(name, Raylib.GetGamepadAxisMovement(0, axis) * sign);
+        }
+    }
+
+    private void ReleaseGamepad(InputState input)
+    {
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            if (buttonDown[i])
+                input.KeyUp(Buttons[i].Name);
+            buttonDown[i] = false;
+        }
+
+        foreach (var (_, name, _) in Axes)
+            input.SetGamepadAxis(name, 0f);
+    }
+
+    private static (KeyboardKey, string)[] BuildKeys()
+    {
+        var keys = new List<(KeyboardKey, string)>();
+        for (var c = 'a'; c <= 'z'; c++)
+            keys.Add((KeyboardKey.A + (c - 'a'), c.ToString()));
+        for (var d = 0; d <= 9; d++)
+        {
+            keys.Add((KeyboardKey.Zero + d, d.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            keys.Add((KeyboardKey.Kp0 + d, $"[{d}]"));
+        }
+
+        for (var f = 1; f <= 12; f++)
+            keys.Add((KeyboardKey.F1 + (f - 1), $"f{f}"));
+        keys.AddRange(
+        [
+            (KeyboardKey.Space, "space"), (KeyboardKey.Enter, "return"), (KeyboardKey.Escape, "escape"),
+            (KeyboardKey.Backspace, "backspace"), (KeyboardKey.Tab, "tab"), (KeyboardKey.Delete, "delete"),
+            (KeyboardKey.Insert, "insert"), (KeyboardKey.Home, "home"), (KeyboardKey.End, "end"),
+            (KeyboardKey.PageUp, "page up"), (KeyboardKey.PageDown, "page down"),
+            (KeyboardKey.Up, "up"), (KeyboardKey.Down, "down"), (KeyboardKey.Left, "left"), (KeyboardKey.Right, "right"),
+            (KeyboardKey.LeftShift, "left shift"), (KeyboardKey.RightShift, "right shift"),
+            (KeyboardKey.LeftControl, "left ctrl"), (KeyboardKey.RightControl, "right ctrl"),
+            (KeyboardKey.LeftAlt, "left alt"), (KeyboardKey.RightAlt, "right alt"),
+            (KeyboardKey.LeftSuper, "left cmd"), (KeyboardKey.RightSuper, "right cmd"),
+            (KeyboardKey.CapsLock, "caps lock"), (KeyboardKey.ScrollLock, "scroll lock"), (KeyboardKey.NumLock, "numlock"),
+            (KeyboardKey.PrintScreen, "print"), (KeyboardKey.Pause, "pause"), (KeyboardKey.KeyboardMenu, "menu"),
+            (KeyboardKey.Apostrophe, "'"), (KeyboardKey.Comma, ","), (KeyboardKey.Minus, "-"), (KeyboardKey.Period, "."),
+            (KeyboardKey.Slash, "/"), (KeyboardKey.Semicolon, ";"), (KeyboardKey.Equal, "="),
+            (KeyboardKey.LeftBracket, "["), (KeyboardKey.Backslash, "\\"), (KeyboardKey.RightBracket, "]"),
+            (KeyboardKey.Grave, "`"),
+            (KeyboardKey.KpDecimal, "[.]"), (KeyboardKey.KpDivide, "[/]"), (KeyboardKey.KpMultiply, "[*]"),
+            (KeyboardKey.KpSubtract, "[-]"), (KeyboardKey.KpAdd, "[+]"), (KeyboardKey.KpEnter, "enter"),
+            (KeyboardKey.KpEqual, "equals"),
+        ]);
+        return [.. keys];
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Stepwise.Engine.Diagnostics;
+
+namespace Stepwise.Desktop.Platform;
+
+/// <summary>
+/// The window: opening and closing it, its size, full screen, frame begin and end, the cursor and reading the
+/// picture back. The only class that talks to raylib about the window.
+/// </summary>
+internal sealed unsafe class GameWindow : IDisposable
+{
+    private static Log? traceLog;
+    private (int Width, int Height) windowedSize;
+    private Vector2 windowedPosition;
+    private bool cursorHidden;
+    private bool open;
+
+    /// <summary>Opens the window (resizable) at a size in screen units and makes its OpenGL context current.</summary>
+    public GameWindow(int width, int height, string title, bool vsync, bool fullscreen, Log log)
+    {
+        traceLog = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnTrace);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is there a display? under CI run with xvfb-run).");
+        open = true;
+        // Esc belongs to the game (back, pause); closing is the window's close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(0);
+        windowedSize = (width, height);
+        windowedPosition = Raylib.GetWindowPosition();
+        if (fullscreen)
+            ToggleFullscreen();
+    }
+
+    /// <summary>True once the player asked to close the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>The drawing area in pixels (larger than the window's size on a high-density screen).</summary>
+    public int RenderWidth => Raylib.GetRenderWidth();
+
+    public int RenderHeight => Raylib.GetRenderHeight();
+
+    /// <summary>The window's size in screen units, as the system places it.</summary>
+    public int ScreenWidth => Raylib.GetScreenWidth();
+
+    public int ScreenHeight => Raylib.GetScreenHeight();
+
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The size to remember for the next start: the windowed size, also while full screen.</summary>
+    public (int Width, int Height) WindowedSize => IsFullscreen ? windowedSize : (ScreenWidth, ScreenHeight);
+
+    /// <summary>Switches between the window and borderless full screen on its monitor, keeping the windowed size.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen)
+        {
+            windowedSize = (ScreenWidth, ScreenHeight);
+            windowedPosition = Raylib.GetWindowPosition();
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Raylib.SetWindowSize(windowedSize.Width, windowedSize.Height);
+            Raylib.SetWindowPosition((int)windowedPosition.X, (int)windowedPosition.Y);
+        }
+    }
+
+    /// <summary>Starts drawing a frame into the back buffer.</summary>
+    public void BeginFrame() => Raylib.BeginDrawing();
+
+    /// <summary>Shows the frame and collects the window's input events for the next one.</summary>
+    public void EndFrame() => Raylib.EndDrawing();
+
+    /// <summary>Draws and shows one frame of plain black (the bare-window benchmark).</summary>
+    public void ShowClearedFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Shows or hides the system cursor over the window; takes effect at once.</summary>
+    public void SetCursorVisible(bool visible)
+    {
+        if (visible == !cursorHidden)
+            return;
+        cursorHidden = !visible;
+        if (visible)
+            Raylib.ShowCursor();
+        else
+            Raylib.HideCursor();
+    }
+
+    /// <summary>
+    /// Reads the frame drawn so far (call before <see cref="EndFrame"/>) and writes it as a PNG. Gives false, with
+    /// the reason, when the file cannot be written; <paramref name="blank"/> is true when every pixel is the same.
+    /// </summary>
+    public bool SaveScreenshot(string file, out bool blank, out string? error)
+    {
+        blank = false;
+        error = null;
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            blank = AllPixelsEqual(image);
+            var full = Path.GetFullPath(file);
+            if (Path.GetDirectoryName(full) is { } dir)
+                Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(image, full))
+            {
+                error = $"could not write {full}";
+                return false;
+            }
+
+            return true;
+        }
+        catch (IOException e)
+        {
+            error = e.Message;
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Seconds since the window opened, from raylib's clock.</summary>
+    public static double Now => Raylib.GetTime();
+
+    public void Dispose()
+    {
+        if (!open)
+            return;
+        open = false;
+        Raylib.CloseWindow();
+        traceLog = null;
+    }
+
+    private static bool AllPixelsEqual(Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null)
+            return false;
+        var pixels = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
+        if (pixels.IsEmpty)
+            return true;
+        var first = pixels[0];
+        foreach (var p in pixels)
+        {
+            if (p != first)
+                return false;
+        }
+
+        return true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnTrace(int level, sbyte* text, sbyte* args)
+    {
+        var log = traceLog;
+        if (log is null)
+            return;
+        var message = "raylib: " + Logging.GetLogMessage((nint)text, (nint)args);
+        switch ((TraceLogLevel)level)
+        {
+            case TraceLogLevel.Warning:
+                log.Warning(message);
+                break;
+            case TraceLogLevel.Error or TraceLogLevel.Fatal:
+                log.Error(message);
+                break;
+        }
+    }
+}

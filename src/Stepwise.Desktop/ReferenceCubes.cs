@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Numerics;
+using Stepwise.Desktop.Platform;
+using Stepwise.Desktop.Rendering;
+using Stepwise.Engine.Core;
+using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Mathematics;
+using Stepwise.Engine.Rendering;
+
+namespace Stepwise.Desktop;
+
+/// <summary>
+/// The benchmark's reference program: the stress grid of cubes drawn with one instanced call and nothing else —
+/// no engine frame, no sky, no lines. Its frame time is the floor the game's is measured against.
+/// </summary>
+internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stats, DesktopOptions options)
+{
+    public int Run(int count)
+    {
+        using var device = new GraphicsDevice(log);
+        var mesh = device.Upload(Mesh.CreateBox());
+        var instances = new Matrix4x4[count];
+        for (var i = 0; i < count; i++)
+            instances[i] = Matrix4x4.CreateTranslation(StressLayout.Position(i));
+
+        // A camera object only for its matrices; it never runs in an engine.
+        var cameraObject = new SceneObject("Reference Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.Transform.LocalPosition = StressLayout.CameraPosition;
+        cameraObject.Transform.LocalRotation = Rotations.Euler(StressLayout.CameraEuler);
+        device.SetLight(new Vector3(0.3f, -1f, 0.5f), Vector3.One, new Vector3(0.35f, 0.37f, 0.42f));
+        var surface = new SurfaceParameters(new Vector4(0.8f, 0.6f, 0.4f, 1f), null, new Vector4(1, 1, 0, 0));
+
+        var clock = Stopwatch.StartNew();
+        var previous = clock.Elapsed.TotalSeconds;
+        long frame = 0;
+        string? failure = null;
+        while (!window.CloseRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            if (frame > options.Warmup)
+                stats.Record(now - previous);
+            previous = now;
+            frame++;
+            var last = frame == options.Frames;
+
+            window.BeginFrame();
+            var aspect = window.RenderHeight > 0 ? window.RenderWidth / (float)window.RenderHeight : 1f;
+            device.Clear(new Vector3(0.19f, 0.3f, 0.47f));
+            device.BeginCamera(GlSpace.View(camera), GlSpace.Projection(camera, aspect));
+            device.DrawInstances(mesh, device.Lit, surface, instances, BlendKind.Opaque);
+            device.EndCamera();
+            if (last && options.Screenshot is { } file && !window.SaveScreenshot(file, out _, out failure))
+                log.Error($"screenshot {file}: {failure}");
+            window.EndFrame();
+            if (last)
+                break;
+        }
+
+        device.Release(mesh);
+        if (options.FrameReport)
+            Console.WriteLine(stats.Report());
+        if (options.FrameTimesFile is { } times)
+            stats.WriteTimes(times);
+        return failure is null ? 0 : 1;
+    }
+}

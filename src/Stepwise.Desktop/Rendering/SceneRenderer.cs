@@ -1,0 +1,431 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Stepwise.Engine.Core;
+using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Rendering;
+using Stepwise.Engine.Scenes;
+
+namespace Stepwise.Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scenes through every enabled camera, lowest depth first: the camera's clear (sky, colour or
+/// depth only), opaque mesh batches, then line ribbons and transparent batches back to front. Mesh renderers and
+/// one-frame draws sharing a mesh and a material become one instanced draw call. Meshes and textures are uploaded
+/// on first use and again when their version moves; uploads nobody drew for a while are released.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int ReleaseAfterFrames = 600;
+
+    private static readonly Vector3 DefaultSkyTint = new(0.36f, 0.58f, 0.88f);
+    private static readonly Vector3 DefaultGround = new(0.42f, 0.40f, 0.37f);
+
+    private readonly GraphicsDevice device;
+    private readonly Log log;
+    private readonly List<MeshRenderer> meshRenderers = [];
+    private readonly List<LineRenderer> lineRenderers = [];
+    private readonly List<Camera> cameras = [];
+    private readonly Dictionary<(Mesh, Material), MeshBatch> batchTable = [];
+    private readonly List<MeshBatch> batches = [];
+    private readonly List<MeshBatch> transparent = [];
+    private readonly Dictionary<Mesh, GpuMesh> meshes = [];
+    private readonly Dictionary<Texture, GpuTexture> textures = [];
+    private readonly HashSet<Texture> failedTextures = [];
+    private readonly HashSet<string> unknownShaders = [];
+    private readonly List<ColoredVertex> ribbon = [];
+    private readonly List<Scene> scenes = [];
+    private EngineContext? watchedEngine;
+    private bool scenesStale = true;
+    private Light? light;
+    private readonly Material fallback = new(ShaderNames.Lit) { color = new Color(0.8f, 0.8f, 0.8f) };
+    private long frame;
+
+    public SceneRenderer(GraphicsDevice device, Log log)
+    {
+        this.device = device;
+        this.log = log;
+    }
+
+    /// <summary>Mesh batches drawn in the last frame (for each camera).</summary>
+    public int BatchCount => batches.Count;
+
+    /// <summary>Draws one frame of <paramref name="engine"/> into a drawing area of the given size in pixels.</summary>
+    public void Draw(EngineContext engine, int width, int height)
+    {
+        frame++;
+        Gather(engine);
+        SortCameras(engine.Cameras);
+        if (cameras.Count == 0)
+        {
+            device.Clear(Vector3.Zero);
+            return;
+        }
+
+        ApplyLight();
+        Resolve();
+        if (cameras[0].clear == CameraClear.DepthOnly)
+            device.Clear(Vector3.Zero);
+        var aspect = height > 0 ? width / (float)height : 1f;
+        for (var i = 0; i < cameras.Count; i++)
+            DrawCamera(engine, cameras[i], aspect);
+        if (frame % ReleaseAfterFrames == 0)
+            ReleaseUnused();
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in meshes.Values)
+            device.Release(gpu);
+        meshes.Clear();
+        foreach (var gpu in textures.Values)
+            device.Release(gpu);
+        textures.Clear();
+    }
+
+    private void Gather(EngineContext engine)
+    {
+        foreach (var b in batches)
+            b.Count = 0;
+        batches.Clear();
+        meshRenderers.Clear();
+        lineRenderers.Clear();
+        light = null;
+        RefreshScenes(engine);
+        foreach (var scene in scenes)
+        {
+            var roots = scene.Roots;
+            for (var i = 0; i < roots.Count; i++)
+                Walk(roots[i]);
+        }
+
+        foreach (var r in meshRenderers)
+        {
+            if (r.mesh is { } mesh)
+                Add(mesh, r.DrawMaterial ?? fallback, r.Transform.LocalToWorld);
+        }
+
+        var draws = engine.Rendering.OneFrameDraws;
+        for (var i = 0; i < draws.Count; i++)
+        {
+            var d = draws[i];
+            if (d.Mesh is not null)
+                Add(d.Mesh, d.Material ?? fallback, d.LocalToWorld);
+        }
+    }
+
+    /// <summary>
+    /// Keeps the list of loaded scenes without walking the scene service every frame (its enumeration allocates):
+    /// it is read again after a load and when a listed scene is gone.
+    /// </summary>
+    private void RefreshScenes(EngineContext engine)
+    {
+        if (!ReferenceEquals(watchedEngine, engine))
+        {
+            watchedEngine = engine;
+            engine.Scenes.SceneLoaded += (_, _) => scenesStale = true;
+            scenesStale = true;
+        }
+
+        foreach (var scene in scenes)
+        {
+            if (!scene.IsLoaded)
+                scenesStale = true;
+        }
+
+        if (!scenesStale)
+            return;
+        scenes.Clear();
+        foreach (var scene in engine.Scenes.LoadedScenes)
+            scenes.Add(scene);
+        scenesStale = false;
+    }
+
+    /// <summary>One walk over the active objects collects the enabled mesh and line renderers and the first enabled light.</summary>
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+            return;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer r when r.IsActiveAndEnabled:
+                    meshRenderers.Add(r);
+                    break;
+                case LineRenderer l when l.IsActiveAndEnabled:
+                    lineRenderers.Add(l);
+                    break;
+                case Light l when light is null && l.IsActiveAndEnabled:
+                    light = l;
+                    break;
+            }
+        }
+
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            Walk(t.GetChild(i).SceneObject);
+    }
+
+    private void Add(Mesh mesh, Material material, in Matrix4x4 localToWorld)
+    {
+        if (!batchTable.TryGetValue((mesh, material), out var batch))
+        {
+            batch = new MeshBatch(mesh, material);
+            batchTable.Add((mesh, material), batch);
+        }
+
+        if (batch.Frame != frame)
+        {
+            batch.Frame = frame;
+            batch.Count = 0;
+            batches.Add(batch);
+        }
+
+        batch.Add(localToWorld);
+    }
+
+    private void SortCameras(IReadOnlyList<Camera> enabled)
+    {
+        cameras.Clear();
+        for (var i = 0; i < enabled.Count; i++)
+        {
+            var c = enabled[i];
+            if (!c.IsActiveAndEnabled)
+                continue;
+            // Insertion keeps cameras of equal depth in the order they were enabled.
+            var at = cameras.Count;
+            while (at > 0 && cameras[at - 1].depth > c.depth)
+                at--;
+            cameras.Insert(at, c);
+        }
+    }
+
+    private void ApplyLight()
+    {
+        if (light is not null)
+        {
+            var c = light.color;
+            device.SetLight(light.Transform.Forward, new Vector3(c.r, c.g, c.b) * light.intensity, new Vector3(light.ambient.r, light.ambient.g, light.ambient.b));
+        }
+        else
+        {
+            // A scene without a light still shows its shapes: a white light from above and in front.
+            device.SetLight(new Vector3(0.3f, -1f, 0.5f), Vector3.One, new Vector3(0.35f, 0.37f, 0.42f));
+        }
+    }
+
+    private void DrawCamera(EngineContext engine, Camera camera, float aspect)
+    {
+        var background = new Vector3(camera.backgroundColor.r, camera.backgroundColor.g, camera.backgroundColor.b);
+        switch (camera.clear)
+        {
+            case CameraClear.Sky when engine.Rendering.Sky is { } sky:
+                device.Clear(background);
+                device.DrawSky(SkyOf(camera, sky, aspect));
+                break;
+            case CameraClear.DepthOnly:
+                device.ClearDepth();
+                break;
+            default:
+                device.Clear(background);
+                break;
+        }
+
+        var view = GlSpace.View(camera);
+        device.BeginCamera(view, GlSpace.Projection(camera, aspect));
+        transparent.Clear();
+        var worldToCamera = camera.WorldToCamera;
+        foreach (var batch in batches)
+        {
+            if (batch.Blend != BlendKind.Opaque)
+            {
+                SortBackToFront(batch, worldToCamera);
+                transparent.Add(batch);
+                continue;
+            }
+
+            DrawBatch(batch);
+        }
+
+        DrawLines(camera);
+        transparent.Sort(static (a, b) => b.FarthestDepth.CompareTo(a.FarthestDepth));
+        foreach (var batch in transparent)
+            DrawBatch(batch);
+        device.EndCamera();
+    }
+
+    /// <summary>Uploads what this frame's batches and lines need before any camera draws, and works out their surfaces.</summary>
+    private void Resolve()
+    {
+        foreach (var batch in batches)
+        {
+            var m = batch.Material;
+            var (program, blend) = ProgramFor(m);
+            var color = m.shader == ShaderNames.Additive && m.HasProperty("_TintColor") ? m.GetColor("_TintColor") : m.color;
+            batch.Gpu = MeshFor(batch.Mesh);
+            batch.Program = program;
+            batch.Blend = blend;
+            batch.Surface = new SurfaceParameters(
+                new Vector4(color.r, color.g, color.b, color.a),
+                TextureFor(m.mainTexture),
+                new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y));
+        }
+
+        foreach (var line in lineRenderers)
+        {
+            if (line.IsActiveAndEnabled && line.DrawMaterial is { } m)
+                TextureFor(m.mainTexture);
+        }
+    }
+
+    private void DrawBatch(MeshBatch batch) =>
+        device.DrawInstances(batch.Gpu!, batch.Program!, batch.Surface, batch.Instances.AsSpan(0, batch.Count), batch.Blend);
+
+    private static void SortBackToFront(MeshBatch batch, in Matrix4x4 worldToCamera)
+    {
+        var farthest = float.MinValue;
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var m = batch.Instances[i];
+            var depth = Vector3.Transform(new Vector3(m.M41, m.M42, m.M43), worldToCamera).Z;
+            batch.Depths[i] = -depth;
+            farthest = MathF.Max(farthest, depth);
+        }
+
+        batch.FarthestDepth = farthest;
+        Array.Sort(batch.Depths, batch.Instances, 0, batch.Count);
+    }
+
+    private void DrawLines(Camera camera)
+    {
+        var t = camera.Transform;
+        foreach (var line in lineRenderers)
+        {
+            if (!line.IsActiveAndEnabled)
+                continue;
+            var m = line.DrawMaterial;
+            var blend = BlendKind.Alpha;
+            var tint = Vector4.One;
+            GpuTexture? texture = null;
+            if (m is not null)
+            {
+                var (_, b) = ProgramFor(m);
+                blend = b == BlendKind.Additive ? BlendKind.Additive : BlendKind.Alpha;
+                var c = blend == BlendKind.Additive && m.HasProperty("_TintColor") ? m.GetColor("_TintColor") : m.color;
+                tint = new Vector4(c.r, c.g, c.b, c.a);
+                texture = TextureFor(m.mainTexture);
+            }
+
+            ribbon.Clear();
+            LineRibbon.Build(line, t.Position, t.Forward, camera.orthographic, tint, ribbon);
+            device.DrawTriangles(CollectionsMarshal.AsSpan(ribbon), texture, blend);
+        }
+    }
+
+    private (GpuProgram, BlendKind) ProgramFor(Material material)
+    {
+        switch (material.shader)
+        {
+            case ShaderNames.Lit:
+                return (device.Lit, BlendKind.Opaque);
+            case ShaderNames.Unlit:
+                return (device.Unlit, BlendKind.Opaque);
+            case ShaderNames.Sprites:
+                return (device.Sprite, BlendKind.Alpha);
+            case ShaderNames.Additive:
+                return (device.Additive, BlendKind.Additive);
+            default:
+                if (unknownShaders.Add(material.shader))
+                    log.Warning($"material \"{material.Name}\": shader \"{material.shader}\" is not one of {string.Join(", ", ShaderNames.All)}; drawn as {ShaderNames.Lit}");
+                return (device.Lit, BlendKind.Opaque);
+        }
+    }
+
+    private GpuMesh MeshFor(Mesh mesh)
+    {
+        if (!meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = device.Upload(mesh);
+            meshes.Add(mesh, gpu);
+        }
+        else if (gpu.Version != mesh.Version)
+        {
+            device.Reupload(gpu, mesh);
+        }
+
+        gpu.LastUsedFrame = frame;
+        return gpu;
+    }
+
+    private GpuTexture? TextureFor(Texture? texture)
+    {
+        if (texture is null || failedTextures.Contains(texture))
+            return null;
+        if (!textures.TryGetValue(texture, out var gpu))
+        {
+            gpu = device.Upload(texture);
+            if (gpu is null)
+            {
+                // Logged once by the upload; drawn white from now on.
+                failedTextures.Add(texture);
+                return null;
+            }
+
+            textures.Add(texture, gpu);
+        }
+        else if (gpu.Version != texture.Version)
+        {
+            device.Update(gpu, texture);
+        }
+
+        gpu.LastUsedFrame = frame;
+        return gpu;
+    }
+
+    private SkyParameters SkyOf(Camera camera, Material sky, float aspect)
+    {
+        var t = camera.Transform;
+        var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var exposure = sky.HasProperty("_Exposure") ? sky.GetFloat("_Exposure") : 1f;
+        return new SkyParameters(
+            t.Right,
+            t.Up,
+            t.Forward,
+            new Vector2(tan * aspect, tan),
+            camera.orthographic,
+            sky.HasProperty("_SkyTint") ? Rgb(sky.GetColor("_SkyTint")) : DefaultSkyTint,
+            sky.HasProperty("_GroundColor") ? Rgb(sky.GetColor("_GroundColor")) : DefaultGround,
+            exposure);
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    private void ReleaseUnused()
+    {
+        var before = frame - ReleaseAfterFrames;
+        foreach (var (key, batch) in batchTable)
+        {
+            if (batch.Frame < before)
+                batchTable.Remove(key);
+        }
+
+        foreach (var (mesh, gpu) in meshes)
+        {
+            if (gpu.LastUsedFrame < before)
+            {
+                device.Release(gpu);
+                meshes.Remove(mesh);
+            }
+        }
+
+        foreach (var (texture, gpu) in textures)
+        {
+            if (gpu.LastUsedFrame < before)
+            {
+                device.Release(gpu);
+                textures.Remove(texture);
+            }
+        }
+    }
+}
