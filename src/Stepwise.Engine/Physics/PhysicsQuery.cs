@@ -1,0 +1,137 @@
+using System.Numerics;
+
+namespace Stepwise.Engine.Physics;
+
+/// <summary>
+/// Ray and overlap queries against the solid colliders of one engine (<c>EngineContext.Physics.Query</c>). Queries
+/// never see triggers, only enabled colliders on active objects, and always the current poses: colliders created,
+/// moved or resized earlier in the same frame are brought up to date first (a cheap check when nothing moved).
+/// Distances and sizes are in world units. Lists passed in are cleared and then filled.
+/// </summary>
+public sealed class PhysicsQuery
+{
+    private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    private readonly PhysicsWorld world;
+    private readonly List<Collider> candidates = [];
+
+    internal PhysicsQuery(PhysicsWorld world) => this.world = world;
+
+    /// <summary>
+    /// The nearest solid collider along the ray within <paramref name="maxDistance"/> of <paramref name="origin"/>.
+    /// <paramref name="direction"/> need not be of unit length. A collider the ray starts inside is not hit (nor
+    /// the back faces of a mesh).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        if (!Normalize(ref direction, maxDistance))
+            return false;
+        world.SyncColliders(settings: false);
+        var visitor = new NearestHit { Origin = origin, Direction = direction };
+        world.Tree.RayCast(origin, direction, maxDistance, ref visitor);
+        if (visitor.Collider is null)
+            return false;
+        hit = new RaycastHit(visitor.Collider, origin + direction * visitor.Distance, visitor.Normal, visitor.Distance);
+        return true;
+    }
+
+    /// <summary>The nearest solid collider along an unbounded ray; see <see cref="Raycast(Vector3, Vector3, float, out RaycastHit)"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit) => Raycast(origin, direction, float.PositiveInfinity, out hit);
+
+    /// <summary>Every solid collider along the ray within <paramref name="maxDistance"/>, nearest first; returns how many.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit> results)
+    {
+        results.Clear();
+        if (!Normalize(ref direction, maxDistance))
+            return 0;
+        world.SyncColliders(settings: false);
+        var visitor = new AllHits { Origin = origin, Direction = direction, Results = results };
+        world.Tree.RayCast(origin, direction, maxDistance, ref visitor);
+        results.Sort(ByDistance);
+        return results.Count;
+    }
+
+    /// <summary>True when any solid collider overlaps the box (centre, half sizes along its axes, rotation; world space).</summary>
+    public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion rotation) =>
+        Find(WorldShape.Box(center, Quaternion.Normalize(rotation), halfExtents), null) > 0;
+
+    /// <summary>Fills <paramref name="results"/> with the solid colliders overlapping the box; returns how many.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results)
+    {
+        results.Clear();
+        return Find(WorldShape.Box(center, Quaternion.Normalize(rotation), halfExtents), results);
+    }
+
+    /// <summary>True when any solid collider overlaps the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius) => Find(WorldShape.Sphere(center, radius), null) > 0;
+
+    /// <summary>Fills <paramref name="results"/> with the solid colliders overlapping the sphere; returns how many.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results)
+    {
+        results.Clear();
+        return Find(WorldShape.Sphere(center, radius), results);
+    }
+
+    private int Find(in WorldShape query, List<Collider>? results)
+    {
+        world.SyncColliders(settings: false);
+        candidates.Clear();
+        world.Tree.Query(query.Min, query.Max, candidates);
+        var count = 0;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if (c.isTrigger || !world.Overlap.Test(query, c.shape))
+                continue;
+            count++;
+            if (results is null)
+                break;
+            results.Add(c);
+        }
+        candidates.Clear();
+        return count;
+    }
+
+    private static bool Normalize(ref Vector3 direction, float maxDistance)
+    {
+        var length = direction.Length();
+        if (!(length > 1e-12f) || float.IsNaN(maxDistance) || maxDistance < 0f)
+            return false;
+        direction /= length;
+        return true;
+    }
+
+    private struct NearestHit : IRayVisitor
+    {
+        public Vector3 Origin;
+        public Vector3 Direction;
+        public Collider? Collider;
+        public float Distance;
+        public Vector3 Normal;
+
+        public float Visit(Collider collider, float maxDistance)
+        {
+            if (collider.isTrigger || !collider.RayTest(Origin, Direction, maxDistance, out var distance, out var normal))
+                return maxDistance;
+            Collider = collider;
+            Distance = distance;
+            Normal = normal;
+            return distance;
+        }
+    }
+
+    private struct AllHits : IRayVisitor
+    {
+        public Vector3 Origin;
+        public Vector3 Direction;
+        public List<RaycastHit> Results;
+
+        public float Visit(Collider collider, float maxDistance)
+        {
+            if (!collider.isTrigger && collider.RayTest(Origin, Direction, maxDistance, out var distance, out var normal))
+                Results.Add(new RaycastHit(collider, Origin + Direction * distance, normal, distance));
+            return maxDistance;
+        }
+    }
+}
