@@ -32,7 +32,7 @@ public class ValidateCommandTests
                 [
                     "content/build.yaml:1: scene 'missing' of the build list does not exist (expected content/scenes/missing.yaml)",
                     "content/scenes/a.yaml:4: unknown component type 'NoSuchThing'",
-                    "content/scenes/a.yaml:6: unknown key 'colour' of an object (expected one of: name, tag, active, position, rotation, scale, components, children, template, set)",
+                    "content/scenes/a.yaml:6: unknown key 'colour' of an object (expected one of: name, tag, active, position, rotation, scale, rect, components, children, template, set)",
                 ],
                 output.TrimEnd().Split('\n'));
         }

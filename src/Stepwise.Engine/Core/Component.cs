@@ -68,6 +68,12 @@ public abstract partial class Component : INamedContext
     /// <summary>True while the component is enabled on an object active in the hierarchy, alive in an engine.</summary>
     public bool IsActiveAndEnabled => state >= ComponentState.Enabled;
 
+    /// <summary>
+    /// True while the component has woken on an object active in the hierarchy, enabled or not: physics reports
+    /// reach such components even while disabled, so relays can decide for themselves.
+    /// </summary>
+    public bool IsAwakeOnActiveObject => awoken && !destroyed && owner is { ActiveInHierarchy: true };
+
     /// <summary>True once destruction was requested (it takes effect at the end of the frame).</summary>
     public bool IsDestroyed => destroyed;
 

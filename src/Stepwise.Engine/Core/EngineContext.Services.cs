@@ -50,5 +50,9 @@ public sealed partial class EngineContext
 
     private void FlushSavedData() => prefs?.Flush();
 
-    private void DisposeServices() => prefs?.Dispose();
+    private void DisposeServices()
+    {
+        prefs?.Dispose();
+        physics?.Dispose();
+    }
 }

@@ -17,10 +17,17 @@ public sealed class SceneObject : INamedContext
     private bool activeInHierarchy;
 
     public SceneObject(string name = "Object")
+        : this(name, new Transform())
+    {
+    }
+
+    /// <summary>An object whose transform is a subclass made by the caller (interface objects carry a rect transform).</summary>
+    internal SceneObject(string name, Transform transform)
     {
         Name = name;
-        Transform = new Transform { owner = this };
-        components.Add(Transform);
+        transform.owner = this;
+        Transform = transform;
+        components.Add(transform);
     }
 
     public string Name { get; set; }

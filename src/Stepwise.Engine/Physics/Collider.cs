@@ -1,3 +1,4 @@
+using Stepwise.Engine.Rendering;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Stepwise.Engine.Core;

@@ -4,7 +4,7 @@ namespace Stepwise.Engine.Physics;
 /// Implemented by components that want to hear about solid contacts on their object. Two solid (non-trigger)
 /// colliders touching report to the components of both objects (and of the objects carrying their rigidbodies) when
 /// at least one of them moves with a dynamic (non-kinematic) <see cref="Rigidbody"/>. Calls are made after the fixed
-/// step that found the change, only to enabled components; implement only the ones you need.
+/// step that found the change, to every awake component of an active object, enabled or not (a relay decides itself whether a disabled state matters); implement only the ones you need.
 /// </summary>
 public interface ICollisionListener
 {

@@ -4,7 +4,7 @@ namespace Stepwise.Engine.Physics;
 /// Implemented by components that want to hear about trigger overlaps on their object. A trigger collider overlapping
 /// another collider reports to the components of both objects (and of the objects carrying their rigidbodies) when
 /// at least one of the two colliders moves with a <see cref="Rigidbody"/>, kinematic ones included. Calls are made
-/// after the fixed step that found the change, only to enabled components; implement only the ones you need.
+/// after the fixed step that found the change, to every awake component of an active object, enabled or not (a relay decides itself whether a disabled state matters); implement only the ones you need.
 /// </summary>
 public interface ITriggerListener
 {

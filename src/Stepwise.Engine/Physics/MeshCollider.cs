@@ -1,3 +1,4 @@
+using Stepwise.Engine.Rendering;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -14,6 +15,9 @@ namespace Stepwise.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    /// <summary>The mesh whose triangles collide; when set it replaces <see cref="vertices"/> and <see cref="triangles"/>, and edits of it (a new <see cref="Mesh.Version"/>) are picked up at the next query or fixed step.</summary>
+    public Mesh? mesh;
+
     /// <summary>Vertex positions in local units.</summary>
     public Vector3[] vertices = [];
 
@@ -22,6 +26,8 @@ public sealed class MeshCollider : Collider
 
     private Vector3[]? builtVertices;
     private int[]? builtTriangles;
+    private Mesh? builtMesh;
+    private int builtMeshVersion = -1;
 
     internal TriangleTree tree = TriangleTree.Empty;
     internal Matrix4x4 localToWorld = Matrix4x4.Identity;
@@ -63,10 +69,20 @@ public sealed class MeshCollider : Collider
         };
     }
 
-    internal override bool SettingsChanged() => !ReferenceEquals(vertices, builtVertices) || !ReferenceEquals(triangles, builtTriangles);
+    internal override bool SettingsChanged() =>
+        mesh is not null
+            ? !ReferenceEquals(mesh, builtMesh) || mesh.Version != builtMeshVersion
+            : builtMesh is not null || !ReferenceEquals(vertices, builtVertices) || !ReferenceEquals(triangles, builtTriangles);
 
     internal override void AcceptSettings()
     {
+        builtMesh = mesh;
+        builtMeshVersion = mesh?.Version ?? -1;
+        if (mesh is not null)
+        {
+            vertices = mesh.Vertices;
+            triangles = mesh.Triangles;
+        }
         builtVertices = vertices;
         builtTriangles = triangles;
         var built = TriangleTree.Create(vertices, triangles, out var error);

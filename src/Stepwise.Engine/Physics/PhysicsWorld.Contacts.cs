@@ -248,7 +248,7 @@ public sealed partial class PhysicsWorld
             for (var i = 0; i < triggerListeners.Count; i++)
             {
                 var l = triggerListeners[i];
-                if (l is not Component { IsActiveAndEnabled: true } component)
+                if (l is not Component { IsAwakeOnActiveObject: true } component)
                     continue;
                 try
                 {
@@ -276,7 +276,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < collisionListeners.Count; i++)
         {
             var l = collisionListeners[i];
-            if (l is not Component { IsActiveAndEnabled: true } component)
+            if (l is not Component { IsAwakeOnActiveObject: true } component)
                 continue;
             try
             {

@@ -45,6 +45,9 @@ public sealed partial class PhysicsWorld
             MarkStale(entries[i].Collider);
     }
 
+    /// <summary>Releases the simulation world now (the engine calls it when it is disposed).</summary>
+    public void Dispose() => DisposeSimulation();
+
     private void DisposeSimulation()
     {
         if (simulation is null)

@@ -1,3 +1,4 @@
+using Stepwise.Engine.Rendering;
 using System.Numerics;
 using Stepwise.Engine.Core;
 
@@ -17,7 +18,7 @@ namespace Stepwise.Engine.Physics;
 /// </list>
 /// With no colliders and no bodies a step costs nothing; with no dynamic body the simulation is not stepped.
 /// </summary>
-public sealed partial class PhysicsWorld : IEngineSystem
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
     /// <summary>Room given to a moving collider's box in the bounds tree, in world units, so small moves cost no re-insert.</summary>
     private const float TreeMargin = 0.1f;

@@ -1,3 +1,4 @@
+using Stepwise.Engine.Rendering;
 using System.Numerics;
 
 namespace Stepwise.Engine.Physics;

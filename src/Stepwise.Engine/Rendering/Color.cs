@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Stepwise.Engine.Rendering;
 
-/// <summary>A colour as red, green, blue and alpha in [0, 1]. Scene data writes it as [r, g, b, a] or "#RRGGBB(AA)".</summary>
-[Serializable]
+/// <summary>
+/// A colour with red, green, blue and alpha channels, each 0..1 (alpha 1 is opaque). Scene data writes it as hex
+/// text ("#RRGGBB" or "#RRGGBBAA", quoted, since a bare # starts a YAML comment) or as [r, g, b, a].
+/// </summary>
 public struct Color : IEquatable<Color>, IParsable<Color>
 {
     public float r;
@@ -19,31 +22,43 @@ public struct Color : IEquatable<Color>, IParsable<Color>
         this.a = a;
     }
 
-    public static Color White => new(1, 1, 1);
+    public static Color White => new(1f, 1f, 1f, 1f);
 
-    public static Color Black => new(0, 0, 0);
+    public static Color Black => new(0f, 0f, 0f, 1f);
 
-    public static Color Clear => new(0, 0, 0, 0);
+    /// <summary>Fully transparent black.</summary>
+    public static Color Clear => new(0f, 0f, 0f, 0f);
 
-    public static Color Red => new(1, 0, 0);
+    public static Color Red => new(1f, 0f, 0f, 1f);
 
-    public static Color Green => new(0, 1, 0);
+    public static Color Green => new(0f, 1f, 0f, 1f);
 
-    public static Color Blue => new(0, 0, 1);
+    public static Color Blue => new(0f, 0f, 1f, 1f);
 
-    public static Color Gray => new(0.5f, 0.5f, 0.5f);
+    public static Color Yellow => new(1f, 0.92f, 0.016f, 1f);
 
-    /// <summary>Interpolates component-wise; <paramref name="t"/> is clamped to [0, 1].</summary>
-    public static Color Lerp(Color x, Color y, float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return new Color(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
-    }
+    public static Color Cyan => new(0f, 1f, 1f, 1f);
 
-    /// <summary>The same colour with another alpha.</summary>
+    public static Color Magenta => new(1f, 0f, 1f, 1f);
+
+    public static Color Gray => new(0.5f, 0.5f, 0.5f, 1f);
+
+    /// <summary>A colour from 0..255 channel values.</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    /// <summary>This colour with another alpha.</summary>
     public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
 
+    /// <summary>Blends from <paramref name="from"/> to <paramref name="to"/>; <paramref name="t"/> is clamped to 0..1.</summary>
+    public static Color Lerp(Color from, Color to, float t) => LerpUnclamped(from, to, Math.Clamp(t, 0f, 1f));
+
+    public static Color LerpUnclamped(Color from, Color to, float t) =>
+        new(from.r + ((to.r - from.r) * t), from.g + ((to.g - from.g) * t), from.b + ((to.b - from.b) * t), from.a + ((to.a - from.a) * t));
+
+    /// <summary>Channel-wise product (tinting).</summary>
     public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+
+    public static Color operator *(Color x, float k) => new(x.r * k, x.g * k, x.b * k, x.a * k);
 
     public static bool operator ==(Color x, Color y) => x.Equals(y);
 
@@ -55,22 +70,32 @@ public struct Color : IEquatable<Color>, IParsable<Color>
 
     public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
 
-    public override readonly string ToString() => FormattableString.Invariant($"({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})");
+    /// <summary>"#RRGGBBAA", each channel clamped to 0..1 and rounded to 0..255.</summary>
+    public readonly string ToHex() => $"#{Byte(r):X2}{Byte(g):X2}{Byte(b):X2}{Byte(a):X2}";
 
-    /// <summary>Reads "#RRGGBB" or "#RRGGBBAA".</summary>
-    public static Color Parse(string s, IFormatProvider? provider) =>
-        TryParse(s, provider, out var c) ? c : throw new FormatException($"'{s}' is not a colour (expected #RRGGBB or #RRGGBBAA)");
+    public override readonly string ToString() => ToHex();
 
-    public static bool TryParse(string? s, IFormatProvider? provider, out Color result)
+    /// <summary>Reads "#RRGGBB" (opaque) or "#RRGGBBAA"; throws <see cref="FormatException"/> saying what was expected.</summary>
+    public static Color Parse(string s, IFormatProvider? provider = null) =>
+        TryParse(s, provider, out var c) ? c : throw new FormatException($"expected a colour as #RRGGBB or #RRGGBBAA, found '{s}'");
+
+    public static bool TryParse([NotNullWhen(true)] string? s, IFormatProvider? provider, out Color result)
     {
         result = default;
-        if (s is null || s.Length is not (7 or 9) || s[0] != '#')
+        if (s is null)
             return false;
-        if (!uint.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+        var text = s.AsSpan().Trim();
+        if (text.Length is not (7 or 9) || text[0] != '#')
             return false;
-        if (s.Length == 7)
+        if (!uint.TryParse(text[1..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
+            return false;
+        if (text.Length == 7)
             v = (v << 8) | 0xFF;
-        result = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        result = FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
         return true;
     }
+
+    public static bool TryParse([NotNullWhen(true)] string? s, out Color result) => TryParse(s, null, out result);
+
+    private static int Byte(float channel) => (int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
 }

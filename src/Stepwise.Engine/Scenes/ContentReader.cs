@@ -16,7 +16,7 @@ namespace Stepwise.Engine.Scenes;
 /// </summary>
 internal sealed partial class ContentReader
 {
-    private static readonly HashSet<string> ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children", "template", "set"];
+    private static readonly HashSet<string> ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "rect", "components", "children", "template", "set"];
 
     private readonly ContentLibrary library;
     private readonly string file;
@@ -95,7 +95,7 @@ internal sealed partial class ContentReader
         }
         else
         {
-            o = new SceneObject("Object");
+            o = NewObject(map);
         }
         if (parent is not null)
             parent.Transform.AttachChildForBuild(o.Transform);
@@ -127,6 +127,9 @@ internal sealed partial class ContentReader
                 case "scale":
                     if (ReadImmediate(value, typeof(Vector3)) is Vector3 s)
                         o.Transform.LocalScale = s;
+                    break;
+                case "rect":
+                    ReadRect(value, o);
                     break;
                 case "components":
                     ReadComponents(value, o);
@@ -168,11 +171,8 @@ internal sealed partial class ContentReader
                 continue;
             }
             var typeName = Scalar(typeNode) ?? "";
-            if (typeName == nameof(Transform))
-            {
-                Fail(typeNode, "the transform is written as position, rotation and scale of the object, not as a component");
+            if (RejectTransformComponent(typeNode, typeName))
                 continue;
-            }
             var type = library.Types.FindComponent(typeName);
             if (type is null)
             {

@@ -25,7 +25,7 @@ internal static class ObjectCloner
 
     private static SceneObject CopyTree(SceneObject original, SceneObject? parent, Dictionary<object, object> map)
     {
-        var copy = new SceneObject(original.Name) { Tag = original.Tag };
+        var copy = new SceneObject(original.Name, Interface.RectTransform.NewLike(original.Transform)) { Tag = original.Tag };
         copy.SetActiveSelfForBuild(original.ActiveSelf);
         map[original] = copy;
         map[original.Transform] = copy.Transform;

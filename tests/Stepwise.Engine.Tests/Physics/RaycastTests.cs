@@ -1,3 +1,4 @@
+using Stepwise.Engine.Rendering;
 using System.Numerics;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;

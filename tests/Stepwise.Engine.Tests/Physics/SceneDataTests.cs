@@ -1,3 +1,4 @@
+using Stepwise.Engine.Rendering;
 using System.Numerics;
 using Stepwise.Engine.Physics;
 using Stepwise.Engine.Tests.Fixtures;

@@ -190,18 +190,19 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_disabled_listener_hears_nothing()
+    public void A_disabled_listener_still_hears_and_one_on_an_inactive_object_does_not()
     {
         using var host = PhysicsFixture.Host();
         host.Box("Zone", Vector3.Zero, trigger: true);
         var body = host.Box("Body", Vector3.Zero, motion: Motion.Kinematic);
         var recorder = body.Record();
         recorder.Enabled = false;
+        var child = host.Engine.CreateObject("Child", body.Transform);
+        var inactive = child.Record();
+        child.SetActive(false);
         host.Step();
-        Assert.Empty(recorder.log);
-        recorder.Enabled = true;
-        host.Step();
-        Assert.Equal(["TriggerStay Zone"], recorder.log);
+        Assert.Equal(["TriggerEnter Zone"], recorder.log);
+        Assert.Empty(inactive.log);
     }
 
     [Fact]

@@ -1,0 +1,10 @@
+namespace Stepwise.Engine.Interface;
+
+/// <summary>
+/// Implemented by a component to hear that the primary button went down and then up over its object.
+/// See <see cref="EventSystem"/> for which object receives it.
+/// </summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEvent e);
+}

@@ -1,0 +1,10 @@
+namespace Stepwise.Engine.Interface;
+
+/// <summary>
+/// Implemented by a component to hear that the primary button went down over its object.
+/// See <see cref="EventSystem"/> for which object receives it.
+/// </summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEvent e);
+}

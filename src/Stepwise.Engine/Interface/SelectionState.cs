@@ -1,0 +1,10 @@
+namespace Stepwise.Engine.Interface;
+
+/// <summary>The look of a selectable.</summary>
+public enum SelectionState
+{
+    Normal = 0,
+    Highlighted = 1,
+    Pressed = 2,
+    Disabled = 3,
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Stepwise.Engine.Core;
+
+namespace Stepwise.Engine.Interface;
+
+/// <summary>
+/// A value between <see cref="minValue"/> and <see cref="maxValue"/> set by pressing or dragging along the track
+/// (the parent of the handle, else of the fill, else the slider itself). The fill's anchors span from the start to
+/// the value and the handle's anchors sit at the value.
+/// </summary>
+public sealed class Slider : Selectable, IDragHandler
+{
+    /// <summary>The value at the start of the track.</summary>
+    public float minValue;
+
+    /// <summary>The value at the end of the track.</summary>
+    public float maxValue = 1f;
+
+    /// <summary>The value as written in scene data; set <see cref="Value"/> at run time.</summary>
+    public float value;
+
+    /// <summary>Rounds the value to whole numbers.</summary>
+    public bool wholeNumbers;
+
+    /// <summary>Which way the value grows along the track.</summary>
+    public SliderDirection direction = SliderDirection.LeftToRight;
+
+    /// <summary>The rectangle stretched from the start of the track to the value.</summary>
+    public RectTransform? fillRect;
+
+    /// <summary>The rectangle placed at the value.</summary>
+    public RectTransform? handleRect;
+
+    /// <summary>Raised with the new value whenever it changes through <see cref="Value"/> or the pointer.</summary>
+    public readonly FloatEvent onValueChanged = new();
+
+    /// <summary>The value, clamped to the range (and rounded with <see cref="wholeNumbers"/>); setting a different one updates fill and handle and raises <see cref="onValueChanged"/> at once.</summary>
+    public float Value
+    {
+        get => this.value;
+        set => Set(value, true);
+    }
+
+    /// <summary>The value as a fraction 0..1 of the range.</summary>
+    public float NormalizedValue
+    {
+        get => maxValue == minValue ? 0f : Math.Clamp((this.value - minValue) / (maxValue - minValue), 0f, 1f);
+        set => Set(minValue + ((maxValue - minValue) * value), true);
+    }
+
+    bool IDragHandler.UseDragThreshold => false;
+
+    /// <summary>Sets the value, fill and handle without raising the event.</summary>
+    public void SetValueWithoutNotify(float newValue) => Set(newValue, false);
+
+    public override void OnPointerDown(PointerEvent e)
+    {
+        base.OnPointerDown(e);
+        if (IsInteractable())
+            SetFromPointer(e.Position);
+    }
+
+    public void OnBeginDrag(PointerEvent e)
+    {
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (IsInteractable())
+            SetFromPointer(e.Position);
+    }
+
+    public void OnEndDrag(PointerEvent e)
+    {
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        Set(this.value, false);
+    }
+
+    protected internal override void OnValidate() => Set(this.value, false);
+
+    private int AxisIndex => direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
+
+    private bool Reversed => direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
+
+    private void Set(float newValue, bool notify)
+    {
+        var low = MathF.Min(minValue, maxValue);
+        var high = MathF.Max(minValue, maxValue);
+        var v = Math.Clamp(newValue, low, high);
+        if (wholeNumbers)
+            v = MathF.Round(v, MidpointRounding.AwayFromZero);
+        var changed = v != this.value;
+        this.value = v;
+        UpdateVisuals();
+        if (changed && notify)
+            onValueChanged.Invoke(v);
+    }
+
+    private void SetFromPointer(Vector2 screenPoint)
+    {
+        var track = handleRect?.Parent as RectTransform ?? fillRect?.Parent as RectTransform ?? Transform as RectTransform;
+        if (track is null)
+            return;
+        var r = track.ScreenRect;
+        var axis = AxisIndex;
+        var length = r.Size[axis];
+        if (length <= 0f)
+            return;
+        var t = Math.Clamp((screenPoint[axis] - r.Min[axis]) / length, 0f, 1f);
+        NormalizedValue = Reversed ? 1f - t : t;
+    }
+
+    private void UpdateVisuals()
+    {
+        var n = NormalizedValue;
+        var axis = AxisIndex;
+        var reversed = Reversed;
+        if (fillRect is not null)
+        {
+            fillRect.anchorMin[axis] = reversed ? 1f - n : 0f;
+            fillRect.anchorMax[axis] = reversed ? 1f : n;
+        }
+        if (handleRect is not null)
+        {
+            var at = reversed ? 1f - n : n;
+            handleRect.anchorMin[axis] = at;
+            handleRect.anchorMax[axis] = at;
+        }
+    }
+}
