@@ -1,0 +1,258 @@
+using System.Numerics;
+using Stepwise.Engine.Core;
+using Stepwise.Engine.Mathematics;
+using Stepwise.Engine.Physics;
+
+namespace Stepwise.Game.Puzzle;
+
+/// <summary>
+/// The run executor on the player cube: plays the direction program one move per step (a move of
+/// <see cref="stepDuration"/> seconds, then a pause of <see cref="stepDelay"/>), stopping at "Path" blocks, pushing
+/// "Movable" ones, carrying out teleports, letting reversers flip the current move and slowing down in water. It
+/// reports the run through its scene events; a run ends when the program is exhausted, the cube loses the ground, or
+/// it is stopped or restarted. Times are seconds of game time.
+/// </summary>
+public class ProcessPlayer : Component, ITriggerListener
+{
+    /// <summary>Longest distance at which a block in front stops or is pushed, in world units (a neighbour's face at 0.5).</summary>
+    private const float BlockReach = 0.51f;
+
+    /// <summary>Length of the ground test below the trailing point of the cube, in world units.</summary>
+    private const float GroundReach = 1f;
+
+    /// <summary>Seconds the cube takes to move one step (twice as long an end time in water).</summary>
+    public float stepDuration = 1f;
+
+    /// <summary>Seconds of pause after each step (doubled in water).</summary>
+    public float stepDelay = 1f;
+
+    /// <summary>Length of one step in world units.</summary>
+    public float stepDist = 1f;
+
+    /// <summary>The program to execute (required).</summary>
+    public ProcessDirection? directions;
+
+    /// <summary>The cube's visible model, turned to face each move (required).</summary>
+    public Transform? graphic;
+
+    /// <summary>Raised at the start of every step with the run's progress, step index / number of moves (0 up to, never reaching, 1).</summary>
+    public readonly FloatEvent onStep = new();
+
+    /// <summary>Raised by <see cref="Process"/> before the run starts.</summary>
+    public readonly SceneEvent onProcessStart = new();
+
+    /// <summary>Raised when the program is exhausted.</summary>
+    public readonly SceneEvent onEndProcess = new();
+
+    /// <summary>Raised during a move once no ground remains beneath the cube; the run has ended already.</summary>
+    public readonly SceneEvent onPlayerFall = new();
+
+    /// <summary>Raised by <see cref="Explosion"/>.</summary>
+    public readonly SceneEvent onPlayerExplode = new();
+
+    /// <summary>Raised at the start of a step that carries out a teleport, before the cube is moved.</summary>
+    public readonly SceneEvent onPlayerTeleport = new();
+
+    private Transform? myTransform;
+    private Routine? routine;
+
+    // Bumped by every start and stop, so a running step notices that a listener has ended or replaced its run.
+    private int run;
+    private bool teleport;
+    private Vector3 teleportPoint;
+    private int lastTeleport = -1;
+    private bool water;
+    private bool reverse;
+    private Direction reversedDirection;
+
+    /// <summary>True while a run is going on.</summary>
+    public bool IsRunning => routine is { IsFinished: false };
+
+    /// <summary>Index of the step at which the last teleport of the run was carried out; -1 when none.</summary>
+    public int LastTeleport => lastTeleport;
+
+    /// <summary>True while a teleport request waits for the next step.</summary>
+    public bool HasPendingTeleport => teleport;
+
+    /// <summary>True while the cube is inside a "Water" volume.</summary>
+    public bool InWater => water;
+
+    /// <summary>True while the cube is inside a "Reverser" volume.</summary>
+    public bool OnReverser => reverse;
+
+    /// <summary>The direction of the last reverser the cube entered.</summary>
+    public Direction ReversedDirection => reversedDirection;
+
+    /// <summary>
+    /// Raises <see cref="onProcessStart"/>, stops the running run if any and starts a new one from step 0 at once
+    /// (its first step begins inside this call). The cube is not moved back and a pending teleport is kept.
+    /// </summary>
+    public void Process()
+    {
+        onProcessStart.Invoke();
+        StopRoutine(routine);
+        routine = null;
+        var id = ++run;
+        routine = StartRoutine(Move(id));
+    }
+
+    /// <summary>Stops the running run, drops a pending teleport and forgets the last one. Raises and moves nothing.</summary>
+    public void StopProcess()
+    {
+        run++;
+        StopRoutine(routine);
+        routine = null;
+        teleport = false;
+        lastTeleport = -1;
+    }
+
+    /// <summary>Raises <see cref="onPlayerExplode"/>; the run goes on unless a listener stops it.</summary>
+    public void Explosion() => onPlayerExplode.Invoke();
+
+    /// <summary>
+    /// Asks for a teleport to the world position <paramref name="point"/> has now; it is carried out at the start of
+    /// the next step, unless that step is the first or directly follows another teleport.
+    /// </summary>
+    public void Teleport(Transform point)
+    {
+        teleportPoint = point.Position;
+        teleport = true;
+    }
+
+    protected override void Awake() => myTransform = Transform;
+
+    void ITriggerListener.OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.CompareTag(Tags.Water))
+        {
+            water = true;
+        }
+        else if (other.SceneObject.CompareTag(Tags.Reverser))
+        {
+            reverse = true;
+            if (other.GetComponent<Reverser>() is { } reverser)
+                reversedDirection = reverser.ReversedDirection;
+            else
+                Log.Error($"ProcessPlayer '{Name}': '{other.Name}' is tagged \"Reverser\" but carries no Reverser; its direction is not known.", other);
+        }
+    }
+
+    void ITriggerListener.OnTriggerExit(Collider other)
+    {
+        if (other.SceneObject.CompareTag(Tags.Water))
+            water = false;
+        else if (other.SceneObject.CompareTag(Tags.Reverser))
+            reverse = false;
+    }
+
+    private double Now => Context.Time.TimeAsDouble;
+
+    private float Doubled(float seconds) => water ? seconds * 2f : seconds;
+
+    private IEnumerator<Wait> Move(int id)
+    {
+        var program = directions;
+        var cube = myTransform ?? Transform;
+        if (program is null || graphic is null)
+        {
+            Log.Error($"ProcessPlayer '{Name}': {(program is null ? "'directions' (the program asset)" : "'graphic' (the cube's model)")} is not set; the run does nothing.", this);
+            yield break;
+        }
+        var query = Context.Physics.Query;
+        for (var i = 0; ; i++)
+        {
+            if (i >= program.Count)
+            {
+                // The event comes first: a listener that starts a new run here sees it stopped by this end.
+                onEndProcess.Invoke();
+                StopProcess();
+                yield break;
+            }
+
+            if (teleport && lastTeleport < i - 1)
+            {
+                onPlayerTeleport.Invoke();
+                if (run != id)
+                    yield break;
+                cube.Position = teleportPoint;
+                teleport = false;
+                lastTeleport = i;
+            }
+            else
+            {
+                teleport = false;
+            }
+
+            if (reverse)
+                program.OneWayDirectionAtIndex(i, reversedDirection);
+
+            onStep.Invoke(i / (float)program.Count);
+            if (run != id || i >= program.Count)
+                yield break;
+
+            var dir = Face(program.GetDirection(i), graphic) * stepDist;
+
+            var origin = cube.Position;
+            if (query.Raycast(origin, dir, BlockReach, out var hit) && hit.SceneObject.CompareTag(Tags.Path))
+            {
+                yield return Wait.ForSeconds(Doubled(stepDuration));
+                yield return Wait.ForSeconds(Doubled(stepDelay));
+                continue;
+            }
+
+            Transform? pushed = null;
+            Vector3 blockStart = default, blockEnd = default;
+            if (query.Raycast(origin, dir, BlockReach, out hit) && hit.SceneObject.CompareTag(Tags.Movable))
+            {
+                pushed = hit.Transform;
+                blockStart = pushed.Position;
+                blockEnd = blockStart + dir;
+                Log.Info(hit.SceneObject.Name, this);
+            }
+
+            var start = origin;
+            var end = start + dir;
+            var startTime = Now;
+            var endTime = startTime + Doubled(stepDuration);
+            while (endTime > Now)
+            {
+                // The fraction runs on the plain duration, so in water the cube arrives on time and then stands.
+                var f = Math.Clamp((float)((Now - startTime) / stepDuration), 0f, 1f);
+                cube.Position = Vector3.Lerp(start, end, f);
+                pushed?.Position = Vector3.Lerp(blockStart, blockEnd, f);
+                if (!query.Raycast(cube.Position - dir * 0.25f, -Vector3.UnitY, GroundReach, out _))
+                {
+                    StopProcess();
+                    onPlayerFall.Invoke();
+                    yield break;
+                }
+                yield return Wait.NextFrame;
+            }
+            pushed?.Position = blockEnd;
+            cube.Position = end;
+            yield return Wait.ForSeconds(Doubled(stepDelay));
+        }
+    }
+
+    /// <summary>Turns the model to a move and gives the move's unit vector; a value outside the four moves gives zero.</summary>
+    private static Vector3 Face(Direction d, Transform model)
+    {
+        switch (d)
+        {
+            case Direction.forward:
+                model.Rotation = Rotations.Euler(0f, -90f, 0f);
+                return Vector3.UnitZ;
+            case Direction.back:
+                model.Rotation = Rotations.Euler(0f, 90f, 0f);
+                return -Vector3.UnitZ;
+            case Direction.right:
+                model.Rotation = Quaternion.Identity;
+                return Vector3.UnitX;
+            case Direction.left:
+                model.Rotation = Rotations.Euler(0f, 180f, 0f);
+                return -Vector3.UnitX;
+            default:
+                return Vector3.Zero;
+        }
+    }
+}
