@@ -4,6 +4,10 @@ using Stepwise.Engine.Scenes;
 const string Usage = """
     usage: Stepwise.Cli <verb> [options]
       validate [--content DIR]   check every scene, template and data asset; prints file:line: message per fault
+      run <scene> --program MOVES [--data-dir DIR] [--timeout S] [--content DIR]
+                                 run a program (F, B, R, L) on a level; prints the run's events and outcome as JSON lines
+      solve <scene> [--max-moves N] [--threads N] [--content DIR]
+                                 find a shortest winning program by searching the run itself
       meshes [--content DIR]     write the cube geometries (resources Geometry/0, 1, ...)
       progress reset|complete-all [--data-dir DIR] [--content DIR]
                                  clear the saved progress, or mark every level completed
@@ -21,6 +25,8 @@ try
     return args[0] switch
     {
         "validate" => ValidateCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
+        "run" => RunCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
+        "solve" => SolveCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
         "meshes" => MeshesCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
         "progress" => ProgressCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
         _ => throw new UsageException($"unknown verb '{args[0]}'"),

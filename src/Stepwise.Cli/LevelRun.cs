@@ -1,0 +1,192 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Stepwise.Engine.Core;
+using Stepwise.Game.Puzzle;
+
+namespace Stepwise.Cli;
+
+/// <summary>How a run of a level ended.</summary>
+internal enum RunOutcome
+{
+    Completed,
+    Fell,
+    Exploded,
+    Ended,
+    Timeout,
+}
+
+/// <summary>
+/// One run of a level in an engine: loads the scene, lets its first frames pass (the program display clears the
+/// program then), fills the program, starts the run and steps fixed frames until the run ends. The level's own
+/// bindings do what they do (record a completion, reset an attempt); this only watches.
+/// </summary>
+internal sealed class LevelRun
+{
+    /// <summary>Frame length of every run the tools make, so a program found by the solver replays exactly.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    private readonly EngineContext engine;
+    private readonly List<(double Time, string Json)> events = [];
+    private readonly List<string> fragments = [];
+    private readonly List<ProcessPlayer> players = [];
+    private readonly List<Goal> goals = [];
+    private readonly List<Collectible> collectibles = [];
+    private readonly List<Movable> movables = [];
+    private readonly List<ProcessObstacle> obstacles = [];
+    private RunOutcome? outcome;
+    private double startTime;
+
+    public LevelRun(EngineContext engine, string scene)
+    {
+        this.engine = engine;
+        Scene = scene;
+        if (!engine.Scenes.Exists(scene))
+            throw new UsageException($"unknown scene '{scene}' (expected content/scenes/{scene}.yaml)");
+        engine.Scenes.LoadScene(scene);
+        engine.FindObjectsOfType(players);
+        if (players.Count == 0)
+            throw new UsageException($"scene '{scene}' has no player cube (no ProcessPlayer)");
+        Player = players[0];
+        if (Player.directions is null)
+            throw new UsageException($"the player cube of '{scene}' has no program asset (its ProcessPlayer.directions is not set)");
+        engine.FindObjectsOfType(goals);
+        engine.FindObjectsOfType(collectibles);
+        engine.FindObjectsOfType(movables, includeInactive: true);
+        engine.FindObjectsOfType(obstacles, includeInactive: true);
+        // Two frames: Start runs (the program display clears the program) and the first fixed steps settle triggers.
+        engine.Frame(FrameTime);
+        engine.Frame(FrameTime);
+        Hook();
+    }
+
+    public string Scene { get; }
+
+    public ProcessPlayer Player { get; }
+
+    public RunOutcome? Outcome => outcome;
+
+    public IReadOnlyList<string> Fragments => fragments;
+
+    /// <summary>The state when the run ended (see <see cref="StateKey"/>); null until then.</summary>
+    public string? EndState { get; private set; }
+
+    /// <summary>The run's events so far: game time since the start and the event as a JSON object.</summary>
+    public IReadOnlyList<(double Time, string Json)> Events => events;
+
+    /// <summary>Fills the program and starts the run.</summary>
+    public void Start(IReadOnlyList<Direction> program)
+    {
+        var directions = Player.directions!;
+        directions.Clear();
+        foreach (var d in program)
+            directions.AddDirection((int)d);
+        startTime = engine.Time.TimeAsDouble;
+        Player.Process();
+    }
+
+    /// <summary>Steps frames until the run has an outcome or <paramref name="timeout"/> game seconds passed.</summary>
+    public RunOutcome Finish(double timeout)
+    {
+        while (outcome is null && engine.Time.TimeAsDouble - startTime < timeout)
+            engine.Frame(FrameTime);
+        outcome ??= RunOutcome.Timeout;
+        // Let the level's bindings finish what the outcome started (records, end-of-frame work), then stop.
+        for (var i = 0; i < 3; i++)
+            engine.Frame(FrameTime);
+        return outcome.Value;
+    }
+
+    /// <summary>
+    /// What the run's future depends on at a step boundary: the cube's cell, every movable block's cell and the time
+    /// within each moving obstacle's cycle.
+    /// </summary>
+    public string StateKey()
+    {
+        var key = new StringBuilder();
+        Cell(key, Player.Transform.Position);
+        foreach (var m in movables)
+            Cell(key.Append('|'), m.Transform.Position);
+        var elapsed = engine.Time.TimeAsDouble;
+        foreach (var o in obstacles)
+        {
+            // Looping obstacles repeat with their cycle; one that runs once is told apart until it has stopped.
+            var (cycle, repeats) = Cycle(o);
+            var phase = cycle <= 0 ? 0 : repeats ? elapsed % cycle : Math.Min(elapsed, cycle);
+            key.Append('|').Append(Math.Round(phase, 2).ToString(CultureInfo.InvariantCulture));
+        }
+        return key.ToString();
+    }
+
+    private void Hook()
+    {
+        Player.onStep.AddListener(OnStep);
+        Player.onPlayerTeleport.AddListener(() => Record("teleport"));
+        Player.onEndProcess.AddListener(OnEnd);
+        Player.onPlayerFall.AddListener(() => Finish(RunOutcome.Fell, "fall"));
+        Player.onPlayerExplode.AddListener(() => Finish(RunOutcome.Exploded, "explode"));
+        foreach (var c in collectibles)
+        {
+            var name = c.SceneObject.Name;
+            c.onCollected.AddListener(() =>
+            {
+                if (outcome is null)
+                {
+                    fragments.Add(name);
+                    Record("fragment", $"\"name\":{Quote(name)}");
+                }
+            });
+        }
+    }
+
+    private void OnStep(float progress)
+    {
+        if (outcome is not null)
+            return;
+        Record("step", $"\"progress\":{progress.ToString("R", CultureInfo.InvariantCulture)}");
+    }
+
+    private void OnEnd()
+    {
+        var onGoal = false;
+        foreach (var g in goals)
+            onGoal |= g.IsPlayerOn;
+        if (outcome is null)
+            EndState = StateKey();
+        Finish(onGoal ? RunOutcome.Completed : RunOutcome.Ended, "end", $"\"onGoal\":{(onGoal ? "true" : "false")}");
+    }
+
+    private void Finish(RunOutcome result, string name, string? extra = null)
+    {
+        if (outcome is not null)
+            return;
+        Record(name, extra);
+        outcome = result;
+    }
+
+    private void Record(string name, string? extra = null)
+    {
+        var t = engine.Time.TimeAsDouble - startTime;
+        var json = new StringBuilder("{\"t\":").Append(Math.Round(t, 4).ToString(CultureInfo.InvariantCulture)).Append(",\"event\":\"").Append(name).Append('"');
+        if (extra is not null)
+            json.Append(',').Append(extra);
+        events.Add((t, json.Append('}').ToString()));
+    }
+
+    private static void Cell(StringBuilder key, Vector3 p) =>
+        key.Append((int)MathF.Round(p.X)).Append(',').Append((int)MathF.Round(p.Y)).Append(',').Append((int)MathF.Round(p.Z));
+
+    private static (double Cycle, bool Repeats) Cycle(ProcessObstacle o)
+    {
+        var segments = Math.Max(0, o.steps.Length - 1);
+        var pass = segments * (double)(o.stepDuration + o.stepDelay);
+        return o.loopMode switch
+        {
+            Game.Core.LoopMode.PingPong => (2 * pass, true),
+            Game.Core.LoopMode.Loop => (pass, true),
+            _ => (pass, false),
+        };
+    }
+
+    internal static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);
+}

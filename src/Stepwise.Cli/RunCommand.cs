@@ -1,0 +1,41 @@
+namespace Stepwise.Cli;
+
+/// <summary>
+/// run &lt;scene&gt; --program MOVES [--data-dir DIR] [--content DIR] [--timeout SECONDS]: runs a program on a level and
+/// prints one JSON object per line for each event of the run, then the outcome. Exit 0 when the level was completed,
+/// 1 for any other outcome, 2 for a bad command line.
+/// </summary>
+internal static class RunCommand
+{
+    public static int Run(Arguments args, TextWriter output)
+    {
+        if (args.Positional.Count != 1)
+            throw new UsageException("run needs one scene name, e.g. run \"lvl 0\" --program FFR");
+        var scene = args.Positional[0];
+        var programText = args.Option("program") ?? throw new UsageException("run needs --program MOVES (letters F, B, R, L)");
+        var program = MoveProgram.Parse(programText);
+        var root = ContentFolder.Resolve(args.Option("content"));
+        var dataDir = args.Option("data-dir");
+        var timeoutText = args.Option("timeout");
+        args.RejectUnknown();
+        double? timeout = null;
+        if (timeoutText is not null)
+        {
+            if (!double.TryParse(timeoutText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var t) || t <= 0)
+                throw new UsageException($"--timeout expects a positive number of seconds, not '{timeoutText}'");
+            timeout = t;
+        }
+        using var engine = GameEngine.Create(root, dataDir);
+        var run = new LevelRun(engine, scene);
+        run.Start(program);
+        var outcome = run.Finish(timeout ?? DefaultTimeout(run, program.Length));
+        foreach (var (_, json) in run.Events)
+            output.WriteLine(json);
+        output.WriteLine($"{{\"outcome\":\"{outcome.ToString().ToLowerInvariant()}\",\"program\":\"{MoveProgram.Format(program)}\",\"fragments\":{run.Fragments.Count},\"fragmentNames\":[{string.Join(",", run.Fragments.Select(LevelRun.Quote))}]}}");
+        return outcome == RunOutcome.Completed ? 0 : 1;
+    }
+
+    /// <summary>Room for every step at its longest (in water, twice as long) and a little more.</summary>
+    internal static double DefaultTimeout(LevelRun run, int moves) =>
+        2 * (moves + 1) * (run.Player.stepDuration + run.Player.stepDelay) + 5;
+}
