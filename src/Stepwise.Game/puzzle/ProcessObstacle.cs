@@ -158,17 +158,21 @@ public class ProcessObstacle : Component
         {
             if (i >= n - 1)
             {
-                // A new movement, if any, starts at once inside this call and replaces this one.
                 if (loopMode == LoopMode.PingPong)
-                {
                     pingPongState = !pingPongState;
-                    Process();
-                }
-                else if (loopMode == LoopMode.Loop)
+                else if (loopMode != LoopMode.Loop)
+                    yield break;
+                // The next pass starts at once, as a fresh Process would, but in this same routine: a looping
+                // obstacle then costs nothing per pass.
+                route = steps;
+                n = route?.Length ?? 0;
+                if (route is null || n < 2)
                 {
-                    Process();
+                    Log.Error($"ProcessObstacle '{Name}': 'steps' holds {n} position(s); at least 2 are needed to move.", this);
+                    yield break;
                 }
-                yield break;
+                i = -1;
+                continue;
             }
             var back = loopMode == LoopMode.PingPong && pingPongState;
             var from = back ? route[n - 1 - i] : route[i];

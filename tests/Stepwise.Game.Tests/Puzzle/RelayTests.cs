@@ -165,35 +165,39 @@ public class RelayTests
     [Fact]
     public void A_disabled_volume_relay_without_a_condition_still_relays()
     {
-        // The relay's own rule, asked directly: the physics layer hands trigger calls to enabled components only.
         using var board = new Board(frameTime: 0.02f);
-        var zone = board.Volume("Zone", Vector3.Zero, "Untagged");
+        var zone = board.Volume("Zone", Vector3.Zero, "Untagged", size: 2f);
         var open = zone.AddComponent<EnterExitTrigger>();
         var guarded = new EnterExitTrigger { condition = new HasTagCondition { tag = Tags.Player } };
         zone.AddComponent(guarded);
-        var cube = board.Player(Vector3.Zero);
         var log = new List<string>();
-        open.onTriggerEnter.AddListener(o => log.Add("open " + o.Name));
-        guarded.onTriggerEnter.AddListener(o => log.Add("guarded " + o.Name));
+        open.onTriggerEnter.AddListener(o => log.Add("open enter " + o.Name));
+        open.onTriggerExit.AddListener(o => log.Add("open exit " + o.Name));
+        guarded.onTriggerEnter.AddListener(o => log.Add("guarded enter " + o.Name));
+        guarded.onTriggerExit.AddListener(o => log.Add("guarded exit " + o.Name));
+        var cube = board.Player(new Vector3(0f, 0f, -5f)).SceneObject;
+        board.Step();
         open.Enabled = guarded.Enabled = false;
 
-        var collider = cube.GetComponent<Collider>()!;
-        ((ITriggerListener)open).OnTriggerEnter(collider);
-        ((ITriggerListener)guarded).OnTriggerEnter(collider);
+        cube.Transform.Position = Vector3.Zero;
+        board.Step();
+        cube.Transform.Position = new Vector3(0f, 0f, -5f);
+        board.Step();
 
-        Assert.Equal(["open Player"], log);
+        Assert.Equal(["open enter Player", "open exit Player"], log);
     }
 
     [Fact]
-    public void A_collision_relay_with_a_rejecting_condition_raises_nothing_for_that_collision()
+    public void A_collision_relay_with_a_rejecting_condition_raises_nothing_for_that_collision_and_ignores_being_disabled()
     {
         using var board = new Board(frameTime: 0.02f);
         var floor = board.Block("Floor", Vector3.Zero, "Ground");
         floor.Transform.LocalScale = new Vector3(10f, 1f, 10f);
-        var accept = new CollisionTrigger();
+        var accept = new CollisionTrigger { condition = new HasTagCondition { tag = Tags.Player, not = true } };
         var reject = new CollisionTrigger { condition = new HasTagCondition { tag = Tags.Player } };
         floor.AddComponent(accept);
         floor.AddComponent(reject);
+        accept.Enabled = false;
         var log = new List<string>();
         accept.onTriggerEnter.AddListener(o => log.Add("enter " + o.Name));
         accept.onTriggerExit.AddListener(o => log.Add("exit " + o.Name));

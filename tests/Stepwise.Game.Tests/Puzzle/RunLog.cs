@@ -6,11 +6,21 @@ namespace Stepwise.Game.Tests.Puzzle;
 /// <summary>Writes down every event of a run executor with the game time it came at.</summary>
 public sealed class RunLog
 {
-    private readonly Board board;
+    private readonly Func<double> now;
 
     public RunLog(Board board, ProcessPlayer player)
+        : this(() => board.Now, player)
     {
-        this.board = board;
+    }
+
+    public RunLog(Level level, ProcessPlayer player)
+        : this(() => level.Now, player)
+    {
+    }
+
+    private RunLog(Func<double> now, ProcessPlayer player)
+    {
+        this.now = now;
         player.onProcessStart.AddListener(() => Add("start"));
         player.onStep.AddListener(p => Add("step " + p.ToString("0.###", CultureInfo.InvariantCulture)));
         player.onEndProcess.AddListener(() => Add("end"));
@@ -27,5 +37,5 @@ public sealed class RunLog
 
     public bool Has(string name) => Entries.Any(e => e.Event == name);
 
-    private void Add(string name) => Entries.Add((board.Now, name));
+    private void Add(string name) => Entries.Add((now(), name));
 }
