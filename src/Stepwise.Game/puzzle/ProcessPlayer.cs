@@ -11,6 +11,8 @@ namespace Stepwise.Game.Puzzle;
 /// "Movable" ones, carrying out teleports, letting reversers flip the current move and slowing down in water. It
 /// reports the run through its scene events; a run ends when the program is exhausted, the cube loses the ground, or
 /// it is stopped or restarted. Times are seconds of game time.
+/// The ground test runs once per frame of a move: frames longer than a quarter of <see cref="stepDuration"/> may
+/// never sample the move's last quarter, where the cube leaves a block's edge, and so miss a fall.
 /// </summary>
 public class ProcessPlayer : Component, ITriggerListener
 {
@@ -115,6 +117,8 @@ public class ProcessPlayer : Component, ITriggerListener
     /// </summary>
     public void Teleport(Transform point)
     {
+        if (point is null)
+            return;
         teleportPoint = point.Position;
         teleport = true;
     }
