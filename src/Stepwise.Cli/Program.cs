@@ -8,6 +8,7 @@ const string Usage = """
                                  run a program (F, B, R, L) on a level; prints the run's events and outcome as JSON lines
       solve <scene> [--max-moves N] [--threads N] [--content DIR]
                                  find a shortest winning program by searching the run itself
+      levels [--content DIR]     write the level scenes, the Progress asset and the build list from content/levels
       meshes [--content DIR]     write the cube geometries (resources Geometry/0, 1, ...)
       progress reset|complete-all [--data-dir DIR] [--content DIR]
                                  clear the saved progress, or mark every level completed
@@ -27,6 +28,7 @@ try
         "validate" => ValidateCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
         "run" => RunCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
         "solve" => SolveCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
+        "levels" => LevelsCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
         "meshes" => MeshesCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
         "progress" => ProgressCommand.Run(new Arguments(rest, new HashSet<string>()), Console.Out),
         _ => throw new UsageException($"unknown verb '{args[0]}'"),

@@ -1,0 +1,148 @@
+using System.Globalization;
+using Stepwise.Engine.Scenes;
+
+namespace Stepwise.Cli;
+
+/// <summary>
+/// A level written as a text map (content/levels/NAME.txt), the source of the level's scene. The map's top line is
+/// the far side (+Z), its left column is -X; each character is one cell:
+/// <code>
+///   .  ground            S  start (ground, the cube on it)   G  goal tile
+///   *  fragment          #  path block (a wall)              M  movable block
+///   ~  water             ^ v &gt; &lt;  reverser (forward, back, right, left)
+///   A-E teleporter pad to the exit of the same lower-case letter a-e        space or -  nothing
+///   L  laser housing (aimed by a "laser" line)
+/// </code>
+/// Lines starting with "#" outside the map are comments. Lines after the map: "title: TEXT", "laser: X Z DIRECTION LENGTH", "obstacle: X,Z X,Z [X,Z ...] MODE DURATION DELAY"
+/// (cells counted from the map's bottom-left, z upwards), "step: DURATION DELAY" for the cube.
+/// </summary>
+internal sealed class LevelMap
+{
+    public required string Name { get; init; }
+
+    public string Title { get; set; } = "";
+
+    public List<string> Rows { get; } = [];
+
+    public List<(int X, int Z, string Facing, float Length)> Lasers { get; } = [];
+
+    public List<((int X, int Z)[] Route, string Mode, float Duration, float Delay)> Obstacles { get; } = [];
+
+    public float StepDuration { get; set; } = 0.5f;
+
+    public float StepDelay { get; set; } = 0.2f;
+
+    public int Width => Rows.Count == 0 ? 0 : Rows.Max(r => r.Length);
+
+    public int Depth => Rows.Count;
+
+    /// <summary>The character at cell (x, z), z counted from the bottom row; ' ' outside.</summary>
+    public char At(int x, int z)
+    {
+        var row = Depth - 1 - z;
+        if (row < 0 || row >= Depth || x < 0 || x >= Rows[row].Length)
+            return ' ';
+        return Rows[row][x];
+    }
+
+    public IEnumerable<(int X, int Z, char C)> Cells()
+    {
+        for (var z = 0; z < Depth; z++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var c = At(x, z);
+                if (c is not (' ' or '-'))
+                    yield return (x, z, c);
+            }
+        }
+    }
+
+    public static LevelMap Parse(string file, string text)
+    {
+        var name = Path.GetFileNameWithoutExtension(file);
+        var map = new LevelMap { Name = name };
+        var inMap = false;
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (var n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            string Fail(string what) => throw new ContentException($"{file}:{n + 1}: {what}");
+            if (!inMap && line.StartsWith('#'))
+                continue;
+            if (line.TrimEnd() == "map:")
+            {
+                inMap = true;
+                continue;
+            }
+            if (inMap && (line.Length == 0 || !line.Contains(':')))
+            {
+                if (line.Trim().Length == 0)
+                {
+                    inMap = map.Rows.Count == 0;
+                    continue;
+                }
+                foreach (var c in line)
+                {
+                    if (".SG*#M~^v><ABCDEabcdeL -".IndexOf(c) < 0)
+                        Fail($"'{c}' is not a map cell (expected one of . S G * # M ~ ^ v > < A-E a-e L, space or -)");
+                }
+                map.Rows.Add(line.TrimEnd());
+                continue;
+            }
+            inMap = false;
+            if (line.Trim().Length == 0)
+                continue;
+            var colon = line.IndexOf(':');
+            if (colon < 0)
+                Fail("expected 'key: value' (title, step, laser, obstacle) or 'map:'");
+            var key = line[..colon].Trim();
+            var words = line[(colon + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            float Number(int i) => i < words.Length && float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw new ContentException($"{file}:{n + 1}: expected a number as word {i + 1} of '{key}'");
+            int Int(string w) => int.TryParse(w, out var v) ? v : throw new ContentException($"{file}:{n + 1}: '{w}' is not a whole number");
+            switch (key)
+            {
+                case "title":
+                    map.Title = line[(colon + 1)..].Trim();
+                    break;
+                case "step":
+                    map.StepDuration = Number(0);
+                    map.StepDelay = Number(1);
+                    break;
+                case "laser":
+                    if (words.Length != 4 || words[2] is not ("forward" or "back" or "right" or "left"))
+                        Fail("expected 'laser: X Z forward|back|right|left LENGTH'");
+                    map.Lasers.Add((Int(words[0]), Int(words[1]), words[2], Number(3)));
+                    break;
+                case "obstacle":
+                    if (words.Length < 5)
+                        Fail("expected 'obstacle: X,Z X,Z [X,Z ...] Once|Loop|PingPong DURATION DELAY'");
+                    var route = words[..^3].Select(w => w.Split(',') is [var x, var z] ? (Int(x), Int(z)) : throw new ContentException($"{file}:{n + 1}: '{w}' is not a cell X,Z")).ToArray();
+                    if (words[^3] is not ("Once" or "Loop" or "PingPong"))
+                        Fail($"'{words[^3]}' is not a loop mode (Once, Loop, PingPong)");
+                    map.Obstacles.Add((route, words[^3], Number(words.Length - 2), Number(words.Length - 1)));
+                    break;
+                default:
+                    Fail($"unknown key '{key}' (expected title, step, laser, obstacle or map)");
+                    break;
+            }
+        }
+        if (map.Rows.Count == 0)
+            throw new ContentException($"{file}: no map (a line 'map:' followed by the rows)");
+        if (map.Cells().Count(c => c.C == 'S') != 1)
+            throw new ContentException($"{file}: a map needs exactly one start S");
+        if (!map.Cells().Any(c => c.C == 'G'))
+            throw new ContentException($"{file}: a map needs a goal G");
+        foreach (var (x, z, c) in map.Cells())
+        {
+            if (c is >= 'A' and <= 'E' && !map.Cells().Any(o => o.C == char.ToLowerInvariant(c)))
+                throw new ContentException($"{file}: pad {c} at {x},{z} has no exit {char.ToLowerInvariant(c)}");
+        }
+        foreach (var (x, z, _, _) in map.Lasers)
+        {
+            if (map.At(x, z) != 'L')
+                throw new ContentException($"{file}: laser line names {x},{z}, which is not an L cell");
+        }
+        return map;
+    }
+}

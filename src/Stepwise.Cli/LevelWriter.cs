@@ -1,0 +1,212 @@
+using System.Globalization;
+using System.Text;
+
+namespace Stepwise.Cli;
+
+/// <summary>
+/// Writes a level's scene from its map: the level's displays (progress, fragments, the user's tally, the program),
+/// its rules (reset on a fall, an explosion or an end away from the goal), the camera, light and sky, the cube, and one
+/// template instance per cell.
+/// </summary>
+internal static class LevelWriter
+{
+    public static string Write(LevelMap map, int levelIndex)
+    {
+        var fragments = map.Cells().Where(c => c.C == '*').ToList();
+        var s = new StringBuilder();
+        s.Append("# ").Append(map.Name).Append(map.Title.Length > 0 ? ": " + map.Title : "").Append('\n');
+        s.Append("# Written by `dotnet run --project src/Stepwise.Cli -- levels` from content/levels/").Append(map.Name).Append(".txt; edit the map, not this file.\n");
+        s.Append("objects:\n");
+
+        // The level's records: its completion and fragments in Progress, the fragment tally in User, the program.
+        s.Append($$"""
+              - name: Level
+                components:
+                  - type: ProgressLevelDisplayer
+                    item: Progress
+                    id: {{levelIndex}}
+                  - type: UserLevelDisplayer
+                    item: User
+                  - type: ProcessDirectionDisplayer
+                    item: ProcessDirection
+                  - type: ProgramKeys
+                    directions: ProcessDirection
+                    player: /Player
+                children:
+                  - name: Completion
+                    components:
+                      - type: DisplayProgressLevel
+                        onLevelReset:
+                          - { target: /Level, component: UserLevelDisplayer, call: Reset }
+                      - type: DisplayUserLevel
+
+            """);
+        for (var k = 0; k < fragments.Count; k++)
+        {
+            s.Append($$"""
+                      - name: Fragment {{k}}
+                        components:
+                          - type: DisplayProgressLevelFragment
+                            idFragment: {{k}}
+                          - type: DisplayUserLevelFragment
+
+                """);
+        }
+        s.Append("""
+              - template: puzzle/level rules
+                name: Level Rules
+                set:
+                  LevelReset:
+                    onReset:
+                      - { target: /Level, component: ProgressLevelDisplayer, call: ResetLevel }
+
+            """);
+
+        var (cx, cz) = ((map.Width - 1) / 2f, (map.Depth - 1) / 2f);
+        s.Append($$"""
+              - template: puzzle/camera rig
+                name: Camera Rig
+                position: [{{F(cx)}}, 0, {{F(cz - 1.5f)}}]
+                set:
+                  ProcessCamera: { target: /Player }
+              - name: Sun
+                rotation: [50, -35, 0]
+                components:
+                  - type: Light
+                    intensity: 1.05
+                    ambient: [0.4, 0.42, 0.48, 1]
+              - name: Sky
+                components:
+                  - type: SceneSky
+                    material: mat sky
+
+            """);
+
+        var start = map.Cells().Single(c => c.C == 'S');
+        s.Append($$"""
+              - template: puzzle/player cube
+                name: Player
+                position: [{{start.X}}, 1, {{start.Z}}]
+                set:
+                  ProcessPlayer: { directions: ProcessDirection, stepDuration: {{F(map.StepDuration)}}, stepDelay: {{F(map.StepDelay)}} }
+
+            """);
+
+        var fragmentIndex = 0;
+        foreach (var (x, z, c) in map.Cells())
+        {
+            var at = $"[{x}, 0, {z}]";
+            var up = $"[{x}, 1, {z}]";
+            switch (c)
+            {
+                case '.' or 'S':
+                    Block(s, "ground block", $"Ground {x} {z}", at);
+                    break;
+                case 'G':
+                    s.Append($$"""
+                          - template: puzzle/goal tile
+                            name: Goal {{x}} {{z}}
+                            position: {{at}}
+                            set:
+                              "Goal/Goal":
+                                onReached:
+                                  - { target: /Level/Completion, component: DisplayProgressLevel, call: SetLevelCompleted }
+                                  - { target: /Level/Completion, component: DisplayUserLevel, call: SetLevelCompleted }
+                                onMissed:
+                                  - { target: "/Level Rules", component: LevelReset, call: ResetAttempt }
+
+                        """);
+                    break;
+                case '*':
+                    Block(s, "ground block", $"Ground {x} {z}", at);
+                    s.Append($$"""
+                          - template: puzzle/fragment
+                            name: Fragment {{fragmentIndex}}
+                            position: {{up}}
+                            set:
+                              Collectible:
+                                onCollected:
+                                  - { target: "/Level/Fragment {{fragmentIndex}}", component: DisplayProgressLevelFragment, call: SetFragmentEarned }
+                                  - { target: "/Level/Fragment {{fragmentIndex}}", component: DisplayUserLevelFragment, call: AddFragment, arg: 1 }
+
+                        """);
+                    fragmentIndex++;
+                    break;
+                case '#':
+                    Block(s, "ground block", $"Ground {x} {z}", at);
+                    Block(s, "path block", $"Wall {x} {z}", up);
+                    break;
+                case 'M':
+                    Block(s, "ground block", $"Ground {x} {z}", at);
+                    Block(s, "movable block", $"Crate {x} {z}", up);
+                    break;
+                case '~':
+                    Block(s, "water volume", $"Water {x} {z}", at);
+                    break;
+                case '^' or 'v' or '>' or '<':
+                    var dir = c switch { '^' => "forward", 'v' => "back", '>' => "right", _ => "left" };
+                    var turn = c is '^' or 'v' ? "[0, 90, 0]" : "[0, 0, 0]";
+                    s.Append($$"""
+                          - template: puzzle/reverser tile
+                            name: Reverser {{x}} {{z}}
+                            position: {{at}}
+                            rotation: {{turn}}
+                            set:
+                              "Reverser/Reverser": { reversedDirection: {{dir}} }
+
+                        """);
+                    break;
+                case >= 'A' and <= 'E':
+                    var exit = map.Cells().First(o => o.C == char.ToLowerInvariant(c));
+                    s.Append($$"""
+                          - template: puzzle/teleporter pad
+                            name: Pad {{c}}
+                            position: {{at}}
+                            set:
+                              "Pad/Teleporter": { target: "/Exit {{c}}/Point" }
+
+                        """);
+                    _ = exit;
+                    break;
+                case >= 'a' and <= 'e':
+                    Block(s, "teleporter exit", $"Exit {char.ToUpperInvariant(c)}", at);
+                    break;
+                case 'L':
+                    Block(s, "ground block", $"Ground {x} {z}", at);
+                    var laser = map.Lasers.FirstOrDefault(l => l.X == x && l.Z == z);
+                    var facing = laser.Facing ?? "left";
+                    var yaw = facing switch { "forward" => 0, "right" => 90, "back" => 180, _ => 270 };
+                    var length = laser.Length > 0 ? laser.Length : 3f;
+                    s.Append($$"""
+                          - template: puzzle/laser
+                            name: Laser {{x}} {{z}}
+                            position: {{up}}
+                            rotation: [0, {{yaw}}, 0]
+                            set:
+                              "Beam/Laser": { height: {{F(length)}} }
+
+                        """);
+                    break;
+            }
+        }
+        for (var i = 0; i < map.Obstacles.Count; i++)
+        {
+            var (route, mode, duration, delay) = map.Obstacles[i];
+            var steps = string.Join(", ", route.Select(p => $"[{p.X}, 1, {p.Z}]"));
+            s.Append($$"""
+                  - template: puzzle/moving obstacle
+                    name: Obstacle {{i}}
+                    position: [{{route[0].X}}, 1, {{route[0].Z}}]
+                    set:
+                      ProcessObstacle: { steps: [{{steps}}], loopMode: {{mode}}, stepDuration: {{F(duration)}}, stepDelay: {{F(delay)}} }
+
+                """);
+        }
+        return s.ToString();
+    }
+
+    private static void Block(StringBuilder s, string template, string name, string position) =>
+        s.Append($"  - template: puzzle/{template}\n    name: {name}\n    position: {position}\n");
+
+    private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+}

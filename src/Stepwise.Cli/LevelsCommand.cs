@@ -1,0 +1,66 @@
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Stepwise.Cli;
+
+/// <summary>
+/// levels [--content DIR]: writes every level scene from its map in content/levels ("lvl N.txt"), the Progress asset
+/// with one level per map (its fragment count taken from the map) and the build list (the other scenes first, in
+/// their order, then the levels by number).
+/// </summary>
+internal static partial class LevelsCommand
+{
+    public static int Run(Arguments args, TextWriter output)
+    {
+        var root = ContentFolder.Resolve(args.Option("content"));
+        args.RejectUnknown();
+        var folder = Path.Combine(root, "levels");
+        if (!Directory.Exists(folder))
+            throw new UsageException($"no level maps: {folder} does not exist");
+        var maps = new List<(int Index, LevelMap Map)>();
+        foreach (var file in Directory.EnumerateFiles(folder, "*.txt"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var match = LevelName().Match(name);
+            if (!match.Success)
+                throw new UsageException($"{file}: level maps are named \"lvl N.txt\"");
+            maps.Add((int.Parse(match.Groups[1].Value), LevelMap.Parse(Path.GetRelativePath(Path.GetDirectoryName(root)!, file), File.ReadAllText(file))));
+        }
+        maps.Sort((a, b) => a.Index.CompareTo(b.Index));
+        for (var i = 0; i < maps.Count; i++)
+        {
+            if (maps[i].Index != i)
+                throw new UsageException($"level maps must be numbered from 0 without gaps; lvl {i} is missing");
+        }
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        var progress = new StringBuilder("# One level per level map, in build order; written by the levels verb from content/levels.\ntype: Progress\norder: [");
+        progress.Append(string.Join(", ", maps.Select(m => m.Index))).Append("]\nlevels:\n");
+        foreach (var (index, map) in maps)
+        {
+            File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), LevelWriter.Write(map, index));
+            var fragments = map.Cells().Count(c => c.C == '*');
+            progress.Append("  - { isCompleted: false, fragment: [").Append(string.Join(", ", Enumerable.Repeat("false", fragments))).Append("] }\n");
+            output.WriteLine($"{map.Name}: {map.Width} x {map.Depth} cells, {fragments} fragment{(fragments == 1 ? "" : "s")}{(map.Title.Length > 0 ? ", " + map.Title : "")}");
+        }
+        File.WriteAllText(Path.Combine(root, "assets", "Progress.yaml"), progress.ToString());
+        WriteBuildList(root, maps.Select(m => m.Map.Name).ToList());
+        return 0;
+    }
+
+    private static void WriteBuildList(string root, List<string> levels)
+    {
+        var path = Path.Combine(root, "build.yaml");
+        var existing = new List<string>();
+        if (File.Exists(path))
+        {
+            var library = new Stepwise.Engine.Scenes.ContentLibrary(root, new Stepwise.Engine.Core.TypeRegistry([]));
+            existing.AddRange(library.ReadBuildList());
+        }
+        var others = existing.Where(n => !LevelName().IsMatch(n)).ToList();
+        var names = others.Concat(levels).Select(n => n.Contains(' ') || n.Contains(':') ? $"\"{n}\"" : n);
+        File.WriteAllText(path, "# The scenes in build order; index 0 is the main menu. The levels are added by the levels verb.\nscenes:\n" + string.Concat(names.Select(n => $"  - {n}\n")));
+    }
+
+    [GeneratedRegex(@"^lvl (\d+)$")]
+    private static partial Regex LevelName();
+}
