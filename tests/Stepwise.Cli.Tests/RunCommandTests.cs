@@ -1,0 +1,34 @@
+namespace Stepwise.Cli.Tests;
+
+public class RunCommandTests
+{
+    private static (int Code, string[] Lines) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var code = RunCommand.Run(new Arguments([.. args, "--content", RepoContent.Root, "--data-dir", Path.Combine(Path.GetTempPath(), "stepwise-run-" + Guid.NewGuid().ToString("N"))], new HashSet<string>()), output);
+        return (code, output.ToString().TrimEnd().Split('\n'));
+    }
+
+    [Theory]
+    [InlineData("RFRFRFR", "completed", 0)]
+    [InlineData("forward", "fell", 1)]
+    [InlineData("R,F,R", "ended", 1)]
+    public void A_run_reports_each_step_and_its_outcome(string program, string outcome, int code)
+    {
+        var (exit, lines) = Run("lvl 0", "--program", program);
+        Assert.Equal(code, exit);
+        Assert.StartsWith("{\"t\":0,\"event\":\"step\",\"progress\":0}", lines[0]);
+        Assert.Contains($"\"outcome\":\"{outcome}\"", lines[^1]);
+    }
+
+    [Theory]
+    [InlineData("lvl 0", "FXR", "move 2 of the program is 'X'")]
+    [InlineData("lvl 99", "F", "unknown scene 'lvl 99'")]
+    [InlineData("lvl 0", "up,down", "move 1 of the program is 'up'")]
+    [InlineData("gallery cubes", "F", "has no player cube")]
+    public void Bad_programs_and_scenes_are_usage_errors(string scene, string program, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => Run(scene, "--program", program));
+        Assert.Contains(message, e.Message);
+    }
+}
