@@ -5,7 +5,8 @@ namespace Stepwise.Cli;
 
 /// <summary>
 /// levels [--content DIR]: writes every level scene from its map in content/levels ("lvl N.txt"), the Progress asset
-/// with one level per map (its fragment count taken from the map) and the build list (the other scenes first, in
+/// with one level per map (its fragment count taken from the map), each level's picture for the level menu
+/// (resources Textures/AtlasPath/N.png) and the build list (the other scenes first, in
 /// their order, then the levels by number).
 /// </summary>
 internal static partial class LevelsCommand
@@ -33,11 +34,15 @@ internal static partial class LevelsCommand
                 throw new UsageException($"level maps must be numbered from 0 without gaps; lvl {i} is missing");
         }
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        var pictures = Path.Combine(root, "resources", "Textures", "AtlasPath");
+        Directory.CreateDirectory(pictures);
         var progress = new StringBuilder("# One level per level map, in build order; written by the levels verb from content/levels.\ntype: Progress\norder: [");
         progress.Append(string.Join(", ", maps.Select(m => m.Index))).Append("]\nlevels:\n");
         foreach (var (index, map) in maps)
         {
             File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), LevelWriter.Write(map, index));
+            // The level menu shows picture k for level k.
+            File.WriteAllBytes(Path.Combine(pictures, $"{index}.png"), LevelPicture.Render(map));
             var fragments = map.Cells().Count(c => c.C == '*');
             progress.Append("  - { isCompleted: false, fragment: [").Append(string.Join(", ", Enumerable.Repeat("false", fragments))).Append("] }\n");
             output.WriteLine($"{map.Name}: {map.Width} x {map.Depth} cells, {fragments} fragment{(fragments == 1 ? "" : "s")}{(map.Title.Length > 0 ? ", " + map.Title : "")}");
