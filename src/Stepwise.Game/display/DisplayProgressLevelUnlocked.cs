@@ -28,6 +28,7 @@ public sealed class DisplayProgressLevelUnlocked : ProgressPropertyDisplayer
     /// <summary>The level index.</summary>
     public int Id
     {
+        get => id;
         set => id = value;
     }
 

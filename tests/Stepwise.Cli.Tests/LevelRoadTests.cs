@@ -1,0 +1,68 @@
+using Stepwise.Engine.Core;
+using Stepwise.Game.Data;
+using Stepwise.Game.Display;
+using Stepwise.Game.Puzzle;
+
+namespace Stepwise.Cli.Tests;
+
+/// <summary>The road of one level attempt over the shipped content and a real saved-data folder.</summary>
+public sealed class LevelRoadTests : IDisposable
+{
+    private readonly string data = Path.Combine(Path.GetTempPath(), "stepwise-road-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(data))
+            Directory.Delete(data, true);
+    }
+
+    private static SceneObject Button(EngineContext engine, int level) =>
+        engine.Find("/Menu/View/Grid/lvl " + level) ?? throw new InvalidOperationException($"no button for lvl {level}");
+
+    private static void OpenMenu(EngineContext engine)
+    {
+        engine.Scenes.LoadScene("level menu");
+        engine.Frame(LevelRun.FrameTime);
+    }
+
+    [Fact]
+    public void Completing_lvl_0_opens_lvl_1_after_a_restart_and_counts_the_fragment_taken()
+    {
+        using (var engine = GameEngine.Create(RepoContent.Root, data))
+        {
+            OpenMenu(engine);
+            Assert.True(Button(engine, 1).Transform.Find("Lock")!.SceneObject.ActiveSelf);
+            Assert.False(Button(engine, 0).Transform.Find("Lock")!.SceneObject.ActiveSelf);
+
+            Button(engine, 0).GetComponent<DisplayProgressLevelUnlocked>()!.LoadLevel();
+            for (var i = 0; i < 30 && engine.Scenes.ActiveScene.Name != "lvl 0"; i++)
+                engine.Frame(LevelRun.FrameTime);
+            Assert.Equal("lvl 0", engine.Scenes.ActiveScene.Name);
+            engine.Frame(LevelRun.FrameTime);
+
+            // Through the fragment at (3, 1), then up to the goal.
+            var player = engine.FindObjectOfType<ProcessPlayer>()!;
+            foreach (var move in MoveProgram.Parse("RFRRLFRFR"))
+                player.directions!.AddDirection((int)move);
+            var ended = false;
+            player.onEndProcess.AddListener(() => ended = true);
+            player.Process();
+            for (var i = 0; i < 2000 && !ended; i++)
+                engine.Frame(LevelRun.FrameTime);
+            Assert.True(ended);
+            engine.Frame(LevelRun.FrameTime);
+        }
+
+        using (var engine = GameEngine.Create(RepoContent.Root, data))
+        {
+            OpenMenu(engine);
+            Assert.False(Button(engine, 1).Transform.Find("Lock")!.SceneObject.ActiveSelf);
+            Assert.True(Button(engine, 1).Transform.Find("New")!.SceneObject.ActiveSelf);
+            Assert.True(Button(engine, 2).Transform.Find("Lock")!.SceneObject.ActiveSelf);
+            var progress = engine.GetAsset<Progress>("Progress");
+            Assert.True(progress.IsCompleted(0));
+            Assert.True(progress.IsFragmentEarned(0, 0));
+            Assert.Equal(201, engine.GetAsset<User>("User").Fragment);
+        }
+    }
+}
