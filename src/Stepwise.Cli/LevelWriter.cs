@@ -10,7 +10,7 @@ namespace Stepwise.Cli;
 /// </summary>
 internal static class LevelWriter
 {
-    public static string Write(LevelMap map, int levelIndex)
+    public static string Write(LevelMap map, int levelIndex, string nextScene)
     {
         var fragments = map.Cells().Where(c => c.C == '*').ToList();
         var s = new StringBuilder();
@@ -27,8 +27,6 @@ internal static class LevelWriter
                     id: {{levelIndex}}
                   - type: UserLevelDisplayer
                     item: User
-                  - type: ProcessDirectionDisplayer
-                    item: ProcessDirection
                   - type: ProgramKeys
                     directions: ProcessDirection
                     player: /Player
@@ -57,8 +55,27 @@ internal static class LevelWriter
                 name: Level Rules
                 set:
                   LevelReset:
+                    onResetStart:
+                      - { target: /HUD/Retry, call: SetActive, arg: true }
                     onReset:
                       - { target: /Level, component: ProgressLevelDisplayer, call: ResetLevel }
+                      - { target: /HUD/Retry, call: SetActive, arg: false }
+                      - { target: /HUD/Controls, call: SetActive, arg: true }
+
+            """);
+
+        var title = map.Title.Length > 0 ? $"Level {levelIndex + 1} · {map.Title}" : $"Level {levelIndex + 1}";
+        s.Append($$"""
+              - template: menus/level hud
+                name: HUD
+                set:
+                  "Top/Title/Text": { text: {{LevelRun.Quote(title)}} }
+                  "Controls/Play/Button":
+                    onClick:
+                      - { target: /Player, component: ProcessPlayer, call: Process }
+                  "Complete/Card/Next/Button":
+                    onClick:
+                      - { target: /HUD, component: SceneLoader, call: LoadAsync, arg: {{LevelRun.Quote(nextScene)}} }
 
             """);
 
@@ -112,6 +129,8 @@ internal static class LevelWriter
                                 onReached:
                                   - { target: /Level/Completion, component: DisplayProgressLevel, call: SetLevelCompleted }
                                   - { target: /Level/Completion, component: DisplayUserLevel, call: SetLevelCompleted }
+                                  - { target: /HUD/Complete, call: SetActive, arg: true }
+                                  - { target: /HUD/Controls, call: SetActive, arg: false }
                                 onMissed:
                                   - { target: "/Level Rules", component: LevelReset, call: ResetAttempt }
 

@@ -40,7 +40,7 @@ internal static partial class LevelsCommand
         progress.Append(string.Join(", ", maps.Select(m => m.Index))).Append("]\nlevels:\n");
         foreach (var (index, map) in maps)
         {
-            File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), LevelWriter.Write(map, index));
+            File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), LevelWriter.Write(map, index, index + 1 < maps.Count ? maps[index + 1].Map.Name : "level menu"));
             // The level menu shows picture k for level k.
             File.WriteAllBytes(Path.Combine(pictures, $"{index}.png"), LevelPicture.Render(map));
             var fragments = map.Cells().Count(c => c.C == '*');

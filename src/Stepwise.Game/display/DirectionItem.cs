@@ -21,6 +21,9 @@ public sealed class DirectionItem : Component
     /// <summary>The arrow graphic, turned to the move.</summary>
     public RectTransform? arrow;
 
+    /// <summary>A label showing the move as an arrow character, for fronts that draw interface text unturned.</summary>
+    public Text? glyph;
+
     // The index in the program of the last move of the item's group; written by the panel.
     [SerializeField]
     private int arrowId;
@@ -42,6 +45,8 @@ public sealed class DirectionItem : Component
     /// <summary>Turns the arrow (world rotation about Z): 90° forward, −90° back, 0° right, −180° left; other values leave it.</summary>
     public void ArrowDirection(Direction direction)
     {
+        if (glyph is not null && (int)direction is >= 0 and <= 3)
+            glyph.text = direction switch { Direction.forward => "↑", Direction.back => "↓", Direction.right => "→", _ => "←" };
         if (arrow is null)
             return;
         float z;
