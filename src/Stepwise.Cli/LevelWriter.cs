@@ -80,10 +80,13 @@ internal static class LevelWriter
             """);
 
         var (cx, cz) = ((map.Width - 1) / 2f, (map.Depth - 1) / 2f);
+        // The rig's camera sits at a fixed offset; scaling the rig brings it closer for a small board.
+        var zoom = Math.Clamp(Math.Max(map.Width, map.Depth * 1.4f) / 9f, 0.62f, 1.2f);
         s.Append($$"""
               - template: puzzle/camera rig
                 name: Camera Rig
-                position: [{{F(cx)}}, 0, {{F(cz - 1.5f)}}]
+                position: [{{F(cx)}}, 0, {{F(cz - 1.5f * zoom)}}]
+                scale: [{{F(zoom)}}, {{F(zoom)}}, {{F(zoom)}}]
                 set:
                   ProcessCamera: { target: /Player }
               - name: Sun
@@ -117,7 +120,7 @@ internal static class LevelWriter
             switch (c)
             {
                 case '.' or 'S':
-                    Block(s, "ground block", $"Ground {x} {z}", at);
+                    Ground(s, x, z, at);
                     break;
                 case 'G':
                     s.Append($$"""
@@ -137,7 +140,7 @@ internal static class LevelWriter
                         """);
                     break;
                 case '*':
-                    Block(s, "ground block", $"Ground {x} {z}", at);
+                    Ground(s, x, z, at);
                     s.Append($$"""
                           - template: puzzle/fragment
                             name: Fragment {{fragmentIndex}}
@@ -152,11 +155,11 @@ internal static class LevelWriter
                     fragmentIndex++;
                     break;
                 case '#':
-                    Block(s, "ground block", $"Ground {x} {z}", at);
+                    Ground(s, x, z, at);
                     Block(s, "path block", $"Wall {x} {z}", up);
                     break;
                 case 'M':
-                    Block(s, "ground block", $"Ground {x} {z}", at);
+                    Ground(s, x, z, at);
                     Block(s, "movable block", $"Crate {x} {z}", up);
                     break;
                 case '~':
@@ -191,7 +194,7 @@ internal static class LevelWriter
                     Block(s, "teleporter exit", $"Exit {char.ToUpperInvariant(c)}", at);
                     break;
                 case 'L':
-                    Block(s, "ground block", $"Ground {x} {z}", at);
+                    Ground(s, x, z, at);
                     var laser = map.Lasers.FirstOrDefault(l => l.X == x && l.Z == z);
                     var facing = laser.Facing ?? "left";
                     var yaw = facing switch { "forward" => 0, "right" => 90, "back" => 180, _ => 270 };
@@ -222,6 +225,14 @@ internal static class LevelWriter
                 """);
         }
         return s.ToString();
+    }
+
+    // A board: every other ground block a shade darker.
+    private static void Ground(StringBuilder s, int x, int z, string position)
+    {
+        Block(s, "ground block", $"Ground {x} {z}", position);
+        if (((x + z) & 1) == 1)
+            s.Append("    set: { MeshRenderer: { sharedMaterial: mat ground alt } }\n");
     }
 
     private static void Block(StringBuilder s, string template, string name, string position) =>
