@@ -416,6 +416,17 @@ internal sealed partial class ContentReader
             {
                 var key = Scalar(keyNode) ?? "";
                 var f = Array.Find(fields, x => x.Name == key);
+                if (f is null && !type.IsValueType && Array.Find(StoredFields.Of(type).Events, x => x.Name == key) is { } eventField)
+                {
+                    // A record's own events (an entry of a list that raises something) take bindings like a component's.
+                    if (eventField.GetValue(record) is not SceneEventBase sceneEvent)
+                    {
+                        sceneEvent = (SceneEventBase)Activator.CreateInstance(eventField.FieldType)!;
+                        eventField.SetValue(record, sceneEvent);
+                    }
+                    ReadBindings(value, sceneEvent, baseObject);
+                    continue;
+                }
                 if (f is null)
                 {
                     Fail(keyNode, $"unknown member '{key}' of {type.Name} in {what}");

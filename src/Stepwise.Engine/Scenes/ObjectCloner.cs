@@ -50,11 +50,17 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static void CopySettings(Component source, Component target, Dictionary<object, object> map)
+    private static void CopySettings(object source, object target, Dictionary<object, object> map)
     {
         var fields = StoredFields.Of(source.GetType());
         foreach (var f in fields.Settings)
             f.SetValue(target, CopyValue(f.GetValue(source), f.FieldType, map));
+        CopyBindings(source, target, fields, map);
+    }
+
+    /// <summary>Binds the copy's events to the copies of the original's targets.</summary>
+    private static void CopyBindings(object source, object target, StoredFields fields, Dictionary<object, object> map)
+    {
         foreach (var f in fields.Events)
         {
             if (f.GetValue(source) is not SceneEventBase from || from.bindings is null)
@@ -110,8 +116,11 @@ internal static class ObjectCloner
     private static object CopyRecord(object value, Type type, Dictionary<object, object> map)
     {
         var copy = type.IsValueType ? value : Activator.CreateInstance(type, nonPublic: true)!;
-        foreach (var f in StoredFields.Of(type).Settings)
+        var fields = StoredFields.Of(type);
+        foreach (var f in fields.Settings)
             f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType, map));
+        if (!type.IsValueType)
+            CopyBindings(value, copy, fields, map);
         return copy;
     }
 
