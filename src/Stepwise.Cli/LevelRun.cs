@@ -43,6 +43,8 @@ internal sealed class LevelRun
         Scene = scene;
         if (!engine.Scenes.Exists(scene))
             throw new UsageException($"unknown scene '{scene}' (expected content/scenes/{scene}.yaml)");
+        // Every run starts from time zero, so a program replays frame for frame in a fresh or a reused engine.
+        engine.Time.Restart();
         engine.Scenes.LoadScene(scene);
         engine.FindObjectsOfType(players);
         if (players.Count == 0)

@@ -63,6 +63,20 @@ public sealed class GameTime
 
     private double FrameDelta { get; set; }
 
+    /// <summary>
+    /// Sets every clock back to zero, as at start-up. For tools that replay runs in one engine: call it between
+    /// frames, before loading the scene to replay, so each replay sees exactly the same times (waits already
+    /// under way would resume against the new zero).
+    /// </summary>
+    public void Restart()
+    {
+        time = 0;
+        unscaledTime = 0;
+        fixedTime = 0;
+        FrameCount = 0;
+        FrameDelta = 0;
+    }
+
     internal void BeginFrame(double unscaledDelta)
     {
         if (double.IsNaN(unscaledDelta) || unscaledDelta < 0)

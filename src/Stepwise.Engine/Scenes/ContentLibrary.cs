@@ -13,6 +13,7 @@ public sealed class ContentLibrary
     private readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, object?>> resolvers = [];
+    private readonly Dictionary<string, (DateTime Stamp, YamlNode? Node)> parsedScenes = new(StringComparer.Ordinal);
 
     public ContentLibrary(string root, TypeRegistry types)
     {
@@ -75,13 +76,28 @@ public sealed class ContentLibrary
             throw new ContentException($"scene '{name}' does not exist (expected content/scenes/{name}.yaml)");
         var file = Relative(ScenePath(name));
         var errors = new List<ContentError>();
-        var rootNode = ContentReader.Parse(ScenePath(name), file, errors);
+        var rootNode = ParseScene(ScenePath(name), file, errors);
         var reader = new ContentReader(this, file, errors);
         if (errors.Count > 0)
             reader.ThrowIfFaulty();
         var entries = SceneEntries(rootNode, reader);
         reader.ThrowIfFaulty();
         return new SceneBuild(entries.Count + 1, BuildSteps(entries, reader));
+    }
+
+    /// <summary>
+    /// The parsed text of a scene file, kept while the file is unchanged: reloading a level (a retry, a solver's next
+    /// program) then only builds objects. Reading the nodes never changes them.
+    /// </summary>
+    private YamlNode? ParseScene(string path, string file, List<ContentError> errors)
+    {
+        var stamp = File.GetLastWriteTimeUtc(path);
+        if (parsedScenes.TryGetValue(path, out var cached) && cached.Stamp == stamp)
+            return cached.Node;
+        var node = ContentReader.Parse(path, file, errors);
+        if (errors.Count == 0)
+            parsedScenes[path] = (stamp, node);
+        return node;
     }
 
     private static IEnumerable<SceneObject?> BuildSteps(IReadOnlyList<YamlNode> entries, ContentReader reader)
