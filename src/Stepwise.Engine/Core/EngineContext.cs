@@ -22,6 +22,9 @@ public sealed partial class EngineContext : IDisposable
     private readonly List<IEngineSystem> systems = [];
     private bool inFrame;
     private int hookCursor;
+
+    // Counts world-pose changes of live transforms, so queries can tell at once that nothing moved.
+    internal long transformChanges;
     private bool disposed;
 
     public EngineContext(EngineOptions? options = null)
@@ -52,6 +55,9 @@ public sealed partial class EngineContext : IDisposable
     public TypeRegistry Types { get; }
 
     public SceneService Scenes { get; }
+
+    /// <summary>Increases whenever the world pose of a live transform may have changed.</summary>
+    public long TransformChanges => transformChanges;
 
     /// <summary>True while <see cref="Frame"/> runs.</summary>
     public bool InFrame => inFrame;

@@ -329,6 +329,8 @@ public class Transform : Component
             return;
         dirty = true;
         WorldVersion++;
+        if (owner?.Engine is { } engine)
+            engine.transformChanges++;
         MarkChildrenDirty();
     }
 

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private readonly EngineContext engine;
     private readonly BoundsTree tree = new();
+    private long syncedChanges = -1;
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> scratchColliders = [];
 
@@ -252,6 +253,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var list = entries;
         if (settings)
         {
+            syncedChanges = engine.TransformChanges;
             for (var i = 0; i < n; i++)
             {
                 ref var e = ref list[i];
@@ -261,11 +263,16 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
             return;
         }
-        for (var i = 0; i < n; i++)
+        // Nothing moved since the last look (the usual case between two queries): only new colliders can need work.
+        if (engine.TransformChanges != syncedChanges)
         {
-            ref var e = ref list[i];
-            if (e.Transform.WorldVersion != e.Version)
-                UpdateCollider(e.Collider);
+            syncedChanges = engine.TransformChanges;
+            for (var i = 0; i < n; i++)
+            {
+                ref var e = ref list[i];
+                if (e.Transform.WorldVersion != e.Version)
+                    UpdateCollider(e.Collider);
+            }
         }
         for (var i = 0; i < fresh.Count; i++)
         {
