@@ -21,8 +21,9 @@ public sealed class Showcase : Component
     {
         if (mesh is null)
             return;
-        // Looked up on first use: when this object wakes, its children are not placed yet.
-        target ??= GetComponentInChildren<MeshRenderer>();
+        // Looked up on first use, inactive children included: a display may call this while the object is
+        // being enabled, before its children are active.
+        target ??= GetComponentInChildren<MeshRenderer>(includeInactive: true);
         if (target is null)
         {
             Log.Warning($"Showcase on '{Name}' has no mesh renderer on its object or below; the mesh is not shown.", this);
