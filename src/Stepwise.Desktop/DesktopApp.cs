@@ -3,11 +3,13 @@ using System.Globalization;
 using System.Numerics;
 using Stepwise.Desktop.Audio;
 using Stepwise.Desktop.Input;
+using Stepwise.Desktop.Interface;
 using Stepwise.Desktop.Platform;
 using Stepwise.Desktop.Rendering;
 using Stepwise.Desktop.Text;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Interface;
 using Stepwise.Engine.Saving;
 using Stepwise.Game.Core;
 
@@ -22,6 +24,9 @@ internal sealed class DesktopApp
     /// <summary>The longest real time one desktop frame accounts for: a minimised or stalled window resumes gently.</summary>
     public const double MaximumFrameDelta = 0.1;
 
+    /// <summary>How long each frame sleeps while the window is in the background and the game may not run there.</summary>
+    public const int BackgroundSleepMilliseconds = 50;
+
     /// <summary>The scene started when the build list is empty.</summary>
     public const string FallbackScene = "gallery cubes";
 
@@ -33,11 +38,14 @@ internal sealed class DesktopApp
     private bool screenshotFailed;
     private bool showFrameInfo;
 
+    private readonly DesktopApplication application;
+
     private DesktopApp(DesktopOptions options, Log log, string dataDirectory)
     {
         this.options = options;
         this.log = log;
         this.dataDirectory = dataDirectory;
+        application = new DesktopApplication(log);
     }
 
     /// <summary>Runs the game until the window closes (or the options say stop); gives the process exit code.</summary>
@@ -99,9 +107,12 @@ internal sealed class DesktopApp
 
         using var device = new GraphicsDevice(log);
         using var renderer = new SceneRenderer(device, log);
-        using var text = new TextRenderer();
+        using var text = TextRenderer.Open(device, Path.Combine(content, "resources", "Fonts"), log);
+        using var overlay = new InterfaceRenderer(device, text);
         using var watcher = options.Watch ? new AssetWatcher(Path.Combine(content, "assets")) : null;
         var input = new InputDevice();
+        // Installed now so the immediate-mode tools have their pass in scenes without a canvas too.
+        InterfaceSystem.Of(engine);
 
         engine.Drawing += () =>
         {
@@ -109,6 +120,7 @@ internal sealed class DesktopApp
             renderer.Draw(engine, window.RenderWidth, window.RenderHeight);
             // The interface (canvases, then the immediate-mode debug passes) is drawn here, after every camera:
             // EndCamera has put drawing back in the window's 2D pixel space, so it lands on top of the scene.
+            overlay.Draw(engine, window.RenderHeight);
             if (showFrameInfo)
                 DrawFrameInfo(text, device, renderer);
             if (pendingScreenshot is { } file)
@@ -118,7 +130,8 @@ internal sealed class DesktopApp
         var clock = Stopwatch.StartNew();
         var previous = clock.Elapsed.TotalSeconds;
         long frame = 0;
-        while (!window.CloseRequested)
+        application.Observe(window.IsFullscreen);
+        while (!window.CloseRequested && !application.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             var measured = now - previous;
@@ -128,8 +141,11 @@ internal sealed class DesktopApp
             var dt = options.FixedFrameTime ?? (frame == 0 ? 1.0 / 60.0 : Math.Min(measured, MaximumFrameDelta));
             frame++;
 
+            var scripted = options.Frames is not null || script is not null;
             if (window.IsMinimized && options.Frames is null)
                 Thread.Sleep(20);
+            else if (!application.RunInBackground && !scripted && !window.IsFocused)
+                Thread.Sleep(BackgroundSleepMilliseconds);
             var pixelScale = new Vector2(
                 window.ScreenWidth > 0 ? window.RenderWidth / (float)window.ScreenWidth : 1f,
                 window.ScreenHeight > 0 ? window.RenderHeight / (float)window.ScreenHeight : 1f);
@@ -156,6 +172,11 @@ internal sealed class DesktopApp
                 window.ToggleFullscreen();
             if (IsPressed(engine, "f3"))
                 showFrameInfo = !showFrameInfo;
+            if (application.TakeFullScreenRequest(out var wantFullScreen) && wantFullScreen != window.IsFullscreen)
+                window.ToggleFullscreen();
+            application.Observe(window.IsFullscreen);
+            // A change made during the frame (the "h" key) shows now, not a frame later.
+            window.SetCursorVisible(engine.Input.CursorVisible);
 
             if (frame == 1 && options.StartupReport)
                 ReportStartup();
@@ -182,6 +203,7 @@ internal sealed class DesktopApp
             Seed = options.Seed,
             Log = log,
         });
+        engine.Application = application;
         var sound = SoundDevice.TryOpen(log);
         if (sound is not null)
             engine.Audio = sound;

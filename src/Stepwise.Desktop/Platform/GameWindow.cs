@@ -57,6 +57,9 @@ internal sealed unsafe class GameWindow : IDisposable
 
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
+    /// <summary>True while the window has the keyboard focus.</summary>
+    public bool IsFocused => Raylib.IsWindowFocused();
+
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>The size to remember for the next start: the windowed size, also while full screen.</summary>
@@ -176,6 +179,10 @@ internal sealed unsafe class GameWindow : IDisposable
         if (log is null)
             return;
         var message = "raylib: " + Logging.GetLogMessage((nint)text, (nint)args);
+        // Glyphs taller than the font size (Cyrillic with marks above and below) are expected: the text renderer
+        // packs its own atlas from each glyph's real size, so raylib's warning about them says nothing.
+        if (message.Contains("size is bigger than expected font size", StringComparison.Ordinal))
+            return;
         switch ((TraceLogLevel)level)
         {
             case TraceLogLevel.Warning:

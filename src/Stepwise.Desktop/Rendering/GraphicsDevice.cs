@@ -20,6 +20,7 @@ internal sealed unsafe class GraphicsDevice : IDisposable
 {
     private const int GlFloat = 0x1406;
     private const int GlTriangles = 0x0004;
+    private const int GlQuads = 0x0007;
 
     private readonly Log log;
     private readonly List<GpuProgram> programs = [];
@@ -83,8 +84,10 @@ internal sealed unsafe class GraphicsDevice : IDisposable
     /// <summary>
     /// Uploads a texture: decoded from its PNG file (turned so its first row is the bottom one, as engine uvs
     /// expect) with mipmaps, or from its procedural pixels. Gives null, with an error, when the file cannot be read.
+    /// Scene textures repeat; interface sprites are clamped at their edges, so a sliced border never samples the
+    /// opposite side.
     /// </summary>
-    public GpuTexture? Upload(EngineTexture texture)
+    public GpuTexture? Upload(EngineTexture texture, bool clamp = false)
     {
         Texture2D native;
         if (texture.FilePath is { } file)
@@ -115,7 +118,7 @@ internal sealed unsafe class GraphicsDevice : IDisposable
             return null;
         }
 
-        Raylib.SetTextureWrap(native, TextureWrap.Repeat);
+        Raylib.SetTextureWrap(native, clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         return new GpuTexture { Native = native, Version = texture.Version };
     }
 
@@ -297,6 +300,78 @@ internal sealed unsafe class GraphicsDevice : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    // Interface: 2D drawing in the window's pixels, origin top left, y down (see Interface.ScreenSpace).
+
+    /// <summary>Starts drawing the interface: alpha blending, no depth, both faces.</summary>
+    public void BeginInterface()
+    {
+        Rlgl.DrawRenderBatchActive();
+        SetBlend(BlendKind.Alpha);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Ends interface drawing and restores the state the scene drawing expects.</summary>
+    public void EndInterface()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Draws a textured quad: <paramref name="topLeft"/> to <paramref name="bottomRight"/> in pixels (y down), uvs
+    /// at the same corners, tinted by an RGBA colour (0..1). <paramref name="topShear"/> and <paramref name="bottomShear"/> move the top and
+    /// bottom edges sideways by the given pixels (italic text). Texture 0 draws plain colour.
+    /// </summary>
+    public void DrawQuad(uint textureId, Vector2 topLeft, Vector2 bottomRight, Vector2 uvTopLeft, Vector2 uvBottomRight, Vector4 color, float topShear = 0f, float bottomShear = 0f)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId != 0 ? textureId : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(GlQuads);
+        Rlgl.Color4ub(Byte(color.X), Byte(color.Y), Byte(color.Z), Byte(color.W));
+        Rlgl.TexCoord2f(uvTopLeft.X, uvTopLeft.Y);
+        Rlgl.Vertex2f(topLeft.X + topShear, topLeft.Y);
+        Rlgl.TexCoord2f(uvTopLeft.X, uvBottomRight.Y);
+        Rlgl.Vertex2f(topLeft.X + bottomShear, bottomRight.Y);
+        Rlgl.TexCoord2f(uvBottomRight.X, uvBottomRight.Y);
+        Rlgl.Vertex2f(bottomRight.X + bottomShear, bottomRight.Y);
+        Rlgl.TexCoord2f(uvBottomRight.X, uvTopLeft.Y);
+        Rlgl.Vertex2f(bottomRight.X + topShear, topLeft.Y);
+        Rlgl.End();
+    }
+
+    /// <summary>Limits drawing to a box in whole pixels from the top left until <see cref="EndClip"/>.</summary>
+    public void BeginClip(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(x, y, Math.Max(0, width), Math.Max(0, height));
+    }
+
+    public void EndClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Uploads gray-and-alpha pixels (rows top first) as a bilinear texture; gives its id.</summary>
+    public static uint UploadGrayAlpha(byte[] pixels, int width, int height)
+    {
+        uint id;
+        fixed (byte* p = pixels)
+            id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedGrayAlpha, 1);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return id;
+    }
+
+    public static void ReleaseTexture(uint id)
+    {
+        if (id != 0)
+            Rlgl.UnloadTexture(id);
     }
 
     public void Dispose()

@@ -1,0 +1,9 @@
+using Stepwise.Engine.Core;
+
+namespace Stepwise.Game.App;
+
+/// <summary>On its first frame, lets the application keep running at full pace while it is not in the foreground.</summary>
+public sealed class RunInBackground : Component
+{
+    protected override void Start() => Context.Application.RunInBackground = true;
+}

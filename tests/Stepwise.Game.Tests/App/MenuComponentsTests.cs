@@ -1,0 +1,100 @@
+using System.Numerics;
+using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
+using Stepwise.Engine.Mathematics;
+using Stepwise.Engine.Rendering;
+using Stepwise.Game.App;
+using Stepwise.Game.Tests.Fixtures;
+
+namespace Stepwise.Game.Tests.App;
+
+public class MenuComponentsTests : IDisposable
+{
+    private readonly GameWorld world = new(frameTime: 0.1f);
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(false, "escape")]
+    [InlineData(true, "escape")]
+    [InlineData(true, "gamepad b")]
+    public void Back_reacts_once_per_press_of_the_cancel_button_or_escape(bool defineCancel, string key)
+    {
+        if (defineCancel)
+            world.Engine.Input.DefineButton("Cancel", "escape", "gamepad b");
+        var back = new BackKey();
+        var count = 0;
+        back.onBack.AddListener(() => count++);
+        world.Load("menu", Objects.Object("Settings", back));
+
+        world.Host.KeyDown(key);
+        world.Step(3);
+        world.Host.KeyUp(key);
+        world.Step();
+
+        Assert.Equal(1, count);
+    }
+
+    [Fact]
+    public void Back_ignores_escape_when_cancel_is_bound_elsewhere()
+    {
+        world.Engine.Input.DefineButton("Cancel", "backspace");
+        var back = new BackKey();
+        var count = 0;
+        back.onBack.AddListener(() => count++);
+        world.Load("menu", Objects.Object("Settings", back));
+
+        world.Host.TapKey("escape");
+        world.Host.TapKey("backspace");
+
+        Assert.Equal(1, count);
+    }
+
+    [Fact]
+    public void Showcase_turns_about_up_in_unscaled_time_and_takes_the_mesh_it_is_given()
+    {
+        var renderer = new MeshRenderer();
+        var showcase = new Showcase { degreesPerSecond = 30f };
+        var model = Objects.Object("Cube", showcase).With(Objects.Object("Model", renderer));
+        model.Transform.LocalRotation = Rotations.Euler(10f, 0f, 0f);
+        world.Load("menu", model);
+        world.Engine.Time.TimeScale = 0f;
+
+        world.Step(10);
+
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30f * MathF.PI / 180f) * Rotations.Euler(10f, 0f, 0f);
+        Assert.True(Rotations.Angle(expected, model.Transform.Rotation) < 0.01f, $"off by {Rotations.Angle(expected, model.Transform.Rotation)} degrees");
+        var mesh = Mesh.CreateBox();
+        showcase.SetMesh(mesh);
+        showcase.SetMesh(null);
+        Assert.Same(mesh, renderer.mesh);
+    }
+
+    [Fact]
+    public void Fade_clears_the_screen_at_start_and_covers_it_before_raising_faded_once()
+    {
+        var group = new CanvasGroup();
+        var fade = new ScreenFade { duration = 0.3f };
+        var faded = new List<float>();
+        fade.onFaded.AddListener(() => faded.Add(group.alpha));
+        var veil = InterfaceObjects.Create("Veil");
+        veil.AddComponent(group);
+        veil.AddComponent(fade);
+        world.Load("menu", veil);
+        Assert.Equal(1f, group.alpha);
+        Assert.True(group.blocksRaycasts);
+
+        world.Step(4);
+        Assert.Equal(0f, group.alpha);
+        Assert.False(group.blocksRaycasts, "a clear veil lets the pointer through to the menu");
+
+        fade.FadeOut();
+        Assert.True(group.blocksRaycasts, "the veil takes the pointer as soon as it starts covering");
+        world.Step(2);
+        Assert.InRange(group.alpha, 0.6f, 0.7f);
+        Assert.Empty(faded);
+        world.Step(5);
+
+        Assert.Equal([1f], faded);
+    }
+}
