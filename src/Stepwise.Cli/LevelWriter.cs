@@ -81,7 +81,7 @@ internal static class LevelWriter
 
         var (cx, cz) = ((map.Width - 1) / 2f, (map.Depth - 1) / 2f);
         // The rig's camera sits at a fixed offset; scaling the rig brings it closer for a small board.
-        var zoom = Math.Clamp(Math.Max(map.Width, map.Depth * 1.4f) / 9f, 0.62f, 1.2f);
+        var zoom = Math.Clamp(Math.Max(map.Width, map.Depth * 1.4f) / 9f, 0.75f, 1.2f);
         s.Append($$"""
               - template: puzzle/camera rig
                 name: Camera Rig
