@@ -65,14 +65,14 @@ internal sealed class TextLayout
         for (var i = 0; i < visible; i++)
         {
             var line = lines[i];
-            var baseline = MathF.Round(y + metrics.Ascent(line.Size));
+            var baseline = MathF.Floor(y + metrics.Ascent(line.Size) + 0.5f);
             var x = HorizontalAlignment(box.Alignment) switch
             {
                 0 => 0f,
                 1 => (box.Width - line.Width) / 2f,
                 _ => box.Width - line.Width,
             };
-            x = MathF.Round(x);
+            x = MathF.Floor(x + 0.5f);
             for (var s = line.Start; s < line.End; s++)
             {
                 var slot = slots[s];

@@ -1,0 +1,128 @@
+using Stepwise.Engine.Core;
+using Stepwise.Engine.Hosting;
+using Stepwise.Engine.Interface;
+using Stepwise.Engine.Scenes;
+using Stepwise.Game.Core;
+using Stepwise.Game.Data;
+
+namespace Stepwise.Game.Tests.App;
+
+/// <summary>The shipped main menu, played headless: its buttons, its settings view and Esc.</summary>
+public class MainMenuTests : IDisposable
+{
+    private readonly HeadlessHost host = new(ContentRoot, assemblies: [GameAssembly.Assembly], frameTime: 1f / 30f);
+
+    public MainMenuTests()
+    {
+        host.Engine.Scenes.LoadScene("main menu");
+        // The screen fades in first and takes no clicks until it is clear.
+        host.Step(20);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private static string ContentRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(candidate, "build.yaml")))
+                    return candidate;
+            }
+            throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>An object by its path from a root, shown or not.</summary>
+    private SceneObject Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var root = host.Engine.Find(path[..slash]) ?? throw new InvalidOperationException($"no root {path[..slash]}");
+        return root.Transform.Find(path[(slash + 1)..])?.SceneObject ?? throw new InvalidOperationException($"no {path}");
+    }
+
+    private void Click(string path) => host.Click(((RectTransform)Find(path).Transform).ScreenRect.Center);
+
+    private User User => host.Engine.GetAsset<User>("User");
+
+    [Fact]
+    public void The_main_menu_opens_first_and_is_index_0_of_the_build()
+    {
+        Assert.Equal("main menu", host.Engine.Scenes.NameAt(0));
+        Assert.True(Find("Canvas/Main").ActiveSelf);
+        Assert.False(Find("Canvas/Settings").ActiveSelf);
+        Assert.Empty(host.LogSink.Errors);
+    }
+
+    [Fact]
+    public void Settings_show_the_audio_switches_which_mute_and_save_and_esc_goes_back()
+    {
+        Click("Canvas/Main/Settings");
+        Assert.False(Find("Canvas/Main").ActiveSelf);
+        Assert.True(Find("Canvas/Settings").ActiveSelf);
+        var music = Find("Canvas/Settings/Audio/Music").GetComponent<Toggle>()!;
+        var sound = Find("Canvas/Settings/Audio/Sound").GetComponent<Toggle>()!;
+        Assert.Equal((!User.MuteMusic, !User.MuteSound), (music.IsOn, sound.IsOn));
+
+        Click("Canvas/Settings/Audio/Music");
+        Assert.True(User.MuteMusic);
+        Assert.False(music.IsOn);
+        Assert.Contains("\\\"muteMusic\\\":true", File.ReadAllText(Path.Combine(host.Engine.Options.DataDirectory!, "prefs.json")));
+        Click("Canvas/Settings/Audio/Sound");
+        Assert.True(User.MuteSound);
+
+        host.TapKey("escape");
+        Assert.True(Find("Canvas/Main").ActiveSelf);
+        Assert.False(Find("Canvas/Settings").ActiveSelf);
+        host.TapKey("escape");
+        Assert.True(Find("Canvas/Main").ActiveSelf);
+
+        Click("Canvas/Main/Settings");
+        Click("Canvas/Settings/Back");
+        Assert.True(Find("Canvas/Main").ActiveSelf);
+    }
+
+    [Fact]
+    public void Quit_asks_the_application_to_end()
+    {
+        Click("Canvas/Main/Quit");
+
+        Assert.True(host.Engine.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Play_without_a_level_menu_logs_the_missing_scene_and_the_menu_stays()
+    {
+        Click("Canvas/Main/Play");
+        host.Step(30);
+
+        var error = Assert.Single(host.LogSink.Errors);
+        Assert.Contains("'level menu' does not exist", error.Message);
+        Assert.Equal("main menu", host.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(0f, Find("Canvas/Fade").GetComponent<CanvasGroup>()!.alpha);
+    }
+
+    [Fact]
+    public void Play_fades_out_then_opens_the_level_menu()
+    {
+        host.Engine.Scenes.Register("level menu", () => new SceneBuild([new SceneObject("Levels")]));
+
+        Click("Canvas/Main/Play");
+        var fade = Find("Canvas/Fade").GetComponent<CanvasGroup>()!;
+        var alphas = new List<float>();
+        while (host.Engine.Scenes.ActiveScene.Name == "main menu" && alphas.Count < 60)
+        {
+            alphas.Add(fade.alpha);
+            host.Step();
+        }
+
+        Assert.Equal("level menu", host.Engine.Scenes.ActiveScene.Name);
+        // The veil covered the screen over the fade's 0.35 s before the level menu came in.
+        Assert.InRange(alphas.Count, 9, 16);
+        Assert.Equal(alphas.Order(), alphas);
+        Assert.True(alphas[^1] > 0.8f, $"last alpha {alphas[^1]}");
+        Assert.Empty(host.LogSink.Errors);
+    }
+}
