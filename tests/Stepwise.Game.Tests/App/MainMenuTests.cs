@@ -93,15 +93,13 @@ public class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Play_without_a_level_menu_logs_the_missing_scene_and_the_menu_stays()
+    public void Play_opens_the_shipped_level_menu_without_errors()
     {
         Click("Canvas/Main/Play");
         host.Step(30);
 
-        var error = Assert.Single(host.LogSink.Errors);
-        Assert.Contains("'level menu' does not exist", error.Message);
-        Assert.Equal("main menu", host.Engine.Scenes.ActiveScene.Name);
-        Assert.Equal(0f, Find("Canvas/Fade").GetComponent<CanvasGroup>()!.alpha);
+        Assert.Equal("level menu", host.Engine.Scenes.ActiveScene.Name);
+        Assert.Empty(host.LogSink.Errors);
     }
 
     [Fact]
