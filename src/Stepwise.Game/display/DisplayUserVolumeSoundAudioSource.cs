@@ -1,3 +1,4 @@
+using Stepwise.Engine.Audio;
 using Stepwise.Game.Data;
 
 namespace Stepwise.Game.Display;
@@ -7,7 +8,7 @@ public sealed class DisplayUserVolumeSoundAudioSource : UserPropertyDisplayer
 {
     public override void Display(User item)
     {
-        if (GetComponent<IVolumeTarget>() is { } source)
+        if (GetComponent<AudioSource>() is { } source)
             source.Volume = item.VolumeSound;
     }
 }

@@ -1,3 +1,4 @@
+using Stepwise.Engine.Audio;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Interface;
@@ -123,8 +124,8 @@ public class UserDisplaysTests : IDisposable
     [Fact]
     public void Volumes_are_applied_to_the_audio_sources_of_their_objects()
     {
-        var music = new Speaker();
-        var sound = new Speaker();
+        var music = new AudioSource { playOnAwake = false };
+        var sound = new AudioSource { playOnAwake = false };
         world.Load("menu", Objects.Object("Menu", new UserDisplayer { item = user }).With(
             Objects.Object("Music", music, new DisplayUserVolumeMusicAudioSource()),
             Objects.Object("Sound", sound, new DisplayUserVolumeSoundAudioSource())));
