@@ -5,8 +5,8 @@ namespace Stepwise.Cli;
 
 /// <summary>
 /// levels [--content DIR]: writes every level scene from its map in content/levels ("lvl N.txt"), the Progress asset
-/// with one level per map (its fragment count taken from the map), each level's picture for the level menu
-/// (resources Textures/AtlasPath/N.png) and the build list (the other scenes first, in
+/// with one level per map (its fragment count taken from the map), a plan of each new level as its picture for the level
+/// menu (resources Textures/AtlasPath/N.png, until scripts/level-pictures.sh draws it) and the build list (the other scenes first, in
 /// their order, then the levels by number).
 /// </summary>
 internal static partial class LevelsCommand
@@ -41,8 +41,14 @@ internal static partial class LevelsCommand
         foreach (var (index, map) in maps)
         {
             File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), LevelWriter.Write(map, index, index + 1 < maps.Count ? maps[index + 1].Map.Name : "level menu"));
-            // The level menu shows picture k for level k.
-            File.WriteAllBytes(Path.Combine(pictures, $"{index}.png"), LevelPicture.Render(map));
+            // The level menu shows picture k for level k. The real pictures are drawn by the game itself
+            // (scripts/level-pictures.sh); a new level gets a plan of its map until then, so the menu has one per level.
+            var picture = Path.Combine(pictures, $"{index}.png");
+            if (!File.Exists(picture))
+            {
+                File.WriteAllBytes(picture, LevelPicture.Render(map));
+                output.WriteLine($"{map.Name}: wrote a plan as its picture; run scripts/level-pictures.sh {index} to draw it");
+            }
             var fragments = map.Cells().Count(c => c.C == '*');
             progress.Append("  - { isCompleted: false, fragment: [").Append(string.Join(", ", Enumerable.Repeat("false", fragments))).Append("] }\n");
             output.WriteLine($"{map.Name}: {map.Width} x {map.Depth} cells, {fragments} fragment{(fragments == 1 ? "" : "s")}{(map.Title.Length > 0 ? ", " + map.Title : "")}");

@@ -117,10 +117,13 @@ internal sealed class DesktopApp
         engine.Drawing += () =>
         {
             device.ResetCounters();
+            if (options.Picture is not null && renderer.DrawnMeshBounds() is { } bounds && engine.MainCamera is { } camera)
+                PictureFraming.Pose(camera, bounds, window.RenderHeight > 0 ? window.RenderWidth / (float)window.RenderHeight : 1f);
             renderer.Draw(engine, window.RenderWidth, window.RenderHeight);
             // The interface (canvases, then the immediate-mode debug passes) is drawn here, after every camera:
             // EndCamera has put drawing back in the window's 2D pixel space, so it lands on top of the scene.
-            overlay.Draw(engine, window.RenderHeight);
+            if (options.Picture is null)
+                overlay.Draw(engine, window.RenderHeight);
             if (showFrameInfo)
                 DrawFrameInfo(text, device, renderer);
             if (pendingScreenshot is { } file)

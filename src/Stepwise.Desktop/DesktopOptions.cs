@@ -14,6 +14,7 @@ internal sealed class DesktopOptions
           --frames N            quit after N frames
           --screenshot FILE     save the last frame as a PNG, then quit (after --frames, else after frame 1)
           --check-not-blank     with --screenshot: fail when every pixel of the picture is the same
+          --picture FILE        save a picture of the whole scene from a fixed angle, without the interface, then quit
           --input-script FILE   play timed key and pointer events (see docs/desktop.md)
           --frame-report        print the median and 99th-percentile frame time at exit
           --frame-times FILE    write each frame's time in milliseconds, one a line
@@ -42,6 +43,9 @@ internal sealed class DesktopOptions
     public string? Screenshot { get; private set; }
 
     public bool CheckNotBlank { get; private set; }
+
+    /// <summary>A level picture: the scene framed whole by <see cref="Rendering.PictureFraming"/>, no interface.</summary>
+    public string? Picture { get; private set; }
 
     public string? InputScript { get; private set; }
 
@@ -92,6 +96,7 @@ internal sealed class DesktopOptions
                 case "--frames": o.Frames = Int(a, Value(), 1); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--check-not-blank": o.CheckNotBlank = true; break;
+                case "--picture": o.Picture = Value(); break;
                 case "--input-script": o.InputScript = Value(); break;
                 case "--frame-report": o.FrameReport = true; break;
                 case "--frame-times": o.FrameTimesFile = Value(); break;
@@ -107,6 +112,17 @@ internal sealed class DesktopOptions
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionsException($"unknown option {a}");
             }
+        }
+
+        if (o.Picture is not null && o.Screenshot is not null)
+            throw new OptionsException("--picture and --screenshot each save the last frame; give one");
+        if (o.Picture is not null)
+        {
+            // The first frame finds what there is to frame; the second is drawn framed.
+            o.Screenshot = o.Picture;
+            o.Frames ??= 2;
+            if (o.Frames < 2)
+                throw new OptionsException("--picture needs at least 2 frames");
         }
 
         if (o.CheckNotBlank && o.Screenshot is null)

@@ -21,6 +21,23 @@ public class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--picture", "p.png" }, 2)]
+    [InlineData(new[] { "--picture", "p.png", "--frames", "5" }, 5)]
+    public void A_picture_is_saved_from_the_last_frame_after_one_to_find_the_level(string[] args, int frames)
+    {
+        var o = DesktopOptions.Parse(args);
+
+        Assert.Equal(("p.png", "p.png"), (o.Picture, o.Screenshot));
+        Assert.Equal(frames, o.Frames);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--picture", "p.png", "--screenshot", "s.png" }, "--picture and --screenshot each save the last frame; give one")]
+    [InlineData(new[] { "--picture", "p.png", "--frames", "1" }, "--picture needs at least 2 frames")]
+    public void Picture_options_that_cannot_both_hold_are_refused(string[] args, string message) =>
+        Assert.Equal(message, Assert.Throws<OptionsException>(() => DesktopOptions.Parse(args)).Message);
+
+    [Theory]
     [InlineData("--frames", "0", "--frames expects a number of at least 1, not 0")]
     [InlineData("--frames", "ten", "--frames expects a whole number, not 'ten'")]
     [InlineData("--size", "800", "--size expects WIDTHxHEIGHT in pixels, at least 64x64, not '800'")]

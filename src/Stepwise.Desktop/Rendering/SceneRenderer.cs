@@ -49,6 +49,37 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Mesh batches drawn in the last frame (for each camera).</summary>
     public int BatchCount => batches.Count;
 
+    /// <summary>
+    /// The world-space box around the meshes of the enabled mesh renderers the last frame drew; null before the first
+    /// frame or when it drew none.
+    /// </summary>
+    public Bounds? DrawnMeshBounds()
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        var any = false;
+        foreach (var r in meshRenderers)
+        {
+            if (r.mesh is not { VertexCount: > 0 } mesh)
+                continue;
+            var local = mesh.Bounds;
+            var toWorld = r.Transform.LocalToWorld;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var p = new Vector3(
+                    (corner & 1) == 0 ? local.Min.X : local.Max.X,
+                    (corner & 2) == 0 ? local.Min.Y : local.Max.Y,
+                    (corner & 4) == 0 ? local.Min.Z : local.Max.Z);
+                var w = Vector3.Transform(p, toWorld);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+
+            any = true;
+        }
+
+        return any ? Bounds.FromMinMax(min, max) : null;
+    }
+
     /// <summary>Draws one frame of <paramref name="engine"/> into a drawing area of the given size in pixels.</summary>
     public void Draw(EngineContext engine, int width, int height)
     {
