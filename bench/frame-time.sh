@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Desktop frame time, as ratios measured in one run (absolute times drift on shared machines):
 #  - the game on each benchmark scene against the reference program (the same number of cubes, one instanced draw
-#    call, nothing else), alternating game and reference in blocks of 120 measured frames;
+#    call, and the same interface overlay: the level interface of "gallery hud"), alternating game and reference in
+#    blocks of 120 measured frames;
 #  - process start to the first frame of the starting scene against a bare raylib window.
 # Runs under Xvfb at 1280x720 (software OpenGL). Prints a markdown section for docs/performance.md.
 #
@@ -45,7 +46,8 @@ stats() { # file -> "median p95" in ms
         printf "%.2f %.2f %d\n", m, v[i], NR }'
 }
 
-# Scenes: the 2,000-block stress scene, and the largest shipped level when there is one.
+# Scenes: the 2,000-block stress scene under the level interface, and the largest shipped level (which has its own).
+overlay="gallery hud"
 scenes=("gallery stress")
 largest=$(ls -S content/scenes/lvl\ *.yaml 2>/dev/null | head -n 1 || true)
 [ -n "$largest" ] && scenes+=("$(basename "$largest" .yaml)")
@@ -54,18 +56,22 @@ echo "## Desktop frame time"
 echo
 echo "Measured $(date -u +%Y-%m-%d) by \`bash bench/frame-time.sh $blocks $starts\` under Xvfb at 1280x720 with Mesa's"
 echo "software OpenGL ($(nproc) cores), vsync off. Game and reference alternate in blocks of $frames_per_block frames"
-echo "(after $warmup warm-up frames each), $blocks blocks each; ratios are game / reference."
+echo "(after $warmup warm-up frames each), $blocks blocks each; ratios are game / reference. Both draw the level"
+echo "interface over the cubes (a level's own, or \"$overlay\" over the stress scene)."
 echo
 echo "| scene | cubes | game median ms | game p95 ms | reference median ms | reference p95 ms | median ratio | p95 ratio |"
 echo "|---|---|---|---|---|---|---|---|"
 for scene in "${scenes[@]}"; do
     file="content/scenes/$scene.yaml"
-    cubes=$(grep -c 'MeshRenderer\|template:' "$file" || true)
+    # One cube per mesh renderer or level piece (the rig and the rules draw nothing).
+    cubes=$(grep -E 'MeshRenderer|template: puzzle/' "$file" | grep -vcE 'camera rig|level rules' || true)
     [ "$cubes" -gt 0 ] || cubes=1
     : >"$work/game.txt"; : >"$work/ref.txt"
+    game_args=(--scene "$scene")
+    grep -q 'menus/level hud' "$file" || game_args+=(--overlay "$overlay")
     for _ in $(seq "$blocks"); do
-        run_block game "$work/game.txt" --scene "$scene"
-        run_block reference "$work/ref.txt" --reference-cubes "$cubes"
+        run_block game "$work/game.txt" "${game_args[@]}"
+        run_block reference "$work/ref.txt" --reference-cubes "$cubes" --overlay "$overlay"
     done
     read -r gm gp gn < <(stats "$work/game.txt")
     read -r rm rp rn < <(stats "$work/ref.txt")

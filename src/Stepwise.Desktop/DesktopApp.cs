@@ -11,6 +11,7 @@ using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Saving;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
 
 namespace Stepwise.Desktop;
@@ -91,7 +92,7 @@ internal sealed class DesktopApp
         if (options.BareWindow || options.ReferenceCubes is not null)
         {
             using var bare = new GameWindow(width, height, "Stepwise", options.VSync, fullscreen, log);
-            return options.BareWindow ? BareFrame(bare) : new ReferenceCubes(bare, log, stats, options).Run(options.ReferenceCubes!.Value);
+            return options.BareWindow ? BareFrame(bare) : new ReferenceCubes(bare, log, stats, options, content, dataDirectory).Run(options.ReferenceCubes!.Value);
         }
 
         // The engine, the sound device and the first scene are made on a worker while the window opens: opening
@@ -226,6 +227,17 @@ internal sealed class DesktopApp
         }
 
         engine.Scenes.LoadScene(scene);
+        if (options.Overlay is { } overlay)
+        {
+            if (!engine.Scenes.Exists(overlay))
+            {
+                log.Error($"overlay scene \"{overlay}\" does not exist (expected {Path.Combine(content, "scenes", overlay + ".yaml")})");
+                return (engine, sound, false);
+            }
+
+            engine.Scenes.LoadScene(overlay, LoadSceneMode.Additive);
+        }
+
         return (engine, sound, true);
     }
 

@@ -25,6 +25,7 @@ internal sealed class DesktopOptions
           --fail-on-error       exit with code 1 when an error was logged
           --startup-report      print when the first frame was on screen, in Unix milliseconds
           --watch               reload data assets when their files change
+          --overlay NAME        also load this scene over the first one (an interface, for benchmarks)
           --reference-cubes N   draw N cubes with one instanced call and nothing else (benchmark reference)
           --bare-window         open a window, show one cleared frame, quit (benchmark reference)
           --help                show this text
@@ -69,6 +70,9 @@ internal sealed class DesktopOptions
 
     public int? ReferenceCubes { get; private set; }
 
+    /// <summary>A scene loaded additively over the first one; with <see cref="ReferenceCubes"/>, the only scene.</summary>
+    public string? Overlay { get; private set; }
+
     public bool BareWindow { get; private set; }
 
     public bool Help { get; private set; }
@@ -108,6 +112,7 @@ internal sealed class DesktopOptions
                 case "--startup-report": o.StartupReport = true; break;
                 case "--watch": o.Watch = true; break;
                 case "--reference-cubes": o.ReferenceCubes = Int(a, Value(), 1); break;
+                case "--overlay": o.Overlay = Value(); break;
                 case "--bare-window": o.BareWindow = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new OptionsException($"unknown option {a}");

@@ -1,23 +1,30 @@
 using System.Diagnostics;
 using System.Numerics;
+using Stepwise.Desktop.Interface;
 using Stepwise.Desktop.Platform;
 using Stepwise.Desktop.Rendering;
+using Stepwise.Desktop.Text;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Mathematics;
 using Stepwise.Engine.Rendering;
+using Stepwise.Game.Core;
 
 namespace Stepwise.Desktop;
 
 /// <summary>
-/// The benchmark's reference program: the stress grid of cubes drawn with one instanced call and nothing else —
-/// no engine frame, no sky, no lines. Its frame time is the floor the game's is measured against.
+/// The benchmark's reference program: the stress grid of cubes drawn with one instanced call — no sky, no lines, no
+/// game — and, with --overlay, the same interface the game draws over it (an engine holding only that scene, for
+/// its layout). Its frame time is the floor the game's is measured against.
 /// </summary>
-internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stats, DesktopOptions options)
+internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stats, DesktopOptions options, string content, string dataDirectory)
 {
     public int Run(int count)
     {
         using var device = new GraphicsDevice(log);
+        using var overlay = options.Overlay is { } name ? Overlay.Open(device, log, content, dataDirectory, name) : null;
+        if (options.Overlay is not null && overlay is null)
+            return 1;
         var mesh = device.Upload(Mesh.CreateBox());
         var instances = new Matrix4x4[count];
         for (var i = 0; i < count; i++)
@@ -50,6 +57,7 @@ internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stat
             device.BeginCamera(GlSpace.View(camera), GlSpace.Projection(camera, aspect));
             device.DrawInstances(mesh, device.Lit, surface, instances, BlendKind.Opaque);
             device.EndCamera();
+            overlay?.Frame(window.RenderWidth, window.RenderHeight);
             if (last && options.Screenshot is { } file && !window.SaveScreenshot(file, out _, out failure))
                 log.Error($"screenshot {file}: {failure}");
             window.EndFrame();
@@ -63,5 +71,53 @@ internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stat
         if (options.FrameTimesFile is { } times)
             stats.WriteTimes(times);
         return failure is null ? 0 : 1;
+    }
+
+
+    /// <summary>An interface scene in an engine of its own, laid out and drawn each frame as the game does.</summary>
+    private sealed class Overlay : IDisposable
+    {
+        private readonly EngineContext engine;
+        private readonly TextRenderer text;
+        private readonly InterfaceRenderer renderer;
+
+        private Overlay(EngineContext engine, TextRenderer text, InterfaceRenderer renderer) =>
+            (this.engine, this.text, this.renderer) = (engine, text, renderer);
+
+        public static Overlay? Open(GraphicsDevice device, Log log, string content, string dataDirectory, string scene)
+        {
+            var engine = new EngineContext(new EngineOptions
+            {
+                ContentRoot = content,
+                DataDirectory = dataDirectory,
+                ComponentAssemblies = [GameAssembly.Assembly],
+                Log = log,
+            });
+            if (!engine.Scenes.Exists(scene))
+            {
+                log.Error($"overlay scene \"{scene}\" does not exist (expected {Path.Combine(content, "scenes", scene + ".yaml")})");
+                engine.Dispose();
+                return null;
+            }
+
+            engine.Scenes.LoadScene(scene);
+            var text = TextRenderer.Open(device, Path.Combine(content, "resources", "Fonts"), log);
+            return new Overlay(engine, text, new InterfaceRenderer(device, text));
+        }
+
+        public void Frame(int width, int height)
+        {
+            engine.Display.Width = width;
+            engine.Display.Height = height;
+            engine.Frame(1.0 / 60.0);
+            renderer.Draw(engine, height);
+        }
+
+        public void Dispose()
+        {
+            renderer.Dispose();
+            text.Dispose();
+            engine.Dispose();
+        }
     }
 }

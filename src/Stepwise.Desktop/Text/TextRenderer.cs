@@ -93,10 +93,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
         if (slot.Atlas is null && slot.Task is null)
         {
-            var face = family.Face(bold);
-            var codepoints = family.Codepoints(bold);
-            var size = Buckets[BucketIndex(em)];
-            slot.Task = Task.Run(() => Rasterize(face, codepoints, size, bold));
+            slot.Task = StartRasterizing(family.Face(bold), family.Codepoints(bold), Buckets[BucketIndex(em)], bold);
         }
         slot.LastUsed = frame;
     }
@@ -210,6 +207,11 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>Rasterises a face's code points at an em size with raylib's TrueType rasteriser, adding the synthetic glyphs. Any thread.</summary>
+    // Its own method: a lambda capturing this method's parameters inside Want would make Want allocate its
+    // closure on every call, i.e. for every label drawn every frame.
+    private static Task<FontAtlas> StartRasterizing(FontFile face, int[] codepoints, float em, bool bold) =>
+        Task.Run(() => Rasterize(face, codepoints, em, bold));
+
     public static FontAtlas Rasterize(FontFile face, int[] codepoints, float em, bool bold)
     {
         var raster = Math.Max(1, (int)MathF.Round(face.RasterSize(em)));
