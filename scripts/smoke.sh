@@ -39,4 +39,21 @@ if grep -q '^error:' "$out/run.log"; then
     exit 1
 fi
 [ -s "$out/gallery.png" ] || { echo "smoke: FAILED (no screenshot)" >&2; exit 1; }
-echo "smoke: 1 passed, 0 failed"
+
+# Steady-state frames of the menus and a level, interface included, allocate nothing on the frame thread. Tiered
+# compilation is off for this check: the runtime's own tier-up allocates once on the thread it happens on, a second
+# or so into the run, which is start-up work, not the game's.
+failed=0
+for scene in "main menu" "lvl 1"; do
+    report=$(DOTNET_TieredCompilation=0 xvfb-run -a -s "-screen 0 1280x720x24" \
+        dotnet src/Stepwise.Desktop/bin/Release/net10.0/Stepwise.Desktop.dll \
+        --scene "$scene" --frames 240 --warmup 60 --size 1280x720 --no-vsync --data-dir "$out/data" \
+        --frame-report --fail-on-error 2>>"$out/run.log" | grep '^frame time')
+    echo "smoke: $scene: $report"
+    if ! echo "$report" | grep -q ', 0 bytes allocated per frame$'; then
+        echo "smoke: FAILED ($scene allocates in steady-state frames)" >&2
+        failed=$((failed + 1))
+    fi
+done
+echo "smoke: $((3 - failed)) passed, $failed failed"
+[ "$failed" -eq 0 ]

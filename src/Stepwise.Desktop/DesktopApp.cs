@@ -14,6 +14,8 @@ using Stepwise.Engine.Saving;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
 
+using Label = Stepwise.Engine.Interface.Text;
+
 namespace Stepwise.Desktop;
 
 /// <summary>
@@ -98,9 +100,9 @@ internal sealed class DesktopApp
         // The engine, the sound device and the first scene are made on a worker while the window opens: opening
         // an OpenGL window takes as long as reading the scene, and neither needs the other. Nothing touches the
         // engine until the worker is done, after which it belongs to this thread.
-        var loading = Task.Run(() => Load(content));
+        var loading = Task.Run(() => Load(content, width, height));
         using var window = new GameWindow(width, height, "Stepwise", options.VSync, fullscreen, log);
-        var (engine, sound, loaded) = loading.GetAwaiter().GetResult();
+        var (engine, sound, fonts, loaded) = loading.GetAwaiter().GetResult();
         using var engineScope = engine;
         using var soundScope = sound;
         if (!loaded)
@@ -108,7 +110,7 @@ internal sealed class DesktopApp
 
         using var device = new GraphicsDevice(log);
         using var renderer = new SceneRenderer(device, log);
-        using var text = TextRenderer.Open(device, Path.Combine(content, "resources", "Fonts"), log);
+        using var text = TextRenderer.Open(device, fonts, log);
         using var overlay = new InterfaceRenderer(device, text);
         using var watcher = options.Watch ? new AssetWatcher(Path.Combine(content, "assets")) : null;
         var input = new InputDevice();
@@ -196,9 +198,13 @@ internal sealed class DesktopApp
         return screenshotFailed ? 1 : 0;
     }
 
-    /// <summary>Makes the engine with the game's components, opens sound, reads the input bindings and loads the first scene.</summary>
-    private (EngineContext Engine, SoundDevice? Sound, bool Loaded) Load(string content)
+    /// <summary>
+    /// Makes the engine with the game's components, opens sound, reads the input bindings, loads the first scene and
+    /// starts rasterising the font at the sizes its labels need in a window of the given size.
+    /// </summary>
+    private (EngineContext Engine, SoundDevice? Sound, TextRenderer.Prepared Fonts, bool Loaded) Load(string content, int width, int height)
     {
+        var fontsFolder = Path.Combine(content, "resources", "Fonts");
         var engine = new EngineContext(new EngineOptions
         {
             ContentRoot = content,
@@ -223,7 +229,7 @@ internal sealed class DesktopApp
         {
             var known = engine.Content?.SceneNames() ?? [];
             log.Error($"scene \"{scene}\" does not exist (expected {Path.Combine(content, "scenes", scene + ".yaml")}; scenes: {string.Join(", ", known)})");
-            return (engine, sound, false);
+            return (engine, sound, TextRenderer.Prepare(fontsFolder, []), false);
         }
 
         engine.Scenes.LoadScene(scene);
@@ -232,13 +238,36 @@ internal sealed class DesktopApp
             if (!engine.Scenes.Exists(overlay))
             {
                 log.Error($"overlay scene \"{overlay}\" does not exist (expected {Path.Combine(content, "scenes", overlay + ".yaml")})");
-                return (engine, sound, false);
+                return (engine, sound, TextRenderer.Prepare(fontsFolder, []), false);
             }
 
             engine.Scenes.LoadScene(overlay, LoadSceneMode.Additive);
         }
 
-        return (engine, sound, true);
+        engine.Display.Width = width;
+        engine.Display.Height = height;
+        return (engine, sound, TextRenderer.Prepare(fontsFolder, LabelSizes(engine)), true);
+    }
+
+    /// <summary>The faces and pixel sizes the labels of the loaded scenes are drawn at, hidden ones included.</summary>
+    private static List<(bool Bold, float Em)> LabelSizes(EngineContext engine)
+    {
+        var sizes = new List<(bool, float)>();
+        var labels = new List<Label>();
+        foreach (var scene in engine.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+                root.GetComponentsInChildren(labels, includeInactive: true);
+        }
+
+        foreach (var label in labels)
+        {
+            var scale = label.GetComponentInParent<Canvas>(includeInactive: true)?.ScaleFactor ?? 1f;
+            foreach (var run in label.Runs)
+                sizes.Add((run.Bold, (run.Size ?? label.fontSize) * scale));
+        }
+
+        return sizes;
     }
 
     private static bool IsPressed(EngineContext engine, string key) => engine.Input.GetKeyDown(key);

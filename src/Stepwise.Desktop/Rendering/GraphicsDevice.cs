@@ -100,9 +100,11 @@ internal sealed unsafe class GraphicsDevice : IDisposable
             }
 
             Raylib.ImageFlipVertical(&image);
+            // The mipmaps are made here, on the processor, and uploaded with the image: asking the driver to make
+            // them costs a software renderer a shader compile per texture format, a tenth of a second at start-up.
+            Raylib.ImageMipmaps(&image);
             native = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
-            Raylib.GenTextureMipmaps(&native);
             Raylib.SetTextureFilter(native, TextureFilter.Trilinear);
         }
         else if (texture.Pixels is { } pixels)

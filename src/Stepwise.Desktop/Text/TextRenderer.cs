@@ -44,19 +44,51 @@ internal sealed unsafe class TextRenderer : IDisposable
     public FontFamily? Family => family;
 
     /// <summary>Reads the interface font from a folder (content/resources/Fonts); an unreadable font is logged and text is not drawn.</summary>
-    public static TextRenderer Open(GraphicsDevice device, string fontsFolder, Log log)
+    public static TextRenderer Open(GraphicsDevice device, string fontsFolder, Log log) =>
+        Open(device, Prepare(fontsFolder, []), log);
+
+    /// <summary>The renderer over a font read, and atlases started, by <see cref="Prepare"/>.</summary>
+    public static TextRenderer Open(GraphicsDevice device, Prepared prepared, Log log)
     {
-        FontFamily? family = null;
+        if (prepared.Error is { } error)
+            log.Error($"{error}; interface texts are not drawn.");
+        var renderer = new TextRenderer(device, log, prepared.Family);
+        foreach (var (key, task) in prepared.Started)
+            renderer.slots[key] = new Slot { Task = task };
+        return renderer;
+    }
+
+    /// <summary>
+    /// Reads the font and starts rasterising the faces and em sizes given, before there is a window: the first frame
+    /// then finds its atlases ready, or nearly, instead of starting them all when it first draws. Any thread.
+    /// </summary>
+    public static Prepared Prepare(string fontsFolder, IEnumerable<(bool Bold, float Em)> wanted)
+    {
+        FontFamily family;
         try
         {
             family = FontFamily.Load(fontsFolder);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            log.Error($"{e.Message}; interface texts are not drawn.");
+            return new Prepared(null, new Dictionary<int, Task<FontAtlas>>(), e.Message);
         }
-        return new TextRenderer(device, log, family);
+
+        var started = new Dictionary<int, Task<FontAtlas>>();
+        foreach (var (bold, em) in wanted)
+        {
+            if (!(em > 0f))
+                continue;
+            var index = BucketIndex(em);
+            var key = Key(bold, index);
+            if (!started.ContainsKey(key))
+                started.Add(key, StartRasterizing(family.Face(bold), family.Codepoints(bold), Buckets[index], bold));
+        }
+        return new Prepared(family, started, null);
     }
+
+    /// <summary>A font read ahead of the window, with the atlases already being rasterised, or why it could not be read.</summary>
+    public sealed record Prepared(FontFamily? Family, IReadOnlyDictionary<int, Task<FontAtlas>> Started, string? Error);
 
     /// <summary>The em size an atlas is made at for text of <paramref name="em"/> pixels: the smallest step not below it.</summary>
     public static float BucketFor(float em) => Buckets[BucketIndex(em)];
@@ -206,12 +238,12 @@ internal sealed unsafe class TextRenderer : IDisposable
         slots.Clear();
     }
 
-    /// <summary>Rasterises a face's code points at an em size with raylib's TrueType rasteriser, adding the synthetic glyphs. Any thread.</summary>
     // Its own method: a lambda capturing this method's parameters inside Want would make Want allocate its
     // closure on every call, i.e. for every label drawn every frame.
     private static Task<FontAtlas> StartRasterizing(FontFile face, int[] codepoints, float em, bool bold) =>
         Task.Run(() => Rasterize(face, codepoints, em, bold));
 
+    /// <summary>Rasterises a face's code points at an em size with raylib's TrueType rasteriser, adding the synthetic glyphs. Any thread.</summary>
     public static FontAtlas Rasterize(FontFile face, int[] codepoints, float em, bool bold)
     {
         var raster = Math.Max(1, (int)MathF.Round(face.RasterSize(em)));
