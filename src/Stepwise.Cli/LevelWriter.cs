@@ -5,8 +5,8 @@ namespace Stepwise.Cli;
 
 /// <summary>
 /// Writes a level's scene from its map: the level's displays (progress, fragments, the user's tally, the program),
-/// its rules (reset on a fall, an explosion or an end away from the goal), the camera, light and sky, the cube, and one
-/// template instance per cell.
+/// its rules (reset on a fall, an explosion or an end away from the goal), its music and effects, the camera, light
+/// and sky, the cube, and one template instance per cell.
 /// </summary>
 internal static class LevelWriter
 {
@@ -79,6 +79,17 @@ internal static class LevelWriter
 
             """);
 
+        // The levels' track, and the effects of the run; fragments and the goal below add their own.
+        s.Append("""
+              - template: audio/music
+                name: Music
+                set:
+                  AudioSource: { clip: Audio/music/level }
+              - template: audio/level sounds
+                name: Sounds
+
+            """);
+
         var (cx, cz) = ((map.Width - 1) / 2f, (map.Depth - 1) / 2f);
         // The rig's camera sits at a fixed offset; scaling the rig brings it closer for a small board.
         var zoom = Math.Clamp(Math.Max(map.Width, map.Depth * 1.4f) / 9f, 0.75f, 1.2f);
@@ -134,6 +145,7 @@ internal static class LevelWriter
                                   - { target: /Level/Completion, component: DisplayUserLevel, call: SetLevelCompleted }
                                   - { target: /HUD/Complete, call: SetActive, arg: true }
                                   - { target: /HUD/Controls, call: SetActive, arg: false }
+                                  - { target: /Sounds, component: AudioSource, call: PlayOneShot, arg: Audio/effects/complete }
                                 onMissed:
                                   - { target: "/Level Rules", component: LevelReset, call: ResetAttempt }
 
@@ -150,6 +162,7 @@ internal static class LevelWriter
                                 onCollected:
                                   - { target: "/Level/Fragment {{fragmentIndex}}", component: DisplayProgressLevelFragment, call: SetFragmentEarned }
                                   - { target: "/Level/Fragment {{fragmentIndex}}", component: DisplayUserLevelFragment, call: AddFragment, arg: 1 }
+                                  - { target: /Sounds, component: AudioSource, call: PlayOneShot, arg: Audio/effects/fragment }
 
                         """);
                     fragmentIndex++;

@@ -4,8 +4,8 @@ namespace Stepwise.Engine.Audio;
 
 /// <summary>
 /// Plays sounds from an object: one main clip (<see cref="Play"/>, looping or not) and any number of one-shots over
-/// it (<see cref="PlayOneShot"/>). Sound runs in real time through <see cref="EngineContext.Audio"/>, unaffected by
-/// the time scale. Disabling the component or its object stops everything it plays.
+/// it (<see cref="PlayOneShot(AudioClip)"/>). Sound runs in real time through <see cref="EngineContext.Audio"/>,
+/// unaffected by the time scale. Disabling the component or its object stops everything it plays.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -115,8 +115,14 @@ public sealed class AudioSource : Component
         main = Backend.Play(clip, EffectiveVolume(1f), loop);
     }
 
+    /// <summary>
+    /// Plays a clip once over whatever plays, at this source's volume. The form scene data binds to an event
+    /// (<c>call: PlayOneShot, arg: Audio/effects/click</c>), so one source can voice many effects.
+    /// </summary>
+    public void PlayOneShot(AudioClip oneShot) => PlayOneShot(oneShot, 1f);
+
     /// <summary>Plays a clip once over whatever plays, at this source's volume times <paramref name="volumeScale"/>.</summary>
-    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip oneShot, float volumeScale)
     {
         ArgumentNullException.ThrowIfNull(oneShot);
         if (Engine is null)

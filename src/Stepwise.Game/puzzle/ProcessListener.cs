@@ -27,6 +27,14 @@ public class ProcessListener : Component
 
     public readonly SceneEvent onPlayerTeleport = new();
 
+    public readonly SceneEvent onPlayerReverse = new();
+
+    public readonly SceneEvent onPlayerPush = new();
+
+    public readonly SceneEvent onPlayerLand = new();
+
+    public readonly SceneEvent onPlayerSplash = new();
+
     // Handlers made once, so that subscribing and unsubscribing allocates nothing and removes exactly what was added.
     private Action<float>? stepHandler;
     private Action? startHandler;
@@ -34,11 +42,15 @@ public class ProcessListener : Component
     private Action? fallHandler;
     private Action? explodeHandler;
     private Action? teleportHandler;
+    private Action? reverseHandler;
+    private Action? pushHandler;
+    private Action? landHandler;
+    private Action? splashHandler;
 
     // The executor this relay is subscribed to, so that a changed setting never leaves a subscription behind.
     private ProcessPlayer? subscribed;
 
-    /// <summary>Subscribes to the executor's six events (nothing without an executor or when subscribed already).</summary>
+    /// <summary>Subscribes to the executor's events (nothing without an executor or when subscribed already).</summary>
     public void AddListeners()
     {
         if (player is null || subscribed is not null)
@@ -50,15 +62,23 @@ public class ProcessListener : Component
         fallHandler ??= OnPlayerFall;
         explodeHandler ??= OnPlayerExplode;
         teleportHandler ??= OnPlayerTeleport;
+        reverseHandler ??= OnPlayerReverse;
+        pushHandler ??= OnPlayerPush;
+        landHandler ??= OnPlayerLand;
+        splashHandler ??= OnPlayerSplash;
         player.onStep.AddListener(stepHandler);
         player.onProcessStart.AddListener(startHandler);
         player.onEndProcess.AddListener(endHandler);
         player.onPlayerFall.AddListener(fallHandler);
         player.onPlayerExplode.AddListener(explodeHandler);
         player.onPlayerTeleport.AddListener(teleportHandler);
+        player.onPlayerReverse.AddListener(reverseHandler);
+        player.onPlayerPush.AddListener(pushHandler);
+        player.onPlayerLand.AddListener(landHandler);
+        player.onPlayerSplash.AddListener(splashHandler);
     }
 
-    /// <summary>Removes the six subscriptions.</summary>
+    /// <summary>Removes the subscriptions.</summary>
     public void RemoveListeners()
     {
         var p = subscribed;
@@ -71,6 +91,10 @@ public class ProcessListener : Component
         p.onPlayerFall.RemoveListener(fallHandler!);
         p.onPlayerExplode.RemoveListener(explodeHandler!);
         p.onPlayerTeleport.RemoveListener(teleportHandler!);
+        p.onPlayerReverse.RemoveListener(reverseHandler!);
+        p.onPlayerPush.RemoveListener(pushHandler!);
+        p.onPlayerLand.RemoveListener(landHandler!);
+        p.onPlayerSplash.RemoveListener(splashHandler!);
     }
 
     public void OnStep(float progress) => onStep.Invoke(progress);
@@ -84,6 +108,14 @@ public class ProcessListener : Component
     public void OnPlayerExplode() => onPlayerExplode.Invoke();
 
     public void OnPlayerTeleport() => onPlayerTeleport.Invoke();
+
+    public void OnPlayerReverse() => onPlayerReverse.Invoke();
+
+    public void OnPlayerPush() => onPlayerPush.Invoke();
+
+    public void OnPlayerLand() => onPlayerLand.Invoke();
+
+    public void OnPlayerSplash() => onPlayerSplash.Invoke();
 
     protected override void Awake() => player = Context.FindObjectOfType<ProcessPlayer>();
 

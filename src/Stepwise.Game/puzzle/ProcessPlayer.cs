@@ -55,6 +55,21 @@ public class ProcessPlayer : Component, ITriggerListener
     /// <summary>Raised at the start of a step that carries out a teleport, before the cube is moved.</summary>
     public readonly SceneEvent onPlayerTeleport = new();
 
+    /// <summary>Raised at the start of a step whose move a reverser has just flipped, before the move is made.</summary>
+    public readonly SceneEvent onPlayerReverse = new();
+
+    /// <summary>Raised at the start of a move that pushes a "Movable" block along.</summary>
+    public readonly SceneEvent onPlayerPush = new();
+
+    /// <summary>Raised when a move has carried the cube onto its next cell (not for a move stopped by a block, nor a fall).</summary>
+    public readonly SceneEvent onPlayerLand = new();
+
+    /// <summary>
+    /// Raised during a run in the physics step in which the cube enters a "Water" volume on a step that began out of
+    /// water; at most once a step, so a row of water cells splashes only on the way in.
+    /// </summary>
+    public readonly SceneEvent onPlayerSplash = new();
+
     private Transform? myTransform;
     private Routine? routine;
 
@@ -64,6 +79,7 @@ public class ProcessPlayer : Component, ITriggerListener
     private Vector3 teleportPoint;
     private int lastTeleport = -1;
     private bool water;
+    private bool dryAtStepStart = true;
     private bool reverse;
     private Direction reversedDirection;
 
@@ -129,7 +145,15 @@ public class ProcessPlayer : Component, ITriggerListener
     {
         if (other.SceneObject.CompareTag(Tags.Water))
         {
+            // The thin cores of a row of water cells leave a dry moment between cells in the middle of a move, so
+            // the way in is told by where the step began, not by the flag.
+            var splash = !water && dryAtStepStart && IsRunning;
             water = true;
+            if (splash)
+            {
+                dryAtStepStart = false;
+                onPlayerSplash.Invoke();
+            }
         }
         else if (other.SceneObject.CompareTag(Tags.Reverser))
         {
@@ -187,8 +211,20 @@ public class ProcessPlayer : Component, ITriggerListener
                 teleport = false;
             }
 
-            if (reverse)
+            dryAtStepStart = !water;
+
+            if (reverse && i < program.Count)
+            {
+                var before = program.GetDirection(i);
                 program.OneWayDirectionAtIndex(i, reversedDirection);
+                // A reverser across the move's axis leaves it as it was; only a real flip is announced.
+                if (program.GetDirection(i) != before)
+                {
+                    onPlayerReverse.Invoke();
+                    if (run != id)
+                        yield break;
+                }
+            }
 
             onStep.Invoke(i / (float)program.Count);
             if (run != id || i >= program.Count)
@@ -212,6 +248,9 @@ public class ProcessPlayer : Component, ITriggerListener
                 blockStart = pushed.Position;
                 blockEnd = blockStart + dir;
                 Log.Info(hit.SceneObject.Name, this);
+                onPlayerPush.Invoke();
+                if (run != id)
+                    yield break;
             }
 
             var start = origin;
@@ -234,6 +273,9 @@ public class ProcessPlayer : Component, ITriggerListener
             }
             pushed?.Position = blockEnd;
             cube.Position = end;
+            onPlayerLand.Invoke();
+            if (run != id)
+                yield break;
             yield return Wait.ForSeconds(Doubled(stepDelay));
         }
     }

@@ -2,6 +2,7 @@ using Stepwise.Engine.Audio;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Tests.Fixtures;
+using Stepwise.Engine.Tests.Resources;
 using static Stepwise.Engine.Tests.Audio.SilentAudioTests;
 
 namespace Stepwise.Engine.Tests.Audio;
@@ -148,5 +149,48 @@ public class AudioSourceTests : IDisposable
         host.Engine.Audio = new SilentAudio();
         Assert.Equal(0, first.VoiceCount);
         Assert.False(other.IsPlaying);
+    }
+
+    [Fact]
+    public void Scene_data_binds_an_event_to_a_one_shot_of_a_clip_named_by_its_path_over_the_main_clip()
+    {
+        using var content = new TempContent()
+            .File("build.yaml", "scenes: [room]\n")
+            .File("scenes/room.yaml", """
+                objects:
+                  - name: Speaker
+                    components:
+                      - type: AudioSource
+                        playOnAwake: false
+                        volume: 0.5
+                      - type: Probe
+                        onGo:
+                          - { target: ., component: AudioSource, call: PlayOneShot, arg: sounds/chime }
+                """);
+        // A real 16-bit file of 0.3 s at 1 kHz, read through the resource store like any shipped clip.
+        var wav = Path.Combine(content.Root, "resources", "sounds", "chime.wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(wav)!);
+        File.WriteAllBytes(wav, TestFiles.Wave(TestFiles.Chunk("fmt ", TestFiles.Format(1, 1, 1000, 16)), TestFiles.Chunk("data", new byte[600])));
+        using var room = Engines.Host(content.Root, frameTime: 0.1f);
+        room.Engine.Scenes.LoadScene("room");
+        var speaker = room.Engine.Find("Speaker")!;
+        var source = speaker.GetComponent<AudioSource>()!;
+        var silent = (SilentAudio)room.Engine.Audio;
+
+        speaker.GetComponent<Probe>()!.onGo.Invoke();
+        speaker.GetComponent<Probe>()!.onGo.Invoke();
+
+        // Two overlapping voices at the source's volume; the clip was read once and plays its 0.3 s.
+        Assert.Equal(2, silent.VoiceCount);
+        Assert.Equal([0.5f, 0.5f], Volumes(silent, 2));
+        Assert.Same(room.Engine.Resources.LoadAudioClip("sounds/chime"), speaker.GetComponent<Probe>()!.onGo.Bindings[0].Constant);
+        var frames = 0;
+        while (source.IsPlaying && frames < 100)
+        {
+            room.Step();
+            frames++;
+        }
+        Assert.Equal(3, frames);
+        Assert.Empty(room.LogSink.Errors);
     }
 }

@@ -1,3 +1,4 @@
+using Stepwise.Engine.Audio;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Interface;
@@ -82,6 +83,32 @@ public class MainMenuTests : IDisposable
         Click("Canvas/Main/Settings");
         Click("Canvas/Settings/Back");
         Assert.True(Find("Canvas/Main").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_menu_track_loops_from_the_start_and_the_settings_switches_silence_it_and_the_clicks_at_once()
+    {
+        var silent = (SilentAudio)host.Engine.Audio;
+        var music = host.Engine.Find("Music")!.GetComponent<AudioSource>()!;
+        var sounds = host.Engine.Find("Sounds")!.GetComponent<AudioSource>()!;
+        // The track is the game's first voice: it started with the scene, at the player's music volume.
+        var track = new AudioVoice(1);
+        Assert.Equal(("menu", true, true), (music.clip!.Name, music.loop, music.IsPlaying));
+        Assert.Equal(0.5f, silent.GetVolume(track));
+
+        Click("Canvas/Main/Settings");
+        Assert.True(sounds.IsPlaying);
+        Click("Canvas/Settings/Audio/Music");
+        Click("Canvas/Settings/Audio/Sound");
+
+        Assert.Equal(0f, silent.GetVolume(track));
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0f, sounds.Volume);
+
+        Click("Canvas/Settings/Audio/Music");
+        Assert.Equal(0.5f, silent.GetVolume(track));
+        Assert.Equal(0f, sounds.Volume);
+        Assert.Empty(host.LogSink.Errors);
     }
 
     [Fact]

@@ -155,4 +155,30 @@ public class DirectionPanelTests : IDisposable
         Assert.Empty(Items());
         Assert.Equal("has 2", runControls[^1]);
     }
+
+    [Fact]
+    public void Edits_that_lengthen_or_shorten_the_program_are_told_apart_and_a_disabled_display_catches_up_silently()
+    {
+        var change = new DisplayProcessDirectionChange();
+        var heard = new List<string>();
+        change.onDirectionAdded.AddListener(n => heard.Add($"added {n}"));
+        change.onDirectionRemoved.AddListener(n => heard.Add($"removed {n}"));
+        Open(right, right);
+        list.SceneObject.AddComponent(change);
+        world.Step();
+
+        program.AddDirection((int)forward);
+        program.AddDirectionAtIndex(0, left);
+        program.ReplaceDirectionAtIndex(0, back);
+        program.RemoveDirectionAtIndex(1);
+        change.Enabled = false;
+        program.AddDirection((int)left);
+        change.Enabled = true;
+        world.Step();
+        program.Clear();
+        program.Clear();
+
+        // The displayer's clear on the first frame is the scene setting up, not an edit.
+        Assert.Equal(["added 1", "added 2", "removed 1", "removed 0"], heard);
+    }
 }

@@ -217,6 +217,8 @@ public class LevelTests
             .Load();
         level.Step();
         var log = new RunLog(level, level.Player);
+        var splashes = new List<double>();
+        level.Player.onPlayerSplash.AddListener(() => splashes.Add(level.Now));
 
         level.Run(forward, forward, forward);
         level.StepUntil(() => log.Has("end"));
@@ -225,6 +227,9 @@ public class LevelTests
         // doubled (0.5 moving, 0.5 standing), then 0.5 of pause. Out of it: the end time is doubled, the pause is not.
         var steps = log.Entries.Where(e => e.Event.StartsWith("step") || e.Event == "end").Select(e => e.Time).ToArray();
         Assert.Equal([1.0, 1.5, 1.25], steps.Zip(steps.Skip(1), (a, b) => b - a));
+        // One splash on the way in, during the first move; the second cell takes the cube on without another.
+        Assert.Single(splashes);
+        Assert.InRange(splashes[0] - log.TimeOf("step 0"), 0, 0.5);
     }
 
     [Fact]

@@ -181,6 +181,8 @@ public class ProcessPlayerTests
         var player = board.Player(Board.Cell(0, 0), stepDuration: 0.5f, stepDelay: 0.25f);
         var changes = 0;
         board.Program.OnValueChange.AddListener(() => changes++);
+        var flips = 0;
+        player.onPlayerReverse.AddListener(() => flips++);
         board.Step();
         Assert.True(player.OnReverser);
 
@@ -190,6 +192,8 @@ public class ProcessPlayerTests
         Assert.Equal(expected, board.Program.GetDirection(0));
         Assert.Equal(back, board.Program.GetDirection(1));
         Assert.Equal(0, changes);
+        // Only a move that was really flipped is announced.
+        Assert.Equal(stored == expected ? 0 : 1, flips);
         Near(Board.Cell(dx, dz), player.Transform.Position);
     }
 
@@ -229,6 +233,26 @@ public class ProcessPlayerTests
         Near(Board.Cell(2, 0), crate.Transform.Position);
         Near(Board.Cell(1, 0), player.Transform.Position);
         Assert.Contains(board.Host.LogSink.Entries, e => e.Message == "Crate");
+    }
+
+    [Fact]
+    public void Pushes_and_landings_are_announced_per_move_and_a_blocked_move_announces_neither()
+    {
+        using var board = new Board();
+        board.Ground(0, 0, 3, 1).Moves(right, forward, right);
+        board.Block("Crate", Board.Cell(1, 0), Tags.Movable);
+        board.Block("Wall", Board.Cell(1, 1), Tags.Path);
+        var player = board.Player(Board.Cell(0, 0), stepDuration: 0.5f, stepDelay: 0.25f);
+        var heard = new List<string>();
+        player.onStep.AddListener(_ => heard.Add("step"));
+        player.onPlayerPush.AddListener(() => heard.Add("push"));
+        player.onPlayerLand.AddListener(() => heard.Add("land " + player.Transform.Position.X));
+        board.Step();
+
+        player.Process();
+        board.StepUntil(() => !player.IsRunning);
+
+        Assert.Equal(["step", "push", "land 1", "step", "step", "push", "land 2"], heard);
     }
 
     [Fact]

@@ -1,0 +1,132 @@
+using Stepwise.Engine.Audio;
+using Stepwise.Engine.Core;
+using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Scenes;
+using Stepwise.Game.Data;
+using Stepwise.Game.Display;
+
+namespace Stepwise.Cli.Tests;
+
+/// <summary>The shipped clips and the scenes that play them, and the levels played headless with their solutions.</summary>
+public sealed class ShippedSoundTests : IDisposable
+{
+    // A data folder of the test's own, so nothing touches the player's saved data.
+    private readonly string data = Path.Combine(Path.GetTempPath(), "stepwise-sound-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(data))
+            Directory.Delete(data, true);
+    }
+
+    public static TheoryData<string> Clips()
+    {
+        var folder = Path.Combine(RepoContent.Root, "resources", "Audio");
+        var clips = new TheoryData<string>();
+        foreach (var file in Directory.EnumerateFiles(folder, "*.*", SearchOption.AllDirectories).Order())
+            clips.Add("Audio/" + Path.ChangeExtension(Path.GetRelativePath(folder, file), null).Replace('\\', '/'));
+        return clips;
+    }
+
+    public static TheoryData<string> BuildScenes() => [.. new ContentLibrary(RepoContent.Root, new TypeRegistry([])).ReadBuildList()];
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void Every_shipped_clip_is_a_modest_mono_wav_that_starts_and_ends_without_a_click(string path)
+    {
+        using var engine = GameEngine.Create(RepoContent.Root, data, quiet: true);
+        var clip = engine.Resources.LoadAudioClip(path);
+
+        Assert.NotNull(clip);
+        Assert.EndsWith(".wav", clip.FilePath);
+        Assert.Equal((1, 22050), (clip.Channels, clip.Frequency));
+        var x = clip.Samples!;
+        var (peak, biggestStep) = (0f, 0f);
+        for (var i = 0; i < x.Length; i++)
+        {
+            peak = Math.Max(peak, Math.Abs(x[i]));
+            if (i > 0)
+                biggestStep = Math.Max(biggestStep, Math.Abs(x[i] - x[i - 1]));
+        }
+        // Loud enough to hear at half volume, never near full scale.
+        Assert.InRange(20 * Math.Log10(peak), -14, -5.5);
+        if (path.StartsWith("Audio/music/", StringComparison.Ordinal))
+        {
+            Assert.InRange(clip.Length, 16f, 32f);
+            Assert.True(new FileInfo(clip.FilePath!).Length < 1_500_000, $"{path} is {new FileInfo(clip.FilePath!).Length} bytes");
+            // Looping, the last sample runs on into the first like any two neighbours inside the track.
+            Assert.True(Math.Abs(x[^1] - x[0]) <= biggestStep, $"{path}: the loop jumps by {Math.Abs(x[^1] - x[0])}");
+        }
+        else
+        {
+            Assert.InRange(clip.Length, 0.05f, 3f);
+            Assert.Equal((0f, 0f), (MathF.Round(x[0], 3), MathF.Round(x[^1], 3)));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BuildScenes))]
+    public void Every_scene_plays_one_looping_track_and_each_source_follows_the_players_music_or_sound_volume(string scene)
+    {
+        var log = new MemoryLogSink();
+        using var engine = GameEngine.Create(RepoContent.Root, data, log, quiet: true);
+        engine.Scenes.LoadScene(scene);
+        engine.Frame(1f / 60f);
+        var sources = new List<AudioSource>();
+        engine.FindObjectsOfType(sources, includeInactive: true);
+
+        var tracks = sources.Where(s => s.GetComponent<DisplayUserVolumeMusicAudioSource>() is not null).ToList();
+        var effects = sources.Where(s => s.GetComponent<DisplayUserVolumeSoundAudioSource>() is not null).ToList();
+        Assert.Equal(sources.Count, tracks.Count + effects.Count);
+        var track = Assert.Single(tracks);
+        Assert.Equal((true, true, true, 0.5f), (track.loop, track.playOnAwake, track.IsPlaying, track.Volume));
+        Assert.NotEmpty(effects);
+        Assert.All(effects, e => Assert.Equal((false, false, 0.5f), (e.loop, e.IsPlaying, e.Volume)));
+        Assert.Empty(log.Errors);
+    }
+    private (List<HeardAudio.Heard> Heard, string[] Errors) Play(string level, Action<User>? settings = null)
+    {
+        var program = new Solver(RepoContent.Root, level, Environment.ProcessorCount).Solve(14).Program!;
+        var log = new MemoryLogSink();
+        using var engine = GameEngine.Create(RepoContent.Root, data, log, quiet: true);
+        var audio = new HeardAudio();
+        engine.Audio = audio;
+        settings?.Invoke(engine.GetAsset<User>("User"));
+        var run = new LevelRun(engine, level);
+        run.Start(program);
+        Assert.Equal(RunOutcome.Completed, run.Finish(120));
+        return (audio.Started, [.. log.Errors.Select(e => e.Message)]);
+    }
+
+    [Theory]
+    [InlineData("lvl 0", "step")]
+    [InlineData("lvl 2", "push")]
+    [InlineData("lvl 3", "teleport")]
+    [InlineData("lvl 4", "reverser")]
+    [InlineData("lvl 5", "splash")]
+    public void A_winning_run_plays_the_level_track_and_the_sounds_of_what_the_cube_meets(string level, string meets)
+    {
+        var (heard, errors) = Play(level);
+
+        Assert.Empty(errors);
+        var music = Assert.Single(heard, h => h.Loop);
+        Assert.Equal(("level", 0.5f), (music.Clip, music.StartVolume));
+        var clips = heard.Select(h => h.Clip).ToList();
+        Assert.Contains(meets, clips);
+        Assert.Contains("program-add", clips);
+        Assert.Equal("complete", clips[^1]);
+        // Every effect at the player's sound volume (0.5 unless changed), none looping.
+        Assert.All(heard.Where(h => !h.Loop), h => Assert.Equal(0.5f, h.StartVolume));
+    }
+
+    [Fact]
+    public void With_sound_muted_every_effect_is_silent_and_the_music_plays_on()
+    {
+        var (heard, errors) = Play("lvl 2", user => user.MuteSound = true);
+
+        Assert.Empty(errors);
+        Assert.Contains(heard, h => h.Clip == "push");
+        Assert.All(heard.Where(h => !h.Loop), h => Assert.Equal(0f, h.StartVolume));
+        Assert.Equal(0.5f, Assert.Single(heard, h => h.Loop).Volume);
+    }
+}
