@@ -8,13 +8,16 @@ namespace Stepwise.Bench.Puzzle;
 
 /// <summary>
 /// One frame of a stress level: 30 by 30 cells, 40 crates, 6 lasers and 6 moving obstacles, the cube running a long
-/// program. Built from a map by the level writer into a copy of the shipped content.
+/// program. Built from a map by the level writer into a copy of the shipped content. A frame lasts 1/60 s, the frame
+/// of a 60 Hz display and of every tool run, with the engine's fixed step of 0.02 s: five frames in six run one
+/// physics step, the sixth none, so the mean covers both kinds in the proportion the game sees.
 /// </summary>
 [MemoryDiagnoser]
 public class StressLevelBenchmarks
 {
     private string root = null!;
     private EngineContext engine = null!;
+    private ProcessPlayer player = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -27,9 +30,9 @@ public class StressLevelBenchmarks
         engine = GameEngine.Create(root, Path.Combine(copy, "data"), quiet: true);
         engine.Scenes.LoadScene("stress");
         engine.Frame(LevelRun.FrameTime);
-        var player = engine.FindObjectOfType<ProcessPlayer>()!;
-        // A long walk back and forth along the open row, so the cube keeps moving through the measured frames.
-        for (var i = 0; i < 2000; i++)
+        player = engine.FindObjectOfType<ProcessPlayer>()!;
+        // A long walk back and forth along the open row, whole round trips so the run ends where it began.
+        for (var i = 0; i < 1988; i++)
             player.directions!.AddDirection((int)(i / 14 % 2 == 0 ? Direction.right : Direction.left));
         player.Process();
         for (var i = 0; i < 120; i++)
@@ -44,7 +47,14 @@ public class StressLevelBenchmarks
     }
 
     [Benchmark(Description = "one frame of the 30 x 30 stress level")]
-    public void Frame() => engine.Frame(LevelRun.FrameTime);
+    public void Frame()
+    {
+        engine.Frame(LevelRun.FrameTime);
+        // The program lasts about 25 minutes of game time, fewer frames than a whole measurement takes; starting it
+        // again keeps every measured frame one of a running level rather than of an idle one.
+        if (!player.IsRunning)
+            player.Process();
+    }
 
     [Benchmark(Description = "160 rays of length 1 between blocks (what the crates cast each frame)")]
     public int Rays()

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Input;
+using Stepwise.Engine.Interface;
 using Stepwise.Engine.Mathematics;
 using Stepwise.Engine.Scenes;
 
@@ -58,6 +59,9 @@ public sealed partial class EngineContext : IDisposable
 
     /// <summary>Increases whenever the world pose of a live transform may have changed.</summary>
     public long TransformChanges => transformChanges;
+
+    /// <summary>Enabled components on active objects that draw immediate-mode interface (debug tools).</summary>
+    internal int ImmediateGuiCount { get; private set; }
 
     /// <summary>True while <see cref="Frame"/> runs.</summary>
     public bool InFrame => inFrame;
@@ -368,7 +372,7 @@ public sealed partial class EngineContext : IDisposable
         SetState(c, ComponentState.Dormant);
         if (c.awoken)
             Call(c, Hook.OnDestroy);
-        c.owner?.components.Remove(c);
+        c.owner?.Detach(c);
     }
 
     private void ProcessDestruction()
@@ -391,8 +395,11 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>Moves a component to a new state, entering or leaving the per-hook lists with the running state.</summary>
     private void SetState(Component c, ComponentState state)
     {
+        var wasEnabled = c.state >= ComponentState.Enabled;
         var wasRunning = c.state == ComponentState.Running;
         c.state = state;
+        if (wasEnabled != state >= ComponentState.Enabled && c is IImmediateGui)
+            ImmediateGuiCount += wasEnabled ? -1 : 1;
         var running = state == ComponentState.Running;
         if (wasRunning == running)
             return;

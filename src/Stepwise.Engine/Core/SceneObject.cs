@@ -12,6 +12,9 @@ namespace Stepwise.Engine.Core;
 public sealed class SceneObject : INamedContext
 {
     internal readonly List<Component> components = [];
+
+    // The kinds of the components in the list (destroyed ones may still count until they leave it).
+    internal ComponentKinds kinds;
     internal bool destroyRequested;
     private bool activeSelf = true;
     private bool activeInHierarchy;
@@ -27,7 +30,7 @@ public sealed class SceneObject : INamedContext
         Name = name;
         transform.owner = this;
         Transform = transform;
-        components.Add(transform);
+        Attach(transform);
     }
 
     public string Name { get; set; }
@@ -89,10 +92,27 @@ public sealed class SceneObject : INamedContext
         if (component is Transform)
             throw new InvalidOperationException("An object has exactly one Transform.");
         component.owner = this;
-        components.Add(component);
+        Attach(component);
         if (Engine is not null && activeInHierarchy)
             Engine.BringToLife(component);
         return component;
+    }
+
+    /// <summary>Appends a component to the list (the caller has set its owner).</summary>
+    internal void Attach(Component component)
+    {
+        components.Add(component);
+        kinds |= ComponentKindCache.Of(component.GetType());
+    }
+
+    /// <summary>Takes a component out of the list.</summary>
+    internal void Detach(Component component)
+    {
+        if (!components.Remove(component))
+            return;
+        kinds = ComponentKinds.None;
+        for (var i = 0; i < components.Count; i++)
+            kinds |= ComponentKindCache.Of(components[i].GetType());
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>

@@ -72,6 +72,9 @@ public sealed class CanvasGroup : Component
 
     private static CanvasGroup? Find(Transform t)
     {
+        // Selectables ask for every ancestor each frame; most objects carry no group at all.
+        if ((t.SceneObject.kinds & ComponentKinds.CanvasGroup) == 0)
+            return null;
         var components = t.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -135,6 +135,8 @@ public sealed class InterfaceSystem : IEngineSystem
             if (t.GetChild(i) is RectTransform child)
                 LayoutTree(child);
         }
+        if ((t.SceneObject.kinds & ComponentKinds.LayoutGroup) == 0)
+            return;
         var components = t.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -158,7 +160,8 @@ public sealed class InterfaceSystem : IEngineSystem
             return;
         var node = Enter(t, parent, isRoot ? canvas : null);
         var components = t.SceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
+        var count = (t.SceneObject.kinds & ComponentKinds.Graphic) != 0 ? components.Count : 0;
+        for (var i = 0; i < count; i++)
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true } g)
             {
@@ -190,6 +193,8 @@ public sealed class InterfaceSystem : IEngineSystem
         }
         if (!node.Blocks || !RectTransform.ToScreen(node.Layout, node.Offset, node.Scale).Contains(point))
             return null;
+        if ((t.SceneObject.kinds & ComponentKinds.Graphic) == 0)
+            return null;
         var components = t.SceneObject.Components;
         for (var i = components.Count - 1; i >= 0; i--)
         {
@@ -219,6 +224,8 @@ public sealed class InterfaceSystem : IEngineSystem
             node.Layout = t.Layout(parent.Layout);
             t.ApplyLocalScale(node.Layout, ref node.Offset, ref node.Scale);
         }
+        if ((t.SceneObject.kinds & (ComponentKinds.CanvasGroup | ComponentKinds.RectMask)) == 0)
+            return node;
         var grouped = false;
         var components = t.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
@@ -254,6 +261,12 @@ public sealed class InterfaceSystem : IEngineSystem
     private void RunImmediatePass()
     {
         Gui.BeginPass();
+        // With no immediate-mode tool enabled anywhere the walk over every object would call nothing.
+        if (engine.ImmediateGuiCount == 0)
+        {
+            Gui.EndPass();
+            return;
+        }
         try
         {
             for (var i = 0; i < scenes.Count; i++)
@@ -277,7 +290,8 @@ public sealed class InterfaceSystem : IEngineSystem
         if (!o.ActiveInHierarchy)
             return;
         var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
+        var count = (o.kinds & ComponentKinds.ImmediateGui) != 0 ? components.Count : 0;
+        for (var i = 0; i < count; i++)
         {
             if (components[i] is IImmediateGui gui && components[i].IsActiveAndEnabled)
             {

@@ -190,7 +190,7 @@ internal sealed partial class ContentReader
                 continue;
             }
             component.owner = o;
-            o.components.Add(component);
+            o.Attach(component);
             ApplySettings(map, component, o, ["type", "enabled"]);
             if (Get(map, "enabled") is { } enabledNode && ReadBool(enabledNode) is { } enabled)
                 component.enabled = enabled;

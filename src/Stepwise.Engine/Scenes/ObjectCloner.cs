@@ -42,7 +42,7 @@ internal static class ObjectCloner
             var cc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             cc.enabled = c.enabled;
             cc.owner = copy;
-            copy.components.Add(cc);
+            copy.Attach(cc);
             map[c] = cc;
         }
         for (var i = 0; i < t.ChildCount; i++)
