@@ -82,10 +82,8 @@ internal sealed class LevelRun
     /// <summary>Fills the program and starts the run.</summary>
     public void Start(IReadOnlyList<Direction> program)
     {
-        var directions = Player.directions!;
-        directions.Clear();
-        foreach (var d in program)
-            directions.AddDirection((int)d);
+        // One change for the whole program: the panel rebuilds once, not once per move.
+        Player.directions!.SetDirections(program);
         startTime = engine.Time.TimeAsDouble;
         Player.Process();
     }
