@@ -22,7 +22,7 @@ internal sealed record SolveResult(Direction[]? Program, int StatesExplored, int
 /// parallel, one engine per worker, while their results are taken in breadth-first order; among the winners of the
 /// shortest length the first in F, B, R, L order is the answer, so neither the result nor the count of states depends
 /// on the number of workers. The workers' engines live as long as the solver, so repeated searches pay for starting
-/// them once.
+/// them once; a solver runs one search at a time.
 /// </summary>
 internal sealed class Solver(string contentRoot, string scene, int workers) : IDisposable
 {
