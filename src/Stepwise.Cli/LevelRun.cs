@@ -23,8 +23,11 @@ internal enum RunOutcome
 /// </summary>
 internal sealed class LevelRun
 {
-    /// <summary>Frame length of every run the tools make, so a program found by the solver replays exactly.</summary>
-    public const float FrameTime = 1f / 60f;
+    /// <summary>
+    /// Frame length of every run the tools make, so a program found by the solver replays exactly: one fixed step (the
+    /// engine's 0.02 s), so every frame runs exactly one physics step and no frame is spent without one.
+    /// </summary>
+    public const float FrameTime = 0.02f;
 
     private readonly EngineContext engine;
     private readonly List<(double Time, string Json)> events = [];
@@ -79,23 +82,27 @@ internal sealed class LevelRun
     /// <summary>Fills the program and starts the run.</summary>
     public void Start(IReadOnlyList<Direction> program)
     {
-        var directions = Player.directions!;
-        directions.Clear();
-        foreach (var d in program)
-            directions.AddDirection((int)d);
+        // One change for the whole program: the panel rebuilds once, not once per move.
+        Player.directions!.SetDirections(program);
         startTime = engine.Time.TimeAsDouble;
         Player.Process();
     }
 
-    /// <summary>Steps frames until the run has an outcome or <paramref name="timeout"/> game seconds passed.</summary>
-    public RunOutcome Finish(double timeout)
+    /// <summary>
+    /// Steps frames until the run has an outcome or <paramref name="timeout"/> game seconds passed. With
+    /// <paramref name="settle"/> a few more frames let the level's bindings finish what the outcome started (records,
+    /// end-of-frame work); a search that only needs the outcome and the state leaves them out.
+    /// </summary>
+    public RunOutcome Finish(double timeout, bool settle = true)
     {
         while (outcome is null && engine.Time.TimeAsDouble - startTime < timeout)
             engine.Frame(FrameTime);
         outcome ??= RunOutcome.Timeout;
-        // Let the level's bindings finish what the outcome started (records, end-of-frame work), then stop.
-        for (var i = 0; i < 3; i++)
-            engine.Frame(FrameTime);
+        if (settle)
+        {
+            for (var i = 0; i < 3; i++)
+                engine.Frame(FrameTime);
+        }
         return outcome.Value;
     }
 

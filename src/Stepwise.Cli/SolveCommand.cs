@@ -24,15 +24,23 @@ internal static class SolveCommand
         // A first run on this thread checks the scene and its player before the search spends any time.
         using (var probe = GameEngine.Create(root, Path.Combine(Path.GetTempPath(), "stepwise-probe-" + Environment.ProcessId), quiet: true))
             _ = new LevelRun(probe, scene);
-        var result = new Solver(root, scene, threads).Solve(maxMoves);
-        var rate = Math.Round(result.StatesPerSecond, 1).ToString(CultureInfo.InvariantCulture);
-        var seconds = Math.Round(result.Elapsed.TotalSeconds, 3).ToString(CultureInfo.InvariantCulture);
+        SolveResult result;
+        using (var solver = new Solver(root, scene, threads))
+            result = solver.Solve(maxMoves);
+        var figures = Figures(result);
         if (result.Program is null)
         {
-            output.WriteLine($"{{\"solved\":false,\"maxMoves\":{maxMoves},\"states\":{result.StatesExplored},\"programs\":{result.ProgramsRun},\"seconds\":{seconds},\"statesPerSecond\":{rate},\"message\":{LevelRun.Quote($"no winning program of at most {maxMoves} moves")}}}");
+            output.WriteLine($"{{\"solved\":false,\"maxMoves\":{maxMoves},\"states\":{result.StatesExplored},\"programs\":{result.ProgramsRun},{figures},\"message\":{LevelRun.Quote($"no winning program of at most {maxMoves} moves")}}}");
             return 1;
         }
-        output.WriteLine($"{{\"solved\":true,\"program\":\"{MoveProgram.Format(result.Program)}\",\"moves\":{result.Program.Length},\"states\":{result.StatesExplored},\"programs\":{result.ProgramsRun},\"seconds\":{seconds},\"statesPerSecond\":{rate}}}");
+        output.WriteLine($"{{\"solved\":true,\"program\":\"{MoveProgram.Format(result.Program)}\",\"moves\":{result.Program.Length},\"states\":{result.StatesExplored},\"programs\":{result.ProgramsRun},{figures}}}");
         return 0;
     }
+
+    // The whole solve (engines started and warmed up included) and the search alone, each with its rate.
+    private static string Figures(SolveResult r) =>
+        $"\"seconds\":{Round(r.Elapsed.TotalSeconds, 3)},\"statesPerSecond\":{Round(r.StatesPerSecond, 1)}," +
+        $"\"searchSeconds\":{Round(r.SearchElapsed.TotalSeconds, 3)},\"searchStatesPerSecond\":{Round(r.SearchStatesPerSecond, 1)}";
+
+    private static string Round(double value, int digits) => Math.Round(value, digits).ToString(CultureInfo.InvariantCulture);
 }

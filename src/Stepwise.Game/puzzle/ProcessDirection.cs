@@ -92,6 +92,19 @@ public sealed class ProcessDirection : DataAsset, IValueChangeNotifier, ISaveHan
         onValueChange.Invoke();
     }
 
+    /// <summary>
+    /// Replaces the whole program by <paramref name="moves"/>: as <see cref="Clear"/> followed by adding each move, but
+    /// with one change event at the end, so a display rebuilds once for the whole program.
+    /// </summary>
+    public void SetDirections(IReadOnlyList<Direction> moves)
+    {
+        directions.Clear();
+        for (var i = 0; i < moves.Count; i++)
+            directions.Add(moves[i]);
+        isProcessing = false;
+        onValueChange.Invoke();
+    }
+
     /// <summary>Empties the program, clears <see cref="IsProcessing"/>, then raises the change event (even when it was empty).</summary>
     public void Clear()
     {

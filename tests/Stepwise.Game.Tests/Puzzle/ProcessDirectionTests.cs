@@ -42,6 +42,8 @@ public class ProcessDirectionTests : IDisposable
         { "one way flips right on left", p => p.OneWayDirectionAtIndex(2, left), [forward, back, left], 0 },
         { "one way outside ignored", p => p.OneWayDirectionAtIndex(3, forward), [forward, back, right], 0 },
         { "clear empties", p => p.Clear(), [], 1 },
+        { "set replaces the whole program at once", p => p.SetDirections([left, left]), [left, left], 1 },
+        { "set to nothing empties", p => p.SetDirections([]), [], 1 },
     };
 
     [Theory]

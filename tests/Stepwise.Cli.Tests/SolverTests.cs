@@ -1,0 +1,45 @@
+using System.Text.Json;
+
+namespace Stepwise.Cli.Tests;
+
+public class SolverTests
+{
+    // A solver keeps its engines from one search to the next and hands each program to whichever worker is free:
+    // neither may change what a search finds or how many states it goes through.
+    [Theory]
+    [InlineData("lvl 4")]
+    [InlineData("lvl 6")]
+    public void Repeated_searches_on_any_number_of_workers_find_the_same_program_through_the_same_states(string level)
+    {
+        using var one = new Solver(RepoContent.Root, level, 1);
+        using var several = new Solver(RepoContent.Root, level, 4);
+
+        var expected = Summary(one.Solve(14));
+
+        Assert.Equal(expected, Summary(several.Solve(14)));
+        Assert.Equal(expected, Summary(several.Solve(14)));
+        Assert.Equal(expected, Summary(one.Solve(14)));
+    }
+
+    [Theory]
+    [InlineData("14", 0, true)]
+    [InlineData("3", 1, false)]
+    public void The_solve_verb_prints_the_answer_with_the_rates_of_the_whole_solve_and_of_the_search(string maxMoves, int code, bool solved)
+    {
+        var output = new StringWriter();
+        var exit = SolveCommand.Run(new Arguments(["lvl 7", "--max-moves", maxMoves, "--threads", "2", "--content", RepoContent.Root], new HashSet<string>()), output);
+
+        Assert.Equal(code, exit);
+        using var answer = JsonDocument.Parse(output.ToString());
+        var root = answer.RootElement;
+        Assert.Equal(solved, root.GetProperty("solved").GetBoolean());
+        Assert.Equal(solved ? "RRFRFR" : null, solved ? root.GetProperty("program").GetString() : null);
+        Assert.True(root.GetProperty("states").GetInt32() > 0, output.ToString());
+        foreach (var field in new[] { "seconds", "statesPerSecond", "searchSeconds", "searchStatesPerSecond" })
+            Assert.True(root.GetProperty(field).GetDouble() > 0, $"{field} in {output}");
+        Assert.True(root.GetProperty("searchSeconds").GetDouble() <= root.GetProperty("seconds").GetDouble(), output.ToString());
+    }
+
+    private static (string Program, int States, int Programs) Summary(SolveResult r) =>
+        (r.Program is null ? "" : MoveProgram.Format(r.Program), r.StatesExplored, r.ProgramsRun);
+}
