@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
 using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli;
@@ -40,7 +41,14 @@ internal sealed class LevelRun
     private RunOutcome? outcome;
     private double startTime;
 
-    public LevelRun(EngineContext engine, string scene)
+    /// <param name="engine">The engine to load the level in.</param>
+    /// <param name="scene">The level scene's name.</param>
+    /// <param name="withInterface">
+    /// False turns off the level's interface (every root object with a canvas) before its first frame: nobody looks at
+    /// it in a search, and laying it out costs as much as the rest of a frame. What the cube, the blocks and the
+    /// hazards do does not depend on it, so a program found this way replays the same with the interface on.
+    /// </param>
+    public LevelRun(EngineContext engine, string scene, bool withInterface = true)
     {
         this.engine = engine;
         Scene = scene;
@@ -49,6 +57,15 @@ internal sealed class LevelRun
         // Every run starts from time zero, so a program replays frame for frame in a fresh or a reused engine.
         engine.Time.Restart();
         engine.Scenes.LoadScene(scene);
+        if (!withInterface)
+        {
+            foreach (var root in engine.Scenes.ActiveScene.Roots)
+            {
+                if (root.GetComponent<Canvas>() is not null)
+                    root.SetActive(false);
+            }
+        }
+
         engine.FindObjectsOfType(players);
         if (players.Count == 0)
             throw new UsageException($"scene '{scene}' has no player cube (no ProcessPlayer)");

@@ -133,7 +133,7 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
 
     private (RunOutcome, string?) Evaluate(EngineContext engine, Direction[] program)
     {
-        var run = new LevelRun(engine, scene);
+        var run = new LevelRun(engine, scene, withInterface: false);
         run.Start(program);
         // The search needs the outcome and the state only, so the run stops on the frame that decides it.
         var outcome = run.Finish(RunCommand.DefaultTimeout(run, program.Length), settle: false);

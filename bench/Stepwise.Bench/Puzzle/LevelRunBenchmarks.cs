@@ -4,10 +4,16 @@ using Stepwise.Engine.Core;
 
 namespace Stepwise.Bench.Puzzle;
 
-/// <summary>What one program costs the solver: loading a level and running a program on it to its end.</summary>
+/// <summary>
+/// What one program costs: loading a level and running a program on it to its end, with the level's interface (as
+/// the run verb does) and without it (as the solver does).
+/// </summary>
 [MemoryDiagnoser]
 public class LevelRunBenchmarks
 {
+    [Params(true, false)]
+    public bool WithInterface { get; set; }
+
     private EngineContext engine = null!;
     private string data = null!;
 
@@ -27,16 +33,16 @@ public class LevelRunBenchmarks
     }
 
     [Benchmark(Description = "load lvl 5")]
-    public void Load() => _ = new LevelRun(engine, "lvl 5");
+    public void Load() => _ = new LevelRun(engine, "lvl 5", WithInterface);
 
     [Benchmark(Description = "load lvl 5 and run its 7-move solution")]
     public int Solution() => (int)Evaluate("lvl 5", "FFRFFFL");
 
     private RunOutcome Evaluate(string scene, string program)
     {
-        var run = new LevelRun(engine, scene);
+        var run = new LevelRun(engine, scene, WithInterface);
         var moves = MoveProgram.Parse(program);
         run.Start(moves);
-        return run.Finish(RunCommand.DefaultTimeout(run, moves.Length));
+        return run.Finish(RunCommand.DefaultTimeout(run, moves.Length), settle: WithInterface);
     }
 }
