@@ -1,6 +1,7 @@
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Mathematics;
+using Stepwise.Engine.Rendering;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Display;
 using Stepwise.Game.Puzzle;
@@ -27,6 +28,7 @@ public class DirectionPanelTests : IDisposable
         var root = InterfaceObjects.Create("Item");
         root.AddComponent(item);
         root.AddComponent(label);
+        root.AddComponent(new Image { color = Color.White });
         root.GetRectTransform()!.sizeDelta = new(100f, 40f);
         var arrow = InterfaceObjects.Create("Arrow");
         arrow.Transform.SetParent(root.Transform, false);
@@ -71,6 +73,30 @@ public class DirectionPanelTests : IDisposable
 
     // Angles about Z as 0 to 360, rounded, so -90 and 270 read alike.
     private static float Degrees(float z) => MathF.Round(((z % 360f) + 360f) % 360f) % 360f;
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(5, 2)]
+    public void During_a_run_the_item_of_the_current_move_is_marked_and_gets_its_colour_back(int move, int marked)
+    {
+        Open(forward, forward, right, forward, forward, forward);
+        var highlight = new ProcessStepHighlight { processDirection = program, highlightColor = Color.Red };
+        list.SceneObject.AddComponent(highlight);
+        var backgrounds = Enumerable.Range(0, list.Transform.ChildCount).Select(i => list.Transform.GetChild(i).SceneObject.GetComponent<Image>()!).ToArray();
+
+        // The mark moves from the first item to the one asked for, never leaving two marked.
+        highlight.ShowStep(0f);
+        highlight.ShowStep(move / 6f);
+
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == marked ? Color.Red : Color.White), backgrounds.Select(b => b.color));
+        Assert.Same(backgrounds[marked].SceneObject, highlight.Current!.SceneObject);
+        highlight.ClearStep();
+        Assert.All(backgrounds, b => Assert.Equal(Color.White, b.color));
+        Assert.Null(highlight.Current);
+    }
 
     [Fact]
     public void Runs_of_equal_moves_become_one_item_with_a_count()
