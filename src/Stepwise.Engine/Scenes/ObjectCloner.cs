@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using Stepwise.Engine.Core;
 
@@ -82,35 +83,66 @@ internal static class ObjectCloner
         if (value is null)
             return null;
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || value is string || value is decimal)
-            return value;
-        if (StoredFields.IsReferenceToEngineObject(type) || value is SceneTemplate)
-            return Remap(value, map);
-        if (value is Array array)
+        switch (Kinds.GetOrAdd(type, KindOf))
         {
-            var element = type.GetElementType()!;
-            var copy = Array.CreateInstance(element, array.Length);
-            for (var i = 0; i < array.Length; i++)
-                copy.SetValue(CopyValue(array.GetValue(i), element, map), i);
-            return copy;
+            case CopyKind.Shared:
+                return value;
+            case CopyKind.Remapped:
+                return Remap(value, map);
+            case CopyKind.Array:
+            {
+                var array = (Array)value;
+                var element = type.GetElementType()!;
+                var copy = Array.CreateInstance(element, array.Length);
+                for (var i = 0; i < array.Length; i++)
+                    copy.SetValue(CopyValue(array.GetValue(i), element, map), i);
+                return copy;
+            }
+            case CopyKind.List:
+            {
+                var element = type.GetGenericArguments()[0];
+                var source = (IList)value;
+                var list = (IList)Activator.CreateInstance(type)!;
+                foreach (var item in source)
+                    list.Add(CopyValue(item, element, map));
+                return list;
+            }
+            default:
+                return CopyRecord(value, type, map);
         }
+    }
+
+    private enum CopyKind : byte
+    {
+        // Plain values, resources (meshes, sprites, clips) and anything else that is shared.
+        Shared,
+        // Engine objects and templates: the copy when it is inside the cloned tree, else the same one.
+        Remapped,
+        Array,
+        List,
+        // Records, and structs that hold references: copied field by field.
+        Record,
+    }
+
+    // Cloning a template asks the same question of every field of every copy; the answer depends on the type alone.
+    private static readonly ConcurrentDictionary<Type, CopyKind> Kinds = new();
+
+    private static CopyKind KindOf(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal))
+            return CopyKind.Shared;
+        if (StoredFields.IsReferenceToEngineObject(type) || type == typeof(SceneTemplate))
+            return CopyKind.Remapped;
+        if (type.IsArray)
+            return CopyKind.Array;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var element = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in (IList)value)
-                list.Add(CopyValue(item, element, map));
-            return list;
-        }
+            return CopyKind.List;
         if (type.IsValueType)
         {
             // Structs of plain values (vectors, colours) copy by assignment; those holding references are copied field by field.
-            return IsPlainStruct(type) ? value : CopyRecord(value, type, map);
+            return IsPlainStruct(type) ? CopyKind.Shared : CopyKind.Record;
         }
-        if (IsRecord(type))
-            return CopyRecord(value, type, map);
-        // Resources (meshes, sprites, clips) and anything else are shared.
-        return value;
+        return IsRecord(type) ? CopyKind.Record : CopyKind.Shared;
     }
 
     private static object CopyRecord(object value, Type type, Dictionary<object, object> map)
@@ -128,7 +160,8 @@ internal static class ObjectCloner
     internal static bool IsRecord(Type type) =>
         type.IsClass && type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
 
-    private static bool IsPlainStruct(Type type)
+    /// <summary>A struct of plain values only (numbers, enums, such structs): copied by assignment, safe to share boxed.</summary>
+    internal static bool IsPlainStruct(Type type)
     {
         foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {
