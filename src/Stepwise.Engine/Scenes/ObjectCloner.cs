@@ -10,21 +10,34 @@ namespace Stepwise.Engine.Scenes;
 /// and their bindings. References that point inside the copied tree are aimed at the copies; references outside it
 /// (other scene objects, data assets, resources, templates) are shared. Nested records and arrays are copied deeply.
 /// </summary>
-internal static class ObjectCloner
+internal static partial class ObjectCloner
 {
     public static SceneObject Clone(SceneObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(original, null, map);
-        foreach (var (from, to) in map)
-        {
-            if (from is Component source && source is not Transform)
-                CopySettings(source, (Component)to, map);
-        }
+        // Sized for the tree up front: a template of a few hundred objects would otherwise grow the map many times.
+        var (objects, components) = Count(original);
+        var map = new Dictionary<object, object>(2 * objects + components, ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>(components);
+        var copy = CopyTree(original, null, map, pairs);
+        foreach (var (from, to) in pairs)
+            CopySettings(from, to, map);
         return copy;
     }
 
-    private static SceneObject CopyTree(SceneObject original, SceneObject? parent, Dictionary<object, object> map)
+    private static (int Objects, int Components) Count(SceneObject o)
+    {
+        var (objects, components) = (1, o.components.Count);
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var (childObjects, childComponents) = Count(t.GetChild(i).SceneObject);
+            objects += childObjects;
+            components += childComponents;
+        }
+        return (objects, components);
+    }
+
+    private static SceneObject CopyTree(SceneObject original, SceneObject? parent, Dictionary<object, object> map, List<(Component From, Component To)> pairs)
     {
         var copy = new SceneObject(original.Name, Interface.RectTransform.NewLike(original.Transform)) { Tag = original.Tag };
         copy.SetActiveSelfForBuild(original.ActiveSelf);
@@ -45,18 +58,18 @@ internal static class ObjectCloner
             cc.owner = copy;
             copy.Attach(cc);
             map[c] = cc;
+            pairs.Add((c, cc));
         }
         for (var i = 0; i < t.ChildCount; i++)
-            CopyTree(t.GetChild(i).SceneObject, copy, map);
+            CopyTree(t.GetChild(i).SceneObject, copy, map, pairs);
         return copy;
     }
 
     private static void CopySettings(object source, object target, Dictionary<object, object> map)
     {
-        var fields = StoredFields.Of(source.GetType());
-        foreach (var f in fields.Settings)
-            f.SetValue(target, CopyValue(f.GetValue(source), f.FieldType, map));
-        CopyBindings(source, target, fields, map);
+        var type = source.GetType();
+        SettingsCopier.Of(type)(source, target, map);
+        CopyBindings(source, target, StoredFields.Of(type), map);
     }
 
     /// <summary>Binds the copy's events to the copies of the original's targets.</summary>
@@ -78,7 +91,7 @@ internal static class ObjectCloner
 
     private static object Remap(object target, Dictionary<object, object> map) => map.TryGetValue(target, out var copy) ? copy : target;
 
-    private static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
+    internal static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
     {
         if (value is null)
             return null;
@@ -147,12 +160,17 @@ internal static class ObjectCloner
 
     private static object CopyRecord(object value, Type type, Dictionary<object, object> map)
     {
-        var copy = type.IsValueType ? value : Activator.CreateInstance(type, nonPublic: true)!;
         var fields = StoredFields.Of(type);
-        foreach (var f in fields.Settings)
-            f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType, map));
-        if (!type.IsValueType)
-            CopyBindings(value, copy, fields, map);
+        if (type.IsValueType)
+        {
+            // The box is the copy: its fields are replaced one by one.
+            foreach (var f in fields.Settings)
+                f.SetValue(value, CopyValue(f.GetValue(value), f.FieldType, map));
+            return value;
+        }
+        var copy = Activator.CreateInstance(type, nonPublic: true)!;
+        SettingsCopier.Of(type)(value, copy, map);
+        CopyBindings(value, copy, fields, map);
         return copy;
     }
 
