@@ -23,6 +23,9 @@ public enum BindingArgument
 /// </summary>
 public sealed class EventBinding
 {
+    private ListenerFactory? factory;
+    private Type? factoryEvent;
+
     public EventBinding(object target, MethodInfo operation, BindingArgument argument, object? constant, string source)
     {
         Target = target;
@@ -44,7 +47,7 @@ public sealed class EventBinding
     public string Source { get; }
 
     /// <summary>The same binding aimed at another target (a clone's copy of the original target).</summary>
-    public EventBinding WithTarget(object target, object? constant) => new(target, Operation, Argument, constant, Source);
+    public EventBinding WithTarget(object target, object? constant) => new(target, Operation, Argument, constant, Source) { factory = factory, factoryEvent = factoryEvent };
 
     /// <summary>Adds the binding as a listener of <paramref name="sceneEvent"/> and records it there.</summary>
     public void AttachTo(SceneEventBase sceneEvent)
@@ -53,8 +56,16 @@ public sealed class EventBinding
         (sceneEvent.bindings ??= []).Add(this);
     }
 
-    private Delegate CreateListener(Type? eventArgument) =>
-        ListenerFactories.GetOrAdd((Operation, eventArgument, Argument), static key => ListenerFactory.For(key.Operation, key.EventArgument, key.Argument)).Create(Target, Constant);
+    private Delegate CreateListener(Type? eventArgument)
+    {
+        // Copies of a binding (clones of a template) keep the factory found for the original.
+        if (factory is null || factoryEvent != eventArgument)
+        {
+            factory = ListenerFactories.GetOrAdd((Operation, eventArgument, Argument), static key => ListenerFactory.For(key.Operation, key.EventArgument, key.Argument));
+            factoryEvent = eventArgument;
+        }
+        return factory.Create(Target, Constant);
+    }
 
     public override string ToString() => $"{Source}: {Target}.{Operation.Name}";
 

@@ -8,7 +8,8 @@ namespace Stepwise.Engine.Scenes;
 internal static partial class ObjectCloner
 {
     /// <summary>
-    /// Copies the stored settings of one class from an instance to another, as <see cref="CopyValue"/> copies each:
+    /// Copies the stored settings of one class from an instance to another, as <see cref="CopyValue"/> copies each,
+    /// then the bindings of its events (<see cref="CopyEvent"/>):
     /// compiled once per type, since a level clones its templates' components by the hundred at every load. Fields
     /// whose type makes the copy the value itself (numbers, enums, text, structs of plain values, shared sealed
     /// types) are assigned directly, without boxing; the others go through <see cref="CopyValue"/>.
@@ -17,6 +18,7 @@ internal static partial class ObjectCloner
     {
         private static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Cache = new();
         private static readonly MethodInfo CopyValueMethod = typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        private static readonly MethodInfo CopyEventMethod = typeof(ObjectCloner).GetMethod(nameof(CopyEvent), BindingFlags.Static | BindingFlags.NonPublic)!;
 
         public static Action<object, object, Dictionary<object, object>> Of(Type type) => Cache.GetOrAdd(type, Compile);
 
@@ -32,7 +34,8 @@ internal static partial class ObjectCloner
                 Expression.Assign(from, Expression.Convert(source, type)),
                 Expression.Assign(to, Expression.Convert(target, type)),
             };
-            foreach (var f in StoredFields.Of(type).Settings)
+            var fields = StoredFields.Of(type);
+            foreach (var f in fields.Settings)
             {
                 Expression value = Expression.Field(from, f);
                 if (!CopiesAsItself(f.FieldType))
@@ -41,6 +44,16 @@ internal static partial class ObjectCloner
                     value = Expression.Convert(copied, f.FieldType);
                 }
                 body.Add(Expression.Assign(Expression.Field(to, f), value));
+            }
+            foreach (var f in fields.Events)
+            {
+                body.Add(Expression.Call(
+                    CopyEventMethod,
+                    Expression.Convert(Expression.Field(from, f), typeof(SceneEventBase)),
+                    Expression.Convert(Expression.Field(to, f), typeof(SceneEventBase)),
+                    Expression.Constant(f),
+                    target,
+                    map));
             }
             body.Add(Expression.Empty());
             return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(Expression.Block([from, to], body), source, target, map).Compile();

@@ -65,28 +65,20 @@ internal static partial class ObjectCloner
         return copy;
     }
 
-    private static void CopySettings(object source, object target, Dictionary<object, object> map)
-    {
-        var type = source.GetType();
-        SettingsCopier.Of(type)(source, target, map);
-        CopyBindings(source, target, StoredFields.Of(type), map);
-    }
+    private static void CopySettings(object source, object target, Dictionary<object, object> map) => SettingsCopier.Of(source.GetType())(source, target, map);
 
-    /// <summary>Binds the copy's events to the copies of the original's targets.</summary>
-    private static void CopyBindings(object source, object target, StoredFields fields, Dictionary<object, object> map)
+    /// <summary>Binds the copy's event to the copies of the original's targets; the copy's event is made when it has none.</summary>
+    private static void CopyEvent(SceneEventBase? from, SceneEventBase? to, FieldInfo field, object target, Dictionary<object, object> map)
     {
-        foreach (var f in fields.Events)
+        if (from?.bindings is not { } bindings)
+            return;
+        if (to is null)
         {
-            if (f.GetValue(source) is not SceneEventBase from || from.bindings is null)
-                continue;
-            if (f.GetValue(target) is not SceneEventBase to)
-            {
-                to = (SceneEventBase)Activator.CreateInstance(f.FieldType)!;
-                f.SetValue(target, to);
-            }
-            foreach (var b in from.bindings)
-                b.WithTarget(Remap(b.Target, map), CopyValue(b.Constant, b.Constant?.GetType() ?? typeof(object), map)).AttachTo(to);
+            to = (SceneEventBase)Activator.CreateInstance(field.FieldType)!;
+            field.SetValue(target, to);
         }
+        foreach (var b in bindings)
+            b.WithTarget(Remap(b.Target, map), CopyValue(b.Constant, b.Constant?.GetType() ?? typeof(object), map)).AttachTo(to);
     }
 
     private static object Remap(object target, Dictionary<object, object> map) => map.TryGetValue(target, out var copy) ? copy : target;
@@ -170,7 +162,6 @@ internal static partial class ObjectCloner
         }
         var copy = Activator.CreateInstance(type, nonPublic: true)!;
         SettingsCopier.Of(type)(value, copy, map);
-        CopyBindings(value, copy, fields, map);
         return copy;
     }
 
