@@ -95,23 +95,23 @@ internal static partial class ObjectCloner
             case CopyKind.Remapped:
                 return Remap(value, map);
             case CopyKind.Array:
-            {
-                var array = (Array)value;
-                var element = type.GetElementType()!;
-                var copy = Array.CreateInstance(element, array.Length);
-                for (var i = 0; i < array.Length; i++)
-                    copy.SetValue(CopyValue(array.GetValue(i), element, map), i);
-                return copy;
-            }
+                {
+                    var array = (Array)value;
+                    var element = type.GetElementType()!;
+                    var copy = Array.CreateInstance(element, array.Length);
+                    for (var i = 0; i < array.Length; i++)
+                        copy.SetValue(CopyValue(array.GetValue(i), element, map), i);
+                    return copy;
+                }
             case CopyKind.List:
-            {
-                var element = type.GetGenericArguments()[0];
-                var source = (IList)value;
-                var list = (IList)Activator.CreateInstance(type)!;
-                foreach (var item in source)
-                    list.Add(CopyValue(item, element, map));
-                return list;
-            }
+                {
+                    var element = type.GetGenericArguments()[0];
+                    var source = (IList)value;
+                    var list = (IList)Activator.CreateInstance(type)!;
+                    foreach (var item in source)
+                        list.Add(CopyValue(item, element, map));
+                    return list;
+                }
             default:
                 return CopyRecord(value, type, map);
         }
