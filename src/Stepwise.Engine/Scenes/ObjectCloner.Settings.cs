@@ -16,17 +16,17 @@ internal static partial class ObjectCloner
     /// </summary>
     private static class SettingsCopier
     {
-        private static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Cache = new();
+        private static readonly ConcurrentDictionary<Type, Action<object, object, CloneMap>> Cache = new();
         private static readonly MethodInfo CopyValueMethod = typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
         private static readonly MethodInfo CopyEventMethod = typeof(ObjectCloner).GetMethod(nameof(CopyEvent), BindingFlags.Static | BindingFlags.NonPublic)!;
 
-        public static Action<object, object, Dictionary<object, object>> Of(Type type) => Cache.GetOrAdd(type, Compile);
+        public static Action<object, object, CloneMap> Of(Type type) => Cache.GetOrAdd(type, Compile);
 
-        private static Action<object, object, Dictionary<object, object>> Compile(Type type)
+        private static Action<object, object, CloneMap> Compile(Type type)
         {
             var source = Expression.Parameter(typeof(object), "source");
             var target = Expression.Parameter(typeof(object), "target");
-            var map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+            var map = Expression.Parameter(typeof(CloneMap), "map");
             var from = Expression.Variable(type, "from");
             var to = Expression.Variable(type, "to");
             var body = new List<Expression>
@@ -56,7 +56,7 @@ internal static partial class ObjectCloner
                     map));
             }
             body.Add(Expression.Empty());
-            return Expression.Lambda<Action<object, object, Dictionary<object, object>>>(Expression.Block([from, to], body), source, target, map).Compile();
+            return Expression.Lambda<Action<object, object, CloneMap>>(Expression.Block([from, to], body), source, target, map).Compile();
         }
 
         /// <summary>True when every value a field of this type can hold is copied as itself.</summary>

@@ -14,9 +14,8 @@ internal static partial class ObjectCloner
 {
     public static SceneObject Clone(SceneObject original)
     {
-        // Sized for the tree up front: a template of a few hundred objects would otherwise grow the map many times.
         var (objects, components) = Count(original);
-        var map = new Dictionary<object, object>(2 * objects + components, ReferenceEqualityComparer.Instance);
+        var map = new CloneMap(2 * objects + components);
         var pairs = new List<(Component From, Component To)>(components);
         var copy = CopyTree(original, null, map, pairs);
         foreach (var (from, to) in pairs)
@@ -37,12 +36,12 @@ internal static partial class ObjectCloner
         return (objects, components);
     }
 
-    private static SceneObject CopyTree(SceneObject original, SceneObject? parent, Dictionary<object, object> map, List<(Component From, Component To)> pairs)
+    private static SceneObject CopyTree(SceneObject original, SceneObject? parent, CloneMap map, List<(Component From, Component To)> pairs)
     {
         var copy = new SceneObject(original.Name, Interface.RectTransform.NewLike(original.Transform)) { Tag = original.Tag };
         copy.SetActiveSelfForBuild(original.ActiveSelf);
-        map[original] = copy;
-        map[original.Transform] = copy.Transform;
+        map.Add(original, copy);
+        map.Add(original.Transform, copy.Transform);
         var t = original.Transform;
         copy.Transform.LocalPosition = t.LocalPosition;
         copy.Transform.LocalRotation = t.LocalRotation;
@@ -57,7 +56,7 @@ internal static partial class ObjectCloner
             cc.enabled = c.enabled;
             cc.owner = copy;
             copy.Attach(cc);
-            map[c] = cc;
+            map.Add(c, cc);
             pairs.Add((c, cc));
         }
         for (var i = 0; i < t.ChildCount; i++)
@@ -65,10 +64,10 @@ internal static partial class ObjectCloner
         return copy;
     }
 
-    private static void CopySettings(object source, object target, Dictionary<object, object> map) => SettingsCopier.Of(source.GetType())(source, target, map);
+    private static void CopySettings(object source, object target, CloneMap map) => SettingsCopier.Of(source.GetType())(source, target, map);
 
     /// <summary>Binds the copy's event to the copies of the original's targets; the copy's event is made when it has none.</summary>
-    private static void CopyEvent(SceneEventBase? from, SceneEventBase? to, FieldInfo field, object target, Dictionary<object, object> map)
+    private static void CopyEvent(SceneEventBase? from, SceneEventBase? to, FieldInfo field, object target, CloneMap map)
     {
         if (from?.bindings is not { } bindings)
             return;
@@ -81,9 +80,9 @@ internal static partial class ObjectCloner
             b.WithTarget(Remap(b.Target, map), CopyValue(b.Constant, b.Constant?.GetType() ?? typeof(object), map)).AttachTo(to);
     }
 
-    private static object Remap(object target, Dictionary<object, object> map) => map.TryGetValue(target, out var copy) ? copy : target;
+    private static object Remap(object target, CloneMap map) => map.TryGetValue(target, out var copy) ? copy : target;
 
-    internal static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
+    internal static object? CopyValue(object? value, Type declared, CloneMap map)
     {
         if (value is null)
             return null;
@@ -150,7 +149,7 @@ internal static partial class ObjectCloner
         return IsRecord(type) ? CopyKind.Record : CopyKind.Shared;
     }
 
-    private static object CopyRecord(object value, Type type, Dictionary<object, object> map)
+    private static object CopyRecord(object value, Type type, CloneMap map)
     {
         var fields = StoredFields.Of(type);
         if (type.IsValueType)
