@@ -13,7 +13,8 @@ public sealed class ContentLibrary
     private readonly HashSet<string> templatesLoading = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> assets = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, object?>> resolvers = [];
-    private readonly Dictionary<string, (DateTime Stamp, YamlNode? Node)> parsedScenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<string, object?>?> resolverOfType = [];
+    private readonly Dictionary<string, ParsedScene> parsedScenes = new(StringComparer.Ordinal);
 
     public ContentLibrary(string root, TypeRegistry types)
     {
@@ -39,16 +40,28 @@ public sealed class ContentLibrary
     public string BuildListFile => Path.Combine(Root, "build.yaml");
 
     /// <summary>Lets settings of type <paramref name="type"/> be written as resource paths.</summary>
-    public void AddResourceResolver(Type type, Func<string, object?> resolve) => resolvers[type] = resolve;
+    public void AddResourceResolver(Type type, Func<string, object?> resolve)
+    {
+        resolvers[type] = resolve;
+        resolverOfType.Clear();
+    }
 
     internal Func<string, object?>? FindResourceResolver(Type type)
     {
+        // Asked for every value of a type the reader does not know itself (vectors, colours, records): remembered per type.
+        if (resolverOfType.TryGetValue(type, out var known))
+            return known;
+        Func<string, object?>? found = null;
         for (var t = type; t is not null; t = t.BaseType)
         {
             if (resolvers.TryGetValue(t, out var r))
-                return r;
+            {
+                found = r;
+                break;
+            }
         }
-        return null;
+        resolverOfType[type] = found;
+        return found;
     }
 
     public bool HasScene(string name) => IsPlainName(name) && File.Exists(ScenePath(name));
@@ -76,8 +89,9 @@ public sealed class ContentLibrary
             throw new ContentException($"scene '{name}' does not exist (expected content/scenes/{name}.yaml)");
         var file = Relative(ScenePath(name));
         var errors = new List<ContentError>();
-        var rootNode = ParseScene(ScenePath(name), file, errors);
-        var reader = new ContentReader(this, file, errors);
+        var parsed = ParseScene(ScenePath(name), file, errors);
+        var rootNode = parsed?.Node;
+        var reader = new ContentReader(this, file, errors, parsed?.Constants);
         if (errors.Count > 0)
             reader.ThrowIfFaulty();
         var entries = SceneEntries(rootNode, reader);
@@ -87,18 +101,24 @@ public sealed class ContentLibrary
 
     /// <summary>
     /// The parsed text of a scene file, kept while the file is unchanged: reloading a level (a retry, a solver's next
-    /// program) then only builds objects. Reading the nodes never changes them.
+    /// program) then only builds objects. Reading the nodes never changes them. The plain values read from them are
+    /// kept alongside and dropped with them when the file changes.
     /// </summary>
-    private YamlNode? ParseScene(string path, string file, List<ContentError> errors)
+    private ParsedScene? ParseScene(string path, string file, List<ContentError> errors)
     {
         var stamp = File.GetLastWriteTimeUtc(path);
         if (parsedScenes.TryGetValue(path, out var cached) && cached.Stamp == stamp)
-            return cached.Node;
+            return cached;
         var node = ContentReader.Parse(path, file, errors);
-        if (errors.Count == 0)
-            parsedScenes[path] = (stamp, node);
-        return node;
+        if (errors.Count > 0)
+            return null;
+        var parsed = new ParsedScene(stamp, node, new(ReferenceEqualityComparer.Instance));
+        parsedScenes[path] = parsed;
+        return parsed;
     }
+
+    /// <param name="Constants">Plain values by the node they were read from (nodes compare by identity).</param>
+    private sealed record ParsedScene(DateTime Stamp, YamlNode? Node, Dictionary<YamlNode, (Type Type, object? Value)> Constants);
 
     private static IEnumerable<SceneObject?> BuildSteps(IReadOnlyList<YamlNode> entries, ContentReader reader)
     {

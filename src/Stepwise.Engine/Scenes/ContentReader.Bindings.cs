@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Stepwise.Engine.Core;
 using YamlDotNet.RepresentationModel;
@@ -108,29 +109,63 @@ internal sealed partial class ContentReader
         binding?.AttachTo(sceneEvent);
     }
 
-    private static bool HasOperation(Type type, string call)
+    private static bool HasOperation(Type type, string call) => Operations.GetOrAdd((type, call), static key => Operation.Find(key.Type, key.Call)).Exists;
+
+    // Every load binds the same operations of the same types: their methods are looked up once per (type, name).
+    private static readonly ConcurrentDictionary<(Type Type, string Call), Operation> Operations = new();
+
+    /// <summary>What a binding may call by one name on one type.</summary>
+    private sealed class Operation
     {
-        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        private Operation(bool exists, MethodInfo[] candidates, Type[][] parameters)
         {
-            if (m.Name == call && m.ReturnType == typeof(void) && m.GetParameters().Length <= 1)
-                return true;
+            Exists = exists;
+            Candidates = candidates;
+            Parameters = parameters;
         }
-        return type.GetProperty(call, BindingFlags.Instance | BindingFlags.Public) is { CanWrite: true };
+
+        /// <summary>A public method returning nothing with at most one argument, or a settable property, of this name.</summary>
+        public bool Exists { get; }
+
+        /// <summary>The methods a binding can call, in the type's order, then the property's setter.</summary>
+        public MethodInfo[] Candidates { get; }
+
+        /// <summary>The parameter types of each candidate.</summary>
+        public Type[][] Parameters { get; }
+
+        public static Operation Find(Type type, string call)
+        {
+            var exists = false;
+            var candidates = new List<MethodInfo>();
+            foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            {
+                if (m.Name != call || m.ReturnType != typeof(void) || m.GetParameters().Length > 1)
+                    continue;
+                exists = true;
+                if (!m.IsGenericMethodDefinition)
+                    candidates.Add(m);
+            }
+            var property = type.GetProperty(call, BindingFlags.Instance | BindingFlags.Public);
+            if (property is { CanWrite: true })
+            {
+                exists = true;
+                if (property.SetMethod is { IsPublic: true } setter)
+                    candidates.Add(setter);
+            }
+            var parameters = new Type[candidates.Count][];
+            for (var i = 0; i < candidates.Count; i++)
+                parameters[i] = Array.ConvertAll(candidates[i].GetParameters(), static p => p.ParameterType);
+            return new Operation(exists, [.. candidates], parameters);
+        }
     }
 
     private EventBinding? BindOperation(object target, string call, YamlNode? argNode, Type? eventArgument, SceneObject? baseObject, YamlNode entry)
     {
         var type = target.GetType();
-        var candidates = new List<MethodInfo>();
-        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
-        {
-            if (m.Name == call && m.ReturnType == typeof(void) && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1)
-                candidates.Add(m);
-        }
-        if (type.GetProperty(call, BindingFlags.Instance | BindingFlags.Public) is { CanWrite: true } property && property.SetMethod is { IsPublic: true } setter)
-            candidates.Add(setter);
+        var operation = Operations.GetOrAdd((type, call), static key => Operation.Find(key.Type, key.Call));
+        var candidates = operation.Candidates;
         var source = $"{file}:{Line(entry)}";
-        if (candidates.Count == 0)
+        if (candidates.Length == 0)
         {
             Fail(entry, $"{type.Name} has no operation '{call}' that a binding can call (a public method returning nothing with at most one argument, or a settable property)");
             return null;
@@ -138,36 +173,36 @@ internal sealed partial class ContentReader
         if (argNode is not null)
         {
             // A constant: the first one-argument overload that can read it.
-            foreach (var m in candidates)
+            for (var i = 0; i < candidates.Length; i++)
             {
-                var p = m.GetParameters();
+                var p = operation.Parameters[i];
                 if (p.Length != 1)
                     continue;
                 var probe = new List<ContentError>();
-                var reader = new ContentReader(library, file, probe);
+                var reader = new ContentReader(library, file, probe, constants);
                 reader.scopeRoots.AddRange(scopeRoots);
-                object? constant = null;
-                reader.Read(argNode, p[0].ParameterType, baseObject, v => constant = v, $"the argument of {call}");
+                var holder = new object?[1];
+                reader.Read(argNode, p[0], baseObject, Slot.Element(holder, 0), What.Text($"the argument of {call}"));
                 reader.ResolveDeferred();
                 if (probe.Count == 0)
-                    return new EventBinding(target, m, BindingArgument.Constant, constant, source);
+                    return new EventBinding(target, candidates[i], BindingArgument.Constant, holder[0], source);
             }
             Fail(argNode, $"'{Scalar(argNode) ?? "value"}' does not fit any argument of {type.Name}.{call}");
             return null;
         }
         if (eventArgument is not null)
         {
-            foreach (var m in candidates)
+            for (var i = 0; i < candidates.Length; i++)
             {
-                var p = m.GetParameters();
-                if (p.Length == 1 && p[0].ParameterType.IsAssignableFrom(eventArgument) && (p[0].ParameterType == eventArgument || !eventArgument.IsValueType))
-                    return new EventBinding(target, m, BindingArgument.Passed, null, source);
+                var p = operation.Parameters[i];
+                if (p.Length == 1 && p[0].IsAssignableFrom(eventArgument) && (p[0] == eventArgument || !eventArgument.IsValueType))
+                    return new EventBinding(target, candidates[i], BindingArgument.Passed, null, source);
             }
         }
-        foreach (var m in candidates)
+        for (var i = 0; i < candidates.Length; i++)
         {
-            if (m.GetParameters().Length == 0)
-                return new EventBinding(target, m, BindingArgument.None, null, source);
+            if (operation.Parameters[i].Length == 0)
+                return new EventBinding(target, candidates[i], BindingArgument.None, null, source);
         }
         var passed = eventArgument is null ? "this event passes no argument" : $"this event passes a {eventArgument.Name}";
         Fail(entry, $"{type.Name}.{call} takes an argument: give it with 'arg' ({passed})");

@@ -16,6 +16,7 @@ namespace Stepwise.Engine.Scenes;
 /// </summary>
 internal sealed partial class ContentReader
 {
+    private static readonly string[] ComponentKeys = ["type", "enabled"];
     private static readonly HashSet<string> ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "rect", "components", "children", "template", "set"];
 
     private readonly ContentLibrary library;
@@ -23,13 +24,26 @@ internal sealed partial class ContentReader
     private readonly List<ContentError> errors;
     private readonly List<Action> deferred = [];
     private readonly List<SceneObject> scopeRoots = [];
+    private readonly Dictionary<YamlNode, (Type Type, object? Value)>? constants;
+    private readonly object?[] immediate = new object?[1];
 
-    public ContentReader(ContentLibrary library, string file, List<ContentError>? errors = null)
+    /// <param name="library">The library that resolves templates, assets and resources.</param>
+    /// <param name="file">The file's name in messages.</param>
+    /// <param name="errors">Where faults are collected.</param>
+    /// <param name="constants">
+    /// Plain values already read from this file's nodes (kept with its parsed text), so reading it again skips
+    /// parsing them; null to read every value afresh.
+    /// </param>
+    public ContentReader(ContentLibrary library, string file, List<ContentError>? errors = null, Dictionary<YamlNode, (Type Type, object? Value)>? constants = null)
     {
         this.library = library;
         this.file = file;
         this.errors = errors ?? [];
+        this.constants = constants;
     }
+
+    /// <summary>The plain values read so far from this file's nodes; see the constructor.</summary>
+    internal Dictionary<YamlNode, (Type Type, object? Value)>? Constants => constants;
 
     public IReadOnlyList<ContentError> Errors => errors;
 
@@ -191,7 +205,7 @@ internal sealed partial class ContentReader
             }
             component.owner = o;
             o.Attach(component);
-            ApplySettings(map, component, o, ["type", "enabled"]);
+            ApplySettings(map, component, o, ComponentKeys);
             if (Get(map, "enabled") is { } enabledNode && ReadBool(enabledNode) is { } enabled)
                 component.enabled = enabled;
         }
@@ -262,15 +276,19 @@ internal sealed partial class ContentReader
                 ReadBindings(value, sceneEvent, baseObject);
                 continue;
             }
-            Read(value, field.FieldType, baseObject, v => field.SetValue(target, v), $"'{key}'");
+            Read(value, field.FieldType, baseObject, Slot.Field(target, field), What.Setting(key));
         }
     }
 
     /// <summary>Reads a value that holds no references; null (with an error recorded) when it cannot.</summary>
     public object? ReadImmediate(YamlNode node, Type type)
     {
-        object? result = null;
-        Read(node, type, null, v => result = v, "the value");
+        // Everything read here is assigned before Read returns (no object references without a base object), so
+        // one holder serves nested reads too.
+        immediate[0] = null;
+        Read(node, type, null, Slot.Element(immediate, 0), What.Text("the value"));
+        var result = immediate[0];
+        immediate[0] = null;
         return result;
     }
 
@@ -278,136 +296,157 @@ internal sealed partial class ContentReader
     /// Reads a value of <paramref name="type"/>. Plain values are assigned at once; references to objects are
     /// assigned when <see cref="ResolveDeferred"/> runs.
     /// </summary>
-    public void Read(YamlNode node, Type type, SceneObject? baseObject, Action<object?> assign, string what)
+    public void Read(YamlNode node, Type type, SceneObject? baseObject, Action<object?> assign, string what) =>
+        Read(node, type, baseObject, Slot.Call(assign), What.Text(what));
+
+    private void Read(YamlNode node, Type type, SceneObject? baseObject, Slot slot, What what)
     {
+        var shape = ValueShape.Of(type);
         if (IsNull(node))
         {
-            if (type.IsValueType && Nullable.GetUnderlyingType(type) is null)
+            if (shape.NotNullable)
                 Fail(node, $"{what} cannot be empty: expected {Describe(type)}");
             else
-                assign(null);
+                slot.Assign(null);
             return;
         }
-        if (type == typeof(string))
+        // A scene read again (a retry, the solver's next program) gives the same plain values from the same nodes.
+        if (constants is not null && shape.Immutable && constants.TryGetValue(node, out var known) && known.Type == type)
         {
-            if (node is YamlScalarNode s)
-                assign(s.Value ?? "");
-            else
-                Fail(node, $"expected text for {what}");
+            slot.Assign(known.Value);
             return;
         }
-        if (type == typeof(bool))
+        var errorsBefore = errors.Count;
+        object? value;
+        switch (shape.Kind)
         {
-            if (ReadBool(node) is { } b)
-                assign(b);
-            return;
+            case ValueKind.Text:
+                if (node is not YamlScalarNode s)
+                {
+                    Fail(node, $"expected text for {what}");
+                    return;
+                }
+                value = s.Value ?? "";
+                break;
+            case ValueKind.Bool:
+                if (ReadBool(node) is not { } b)
+                    return;
+                value = b ? BoxedTrue : BoxedFalse;
+                break;
+            case ValueKind.Number:
+                value = ReadNumber(node, type, what);
+                if (value is null)
+                    return;
+                break;
+            case ValueKind.Enum:
+                value = ReadEnum(node, type, what);
+                if (value is null)
+                    return;
+                break;
+            case ValueKind.Rotation:
+                if (ReadImmediate(node, typeof(Vector3)) is not Vector3 euler)
+                    return;
+                value = Rotations.Euler(euler);
+                break;
+            case ValueKind.ObjectReference:
+                ReadObjectReference(node, type, baseObject, slot, what);
+                return;
+            case ValueKind.Asset:
+                ReadAssetReference(node, type, slot, what);
+                return;
+            case ValueKind.Template:
+                if (ReadTemplateReference(node) is { } template)
+                    slot.Assign(template);
+                return;
+            default:
+                if (library.FindResourceResolver(type) is { } resolver)
+                {
+                    ReadResource(node, type, resolver, slot, what);
+                    return;
+                }
+                switch (shape.Rest)
+                {
+                    case ValueKind.List:
+                        ReadList(node, type, shape.Element!, baseObject, slot, what);
+                        return;
+                    case ValueKind.Parsable when node is YamlScalarNode parsable:
+                        try
+                        {
+                            value = ParseWith(shape.Parse!, parsable.Value);
+                        }
+                        catch (TargetInvocationException e)
+                        {
+                            Fail(node, $"'{parsable.Value}' is not {Describe(type)} for {what}: {e.InnerException?.Message}");
+                            return;
+                        }
+                        break;
+                    case ValueKind.Record or ValueKind.Parsable when shape.IsRecordLike:
+                        value = ReadRecord(node, type, shape, baseObject, what);
+                        if (value is null)
+                            return;
+                        break;
+                    default:
+                        Fail(node, $"{what} has a type ({type.Name}) that scene data cannot hold");
+                        return;
+                }
+                break;
         }
-        if (type.IsPrimitive || type == typeof(decimal))
-        {
-            if (ReadNumber(node, type, what) is { } n)
-                assign(n);
-            return;
-        }
-        if (type.IsEnum)
-        {
-            ReadEnum(node, type, what, assign);
-            return;
-        }
-        if (type == typeof(Quaternion))
-        {
-            if (ReadImmediate(node, typeof(Vector3)) is Vector3 euler)
-                assign(Rotations.Euler(euler));
-            return;
-        }
-        if (type == typeof(SceneObject) || type.IsSubclassOf(typeof(Component)) || type == typeof(Component))
-        {
-            ReadObjectReference(node, type, baseObject, assign, what);
-            return;
-        }
-        if (type.IsSubclassOf(typeof(DataAsset)) || type == typeof(DataAsset))
-        {
-            if (Scalar(node) is { } assetName)
-            {
-                var asset = library.TryGetAsset(assetName, out var problem);
-                if (asset is null)
-                    Fail(node, problem ?? $"unknown data asset '{assetName}'");
-                else if (!type.IsInstanceOfType(asset))
-                    Fail(node, $"data asset '{assetName}' is a {asset.GetType().Name}, expected {type.Name} for {what}");
-                else
-                    assign(asset);
-            }
-            else
-            {
-                Fail(node, $"expected a data asset name for {what}");
-            }
-            return;
-        }
-        if (type == typeof(SceneTemplate))
-        {
-            if (ReadTemplateReference(node) is { } template)
-                assign(template);
-            return;
-        }
-        if (library.FindResourceResolver(type) is { } resolver)
-        {
-            if (Scalar(node) is { } path)
-            {
-                var resource = resolver(path);
-                if (resource is null)
-                    Fail(node, $"no {type.Name} resource at '{path}' for {what}");
-                else
-                    assign(resource);
-            }
-            else
-            {
-                Fail(node, $"expected a resource path for {what}");
-            }
-            return;
-        }
-        if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
-        {
-            ReadList(node, type, baseObject, assign, what);
-            return;
-        }
-        if (type.GetInterface("System.IParsable`1") is not null && node is YamlScalarNode parsable)
-        {
-            var parse = type.GetMethod("Parse", BindingFlags.Public | BindingFlags.Static, [typeof(string), typeof(IFormatProvider)]);
-            try
-            {
-                assign(parse!.Invoke(null, [parsable.Value, CultureInfo.InvariantCulture]));
-            }
-            catch (TargetInvocationException e)
-            {
-                Fail(node, $"'{parsable.Value}' is not {Describe(type)} for {what}: {e.InnerException?.Message}");
-            }
-            return;
-        }
-        if (type.IsValueType || ObjectCloner.IsRecord(type))
-        {
-            ReadRecord(node, type, baseObject, assign, what);
-            return;
-        }
-        Fail(node, $"{what} has a type ({type.Name}) that scene data cannot hold");
+        slot.Assign(value);
+        if (constants is not null && shape.Immutable && errors.Count == errorsBefore)
+            constants[node] = (type, value);
     }
 
-    private void ReadRecord(YamlNode node, Type type, SceneObject? baseObject, Action<object?> assign, string what)
+    private void ReadAssetReference(YamlNode node, Type type, Slot slot, What what)
+    {
+        if (Scalar(node) is { } assetName)
+        {
+            var asset = library.TryGetAsset(assetName, out var problem);
+            if (asset is null)
+                Fail(node, problem ?? $"unknown data asset '{assetName}'");
+            else if (!type.IsInstanceOfType(asset))
+                Fail(node, $"data asset '{assetName}' is a {asset.GetType().Name}, expected {type.Name} for {what}");
+            else
+                slot.Assign(asset);
+        }
+        else
+        {
+            Fail(node, $"expected a data asset name for {what}");
+        }
+    }
+
+    private void ReadResource(YamlNode node, Type type, Func<string, object?> resolver, Slot slot, What what)
+    {
+        if (Scalar(node) is { } path)
+        {
+            var resource = resolver(path);
+            if (resource is null)
+                Fail(node, $"no {type.Name} resource at '{path}' for {what}");
+            else
+                slot.Assign(resource);
+        }
+        else
+        {
+            Fail(node, $"expected a resource path for {what}");
+        }
+    }
+
+    /// <summary>Reads a struct or record; null when nothing can be assigned (a short form of the wrong length, not a list or mapping).</summary>
+    private object? ReadRecord(YamlNode node, Type type, ValueShape shape, SceneObject? baseObject, What what)
     {
         var record = Activator.CreateInstance(type, nonPublic: true)!;
-        var fields = type.IsValueType && !ObjectCloner.IsRecord(type)
-            ? type.GetFields(BindingFlags.Instance | BindingFlags.Public).OrderBy(f => f.MetadataToken).ToArray()
-            : StoredFields.Of(type).Settings;
+        var fields = shape.RecordFields ?? StoredFields.Of(type).Settings;
         if (node is YamlSequenceNode seq)
         {
             // A short form for vectors and colours: the fields in declaration order.
             if (seq.Children.Count != fields.Length)
             {
                 Fail(node, $"expected {fields.Length} values ({string.Join(", ", fields.Select(f => f.Name))}) for {what}, found {seq.Children.Count}");
-                return;
+                return null;
             }
             for (var i = 0; i < fields.Length; i++)
             {
                 var f = fields[i];
-                Read(seq.Children[i], f.FieldType, baseObject, v => f.SetValue(record, v), $"{what}.{f.Name}");
+                Read(seq.Children[i], f.FieldType, baseObject, Slot.Field(record, f), what.Member(f.Name));
             }
         }
         else if (node is YamlMappingNode map)
@@ -415,8 +454,8 @@ internal sealed partial class ContentReader
             foreach (var (keyNode, value) in map.Children)
             {
                 var key = Scalar(keyNode) ?? "";
-                var f = Array.Find(fields, x => x.Name == key);
-                if (f is null && !type.IsValueType && Array.Find(StoredFields.Of(type).Events, x => x.Name == key) is { } eventField)
+                var f = FindField(fields, key);
+                if (f is null && !type.IsValueType && FindField(StoredFields.Of(type).Events, key) is { } eventField)
                 {
                     // A record's own events (an entry of a list that raises something) take bindings like a component's.
                     if (eventField.GetValue(record) is not SceneEventBase sceneEvent)
@@ -432,57 +471,63 @@ internal sealed partial class ContentReader
                     Fail(keyNode, $"unknown member '{key}' of {type.Name} in {what}");
                     continue;
                 }
-                Read(value, f.FieldType, baseObject, v => f.SetValue(record, v), $"{what}.{key}");
+                Read(value, f.FieldType, baseObject, Slot.Field(record, f), what.Member(key));
             }
         }
         else
         {
             Fail(node, $"expected {Describe(type)} for {what}");
-            return;
+            return null;
         }
         // Value types are boxed: the box filled above is the value to assign; deferred fills of a struct are not
         // supported, which is why structs hold no object references.
-        assign(record);
+        return record;
     }
 
-    private void ReadList(YamlNode node, Type type, SceneObject? baseObject, Action<object?> assign, string what)
+    private static FieldInfo? FindField(FieldInfo[] fields, string name)
+    {
+        foreach (var f in fields)
+        {
+            if (f.Name == name)
+                return f;
+        }
+        return null;
+    }
+
+    private void ReadList(YamlNode node, Type type, Type element, SceneObject? baseObject, Slot slot, What what)
     {
         if (node is not YamlSequenceNode seq)
         {
             Fail(node, $"expected a list for {what}");
             return;
         }
-        var element = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
         var array = Array.CreateInstance(element, seq.Children.Count);
         for (var i = 0; i < seq.Children.Count; i++)
-        {
-            var index = i;
-            Read(seq.Children[i], element, baseObject, v => array.SetValue(v, index), $"{what}[{i}]");
-        }
+            Read(seq.Children[i], element, baseObject, Slot.Element(array, i), what.Element(i));
         if (type.IsArray)
         {
-            assign(array);
+            slot.Assign(array);
             return;
         }
-        // Lists are filled once references are resolved, so element order holds.
         var list = (IList)Activator.CreateInstance(type)!;
-        assign(list);
+        slot.Assign(list);
+        if (!HasDeferredReferences(element))
+        {
+            foreach (var item in array)
+                list.Add(item);
+            return;
+        }
+        // Lists of references are filled once references are resolved, so element order holds.
         deferred.Add(() =>
         {
             foreach (var item in array)
                 list.Add(item);
         });
-        if (!HasDeferredReferences(element))
-        {
-            foreach (var item in array)
-                list.Add(item);
-            deferred.RemoveAt(deferred.Count - 1);
-        }
     }
 
-    private static bool HasDeferredReferences(Type element) => element == typeof(SceneObject) || element.IsSubclassOf(typeof(Component)) || element == typeof(Component);
+    private static bool HasDeferredReferences(Type element) => ValueShape.Of(element).Kind == ValueKind.ObjectReference;
 
-    private void ReadObjectReference(YamlNode node, Type type, SceneObject? baseObject, Action<object?> assign, string what)
+    private void ReadObjectReference(YamlNode node, Type type, SceneObject? baseObject, Slot slot, What what)
     {
         if (Scalar(node) is not { } path)
         {
@@ -504,14 +549,14 @@ internal sealed partial class ContentReader
             }
             if (type == typeof(SceneObject))
             {
-                assign(target);
+                slot.Assign(target);
                 return;
             }
             var component = target.GetComponent(type);
             if (component is null)
                 Fail(node, $"object '{target.Name}' has no {type.Name} for {what}");
             else
-                assign(component);
+                slot.Assign(component);
         });
     }
 
@@ -528,28 +573,23 @@ internal sealed partial class ContentReader
         return template;
     }
 
-    private void ReadEnum(YamlNode node, Type type, string what, Action<object?> assign)
+    private object? ReadEnum(YamlNode node, Type type, What what)
     {
         var text = Scalar(node);
         if (text is null)
         {
             Fail(node, $"expected a name of {type.Name} for {what}");
-            return;
+            return null;
         }
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
-        {
-            assign(Enum.ToObject(type, number));
-            return;
-        }
+            return Enum.ToObject(type, number);
         if (Enum.TryParse(type, text, ignoreCase: false, out var value) && Enum.IsDefined(type, value))
-        {
-            assign(value);
-            return;
-        }
+            return value;
         Fail(node, $"'{text}' is not a {type.Name} for {what} (expected one of: {string.Join(", ", Enum.GetNames(type))})");
+        return null;
     }
 
-    private object? ReadNumber(YamlNode node, Type type, string what)
+    private object? ReadNumber(YamlNode node, Type type, What what)
     {
         var text = Scalar(node);
         if (text is null)

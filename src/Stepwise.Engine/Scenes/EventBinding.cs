@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Stepwise.Engine.Core;
 
@@ -22,6 +23,9 @@ public enum BindingArgument
 /// </summary>
 public sealed class EventBinding
 {
+    private ListenerFactory? factory;
+    private Type? factoryEvent;
+
     public EventBinding(object target, MethodInfo operation, BindingArgument argument, object? constant, string source)
     {
         Target = target;
@@ -43,7 +47,7 @@ public sealed class EventBinding
     public string Source { get; }
 
     /// <summary>The same binding aimed at another target (a clone's copy of the original target).</summary>
-    public EventBinding WithTarget(object target, object? constant) => new(target, Operation, Argument, constant, Source);
+    public EventBinding WithTarget(object target, object? constant) => new(target, Operation, Argument, constant, Source) { factory = factory, factoryEvent = factoryEvent };
 
     /// <summary>Adds the binding as a listener of <paramref name="sceneEvent"/> and records it there.</summary>
     public void AttachTo(SceneEventBase sceneEvent)
@@ -54,59 +58,107 @@ public sealed class EventBinding
 
     private Delegate CreateListener(Type? eventArgument)
     {
-        var p = Operation.GetParameters();
-        if (eventArgument is null)
+        // Copies of a binding (clones of a template) keep the factory found for the original.
+        if (factory is null || factoryEvent != eventArgument)
         {
-            if (Argument == BindingArgument.None)
-                return Operation.CreateDelegate<Action>(Target);
-            var paramType = p[0].ParameterType;
-            var adapter = Activator.CreateInstance(typeof(ConstantCall<>).MakeGenericType(paramType), Operation.CreateDelegate(typeof(Action<>).MakeGenericType(paramType), Target), Constant)!;
-            return Delegate.CreateDelegate(typeof(Action), adapter, adapter.GetType().GetMethod(nameof(ConstantCall<int>.Invoke))!);
+            factory = ListenerFactories.GetOrAdd((Operation, eventArgument, Argument), static key => ListenerFactory.For(key.Operation, key.EventArgument, key.Argument));
+            factoryEvent = eventArgument;
         }
-        var actionOfEvent = typeof(Action<>).MakeGenericType(eventArgument);
-        switch (Argument)
-        {
-            case BindingArgument.None:
-            {
-                var adapter = Activator.CreateInstance(typeof(IgnoreArgument<>).MakeGenericType(eventArgument), Operation.CreateDelegate<Action>(Target))!;
-                return Delegate.CreateDelegate(actionOfEvent, adapter, adapter.GetType().GetMethod(nameof(IgnoreArgument<int>.Invoke))!);
-            }
-            case BindingArgument.Passed when p[0].ParameterType == eventArgument:
-                return Operation.CreateDelegate(actionOfEvent, Target);
-            case BindingArgument.Passed:
-            {
-                var adapter = Activator.CreateInstance(typeof(WidenArgument<,>).MakeGenericType(eventArgument, p[0].ParameterType), Operation.CreateDelegate(typeof(Action<>).MakeGenericType(p[0].ParameterType), Target))!;
-                return Delegate.CreateDelegate(actionOfEvent, adapter, adapter.GetType().GetMethod(nameof(WidenArgument<int, object>.Invoke))!);
-            }
-            default:
-            {
-                var adapter = Activator.CreateInstance(typeof(ConstantCallIgnoring<,>).MakeGenericType(eventArgument, p[0].ParameterType), Operation.CreateDelegate(typeof(Action<>).MakeGenericType(p[0].ParameterType), Target), Constant)!;
-                return Delegate.CreateDelegate(actionOfEvent, adapter, adapter.GetType().GetMethod(nameof(ConstantCallIgnoring<int, int>.Invoke))!);
-            }
-        }
+        return factory.Create(Target, Constant);
     }
 
     public override string ToString() => $"{Source}: {Target}.{Operation.Name}";
 
-    // Adapters made once per binding at load time, so raising an event allocates nothing.
-    private sealed class ConstantCall<TArg>(Action<TArg> call, TArg constant)
+    // Loading a level binds the same few operations again and again (every copy of a template binds its own): the
+    // operation is made into an open delegate once per shape, so a binding costs one small closure, no reflection.
+    private static readonly ConcurrentDictionary<(MethodInfo Operation, Type? EventArgument, BindingArgument Argument), ListenerFactory> ListenerFactories = new();
+
+    /// <summary>Makes the listeners of one operation bound one way: the event's delegate calling it on a target.</summary>
+    private abstract class ListenerFactory
     {
-        public void Invoke() => call(constant);
+        public abstract Delegate Create(object target, object? constant);
+
+        public static ListenerFactory For(MethodInfo operation, Type? eventArgument, BindingArgument argument)
+        {
+            var owner = operation.DeclaringType!;
+            var p = operation.GetParameters();
+            var (factory, types) = (eventArgument, argument) switch
+            {
+                (null, BindingArgument.None) => (typeof(Call<>), new[] { owner }),
+                (null, _) => (typeof(CallWithConstant<,>), [owner, p[0].ParameterType]),
+                (_, BindingArgument.None) => (typeof(CallIgnoring<,>), [owner, eventArgument]),
+                (_, BindingArgument.Passed) => (typeof(CallPassing<,,>), [owner, eventArgument, p[0].ParameterType]),
+                _ => (typeof(CallWithConstantIgnoring<,,>), [owner, eventArgument, p[0].ParameterType]),
+            };
+            return (ListenerFactory)Activator.CreateInstance(factory.MakeGenericType(types), operation)!;
+        }
+
+        protected static TDelegate Open<TDelegate>(MethodInfo operation)
+            where TDelegate : Delegate => (TDelegate)Delegate.CreateDelegate(typeof(TDelegate), null, operation);
+
+        protected static TArg Constant<TArg>(object? constant) => constant is null ? default! : (TArg)constant;
     }
 
-    private sealed class IgnoreArgument<TEvent>(Action call)
+    private sealed class Call<TTarget>(MethodInfo operation) : ListenerFactory
     {
-        public void Invoke(TEvent _) => call();
+        private readonly Action<TTarget> call = Open<Action<TTarget>>(operation);
+
+        public override Delegate Create(object target, object? constant)
+        {
+            var t = (TTarget)target;
+            var c = call;
+            return new Action(() => c(t));
+        }
     }
 
-    private sealed class WidenArgument<TEvent, TArg>(Action<TArg> call)
+    private sealed class CallWithConstant<TTarget, TArg>(MethodInfo operation) : ListenerFactory
+    {
+        private readonly Action<TTarget, TArg> call = Open<Action<TTarget, TArg>>(operation);
+
+        public override Delegate Create(object target, object? constant)
+        {
+            var t = (TTarget)target;
+            var c = call;
+            var value = Constant<TArg>(constant);
+            return new Action(() => c(t, value));
+        }
+    }
+
+    private sealed class CallIgnoring<TTarget, TEvent>(MethodInfo operation) : ListenerFactory
+    {
+        private readonly Action<TTarget> call = Open<Action<TTarget>>(operation);
+
+        public override Delegate Create(object target, object? constant)
+        {
+            var t = (TTarget)target;
+            var c = call;
+            return new Action<TEvent>(_ => c(t));
+        }
+    }
+
+    private sealed class CallPassing<TTarget, TEvent, TArg>(MethodInfo operation) : ListenerFactory
         where TEvent : TArg
     {
-        public void Invoke(TEvent value) => call(value);
+        private readonly Action<TTarget, TArg> call = Open<Action<TTarget, TArg>>(operation);
+
+        public override Delegate Create(object target, object? constant)
+        {
+            var t = (TTarget)target;
+            var c = call;
+            return new Action<TEvent>(value => c(t, value));
+        }
     }
 
-    private sealed class ConstantCallIgnoring<TEvent, TArg>(Action<TArg> call, TArg constant)
+    private sealed class CallWithConstantIgnoring<TTarget, TEvent, TArg>(MethodInfo operation) : ListenerFactory
     {
-        public void Invoke(TEvent _) => call(constant);
+        private readonly Action<TTarget, TArg> call = Open<Action<TTarget, TArg>>(operation);
+
+        public override Delegate Create(object target, object? constant)
+        {
+            var t = (TTarget)target;
+            var c = call;
+            var value = Constant<TArg>(constant);
+            return new Action<TEvent>(_ => c(t, value));
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using Stepwise.Engine.Core;
 
@@ -9,26 +10,38 @@ namespace Stepwise.Engine.Scenes;
 /// and their bindings. References that point inside the copied tree are aimed at the copies; references outside it
 /// (other scene objects, data assets, resources, templates) are shared. Nested records and arrays are copied deeply.
 /// </summary>
-internal static class ObjectCloner
+internal static partial class ObjectCloner
 {
     public static SceneObject Clone(SceneObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(original, null, map);
-        foreach (var (from, to) in map)
-        {
-            if (from is Component source && source is not Transform)
-                CopySettings(source, (Component)to, map);
-        }
+        var (objects, components) = Count(original);
+        var map = new CloneMap(2 * objects + components);
+        var pairs = new List<(Component From, Component To)>(components);
+        var copy = CopyTree(original, null, map, pairs);
+        foreach (var (from, to) in pairs)
+            CopySettings(from, to, map);
         return copy;
     }
 
-    private static SceneObject CopyTree(SceneObject original, SceneObject? parent, Dictionary<object, object> map)
+    private static (int Objects, int Components) Count(SceneObject o)
+    {
+        var (objects, components) = (1, o.components.Count);
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var (childObjects, childComponents) = Count(t.GetChild(i).SceneObject);
+            objects += childObjects;
+            components += childComponents;
+        }
+        return (objects, components);
+    }
+
+    private static SceneObject CopyTree(SceneObject original, SceneObject? parent, CloneMap map, List<(Component From, Component To)> pairs)
     {
         var copy = new SceneObject(original.Name, Interface.RectTransform.NewLike(original.Transform)) { Tag = original.Tag };
         copy.SetActiveSelfForBuild(original.ActiveSelf);
-        map[original] = copy;
-        map[original.Transform] = copy.Transform;
+        map.Add(original, copy);
+        map.Add(original.Transform, copy.Transform);
         var t = original.Transform;
         copy.Transform.LocalPosition = t.LocalPosition;
         copy.Transform.LocalRotation = t.LocalRotation;
@@ -43,84 +56,111 @@ internal static class ObjectCloner
             cc.enabled = c.enabled;
             cc.owner = copy;
             copy.Attach(cc);
-            map[c] = cc;
+            map.Add(c, cc);
+            pairs.Add((c, cc));
         }
         for (var i = 0; i < t.ChildCount; i++)
-            CopyTree(t.GetChild(i).SceneObject, copy, map);
+            CopyTree(t.GetChild(i).SceneObject, copy, map, pairs);
         return copy;
     }
 
-    private static void CopySettings(object source, object target, Dictionary<object, object> map)
-    {
-        var fields = StoredFields.Of(source.GetType());
-        foreach (var f in fields.Settings)
-            f.SetValue(target, CopyValue(f.GetValue(source), f.FieldType, map));
-        CopyBindings(source, target, fields, map);
-    }
+    private static void CopySettings(object source, object target, CloneMap map) => SettingsCopier.Of(source.GetType())(source, target, map);
 
-    /// <summary>Binds the copy's events to the copies of the original's targets.</summary>
-    private static void CopyBindings(object source, object target, StoredFields fields, Dictionary<object, object> map)
+    /// <summary>Binds the copy's event to the copies of the original's targets; the copy's event is made when it has none.</summary>
+    private static void CopyEvent(SceneEventBase? from, SceneEventBase? to, FieldInfo field, object target, CloneMap map)
     {
-        foreach (var f in fields.Events)
+        if (from?.bindings is not { } bindings)
+            return;
+        if (to is null)
         {
-            if (f.GetValue(source) is not SceneEventBase from || from.bindings is null)
-                continue;
-            if (f.GetValue(target) is not SceneEventBase to)
-            {
-                to = (SceneEventBase)Activator.CreateInstance(f.FieldType)!;
-                f.SetValue(target, to);
-            }
-            foreach (var b in from.bindings)
-                b.WithTarget(Remap(b.Target, map), CopyValue(b.Constant, b.Constant?.GetType() ?? typeof(object), map)).AttachTo(to);
+            to = (SceneEventBase)Activator.CreateInstance(field.FieldType)!;
+            field.SetValue(target, to);
         }
+        foreach (var b in bindings)
+            b.WithTarget(Remap(b.Target, map), CopyValue(b.Constant, b.Constant?.GetType() ?? typeof(object), map)).AttachTo(to);
     }
 
-    private static object Remap(object target, Dictionary<object, object> map) => map.TryGetValue(target, out var copy) ? copy : target;
+    private static object Remap(object target, CloneMap map) => map.TryGetValue(target, out var copy) ? copy : target;
 
-    private static object? CopyValue(object? value, Type declared, Dictionary<object, object> map)
+    internal static object? CopyValue(object? value, Type declared, CloneMap map)
     {
         if (value is null)
             return null;
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || value is string || value is decimal)
-            return value;
-        if (StoredFields.IsReferenceToEngineObject(type) || value is SceneTemplate)
-            return Remap(value, map);
-        if (value is Array array)
+        switch (Kinds.GetOrAdd(type, KindOf))
         {
-            var element = type.GetElementType()!;
-            var copy = Array.CreateInstance(element, array.Length);
-            for (var i = 0; i < array.Length; i++)
-                copy.SetValue(CopyValue(array.GetValue(i), element, map), i);
-            return copy;
+            case CopyKind.Shared:
+                return value;
+            case CopyKind.Remapped:
+                return Remap(value, map);
+            case CopyKind.Array:
+                {
+                    var array = (Array)value;
+                    var element = type.GetElementType()!;
+                    var copy = Array.CreateInstance(element, array.Length);
+                    for (var i = 0; i < array.Length; i++)
+                        copy.SetValue(CopyValue(array.GetValue(i), element, map), i);
+                    return copy;
+                }
+            case CopyKind.List:
+                {
+                    var element = type.GetGenericArguments()[0];
+                    var source = (IList)value;
+                    var list = (IList)Activator.CreateInstance(type)!;
+                    foreach (var item in source)
+                        list.Add(CopyValue(item, element, map));
+                    return list;
+                }
+            default:
+                return CopyRecord(value, type, map);
         }
+    }
+
+    private enum CopyKind : byte
+    {
+        // Plain values, resources (meshes, sprites, clips) and anything else that is shared.
+        Shared,
+        // Engine objects and templates: the copy when it is inside the cloned tree, else the same one.
+        Remapped,
+        Array,
+        List,
+        // Records, and structs that hold references: copied field by field.
+        Record,
+    }
+
+    // Cloning a template asks the same question of every field of every copy; the answer depends on the type alone.
+    private static readonly ConcurrentDictionary<Type, CopyKind> Kinds = new();
+
+    private static CopyKind KindOf(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal))
+            return CopyKind.Shared;
+        if (StoredFields.IsReferenceToEngineObject(type) || type == typeof(SceneTemplate))
+            return CopyKind.Remapped;
+        if (type.IsArray)
+            return CopyKind.Array;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var element = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in (IList)value)
-                list.Add(CopyValue(item, element, map));
-            return list;
-        }
+            return CopyKind.List;
         if (type.IsValueType)
         {
             // Structs of plain values (vectors, colours) copy by assignment; those holding references are copied field by field.
-            return IsPlainStruct(type) ? value : CopyRecord(value, type, map);
+            return IsPlainStruct(type) ? CopyKind.Shared : CopyKind.Record;
         }
-        if (IsRecord(type))
-            return CopyRecord(value, type, map);
-        // Resources (meshes, sprites, clips) and anything else are shared.
-        return value;
+        return IsRecord(type) ? CopyKind.Record : CopyKind.Shared;
     }
 
-    private static object CopyRecord(object value, Type type, Dictionary<object, object> map)
+    private static object CopyRecord(object value, Type type, CloneMap map)
     {
-        var copy = type.IsValueType ? value : Activator.CreateInstance(type, nonPublic: true)!;
         var fields = StoredFields.Of(type);
-        foreach (var f in fields.Settings)
-            f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType, map));
-        if (!type.IsValueType)
-            CopyBindings(value, copy, fields, map);
+        if (type.IsValueType)
+        {
+            // The box is the copy: its fields are replaced one by one.
+            foreach (var f in fields.Settings)
+                f.SetValue(value, CopyValue(f.GetValue(value), f.FieldType, map));
+            return value;
+        }
+        var copy = Activator.CreateInstance(type, nonPublic: true)!;
+        SettingsCopier.Of(type)(value, copy, map);
         return copy;
     }
 
@@ -128,7 +168,8 @@ internal static class ObjectCloner
     internal static bool IsRecord(Type type) =>
         type.IsClass && type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
 
-    private static bool IsPlainStruct(Type type)
+    /// <summary>A struct of plain values only (numbers, enums, such structs): copied by assignment, safe to share boxed.</summary>
+    internal static bool IsPlainStruct(Type type)
     {
         foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
         {

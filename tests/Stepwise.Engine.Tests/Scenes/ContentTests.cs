@@ -156,6 +156,125 @@ public class ContentTests
         Assert.Same(second.Transform.GetChild(0), second.GetComponent<Probe>()!.target);
     }
 
+    private const string FullTemplate = """
+        name: Full
+        components:
+          - type: Probe
+            count: 3
+            speed: 0.5
+            flag: true
+            title: full
+            mode: Loop
+            offset: [1, 2, 3]
+            turn: [0, 90, 0]
+            numbers: [4, 5]
+            words: [c]
+            steps:
+              - { duration: 0.5, offset: [1, 0, 0], marker: Inner }
+            target: Inner
+            other: Inner
+            partner: Inner
+            asset: Probe Data
+            template: pad
+            hidden: 6
+            onGo:
+              - { target: Inner, component: Probe, call: SetTitle, arg: from full }
+            onValue:
+              - { target: Inner, component: Probe, call: SetSpeed }
+        children:
+          - name: Inner
+            components:
+              - type: Probe
+        """;
+
+    [Fact]
+    public void A_copy_of_a_template_has_every_setting_with_references_inside_aimed_at_the_copy()
+    {
+        using var content = Content().File("templates/full.yaml", FullTemplate);
+        using var host = Engines.Host(content.Root);
+        host.Engine.Scenes.LoadScene("main");
+        var template = host.Engine.GetTemplate("full");
+        var original = template.GetComponent<Probe>()!;
+        var copy = host.Engine.Instantiate(template).GetComponent<Probe>()!;
+        var inner = copy.Transform.GetChild(0);
+
+        Assert.Equal((3, 0.5f, true, "full", ProbeMode.Loop, 6f), (copy.count, copy.speed, copy.flag, copy.title, copy.mode, copy.Hidden));
+        Assert.Equal((original.offset, original.turn), (copy.offset, copy.turn));
+        Assert.Equal([4, 5], copy.numbers);
+        Assert.Equal(["c"], copy.words);
+        Assert.NotSame(original.numbers, copy.numbers);
+        Assert.NotSame(original.words, copy.words);
+        Assert.NotSame(original.steps[0], copy.steps[0]);
+        Assert.Equal((0.5f, new Vector3(1, 0, 0)), (copy.steps[0].duration, copy.steps[0].offset));
+        Assert.Same(inner, copy.steps[0].marker);
+        Assert.Same(inner, copy.target);
+        Assert.Same(inner.SceneObject, copy.other);
+        Assert.Same(inner.SceneObject.GetComponent<Probe>(), copy.partner);
+        // Outside the copied tree: shared.
+        Assert.Same(original.asset, copy.asset);
+        Assert.Same(original.template, copy.template);
+
+        copy.onGo.Invoke();
+        copy.onValue.Invoke(0.25f);
+        Assert.Equal(["SetTitle from full", "SetSpeed 0.25"], inner.SceneObject.GetComponent<Probe>()!.calls);
+        Assert.Empty(template.Root.Transform.GetChild(0).SceneObject.GetComponent<Probe>()!.calls);
+    }
+
+    [Fact]
+    public void A_scene_loaded_again_gets_the_file_values_in_values_of_its_own()
+    {
+        using var content = Content();
+        using var host = Engines.Host(content.Root);
+        host.Engine.Scenes.LoadScene("main");
+        var first = host.Engine.Scenes.ActiveScene.Roots[0].GetComponent<Probe>()!;
+        // What the first load's objects do to their values must not reach the next load.
+        first.numbers[0] = 99;
+        first.words.Add("extra");
+        first.steps[0].duration = 99;
+
+        host.Engine.Scenes.LoadScene("main");
+        var scene = host.Engine.Scenes.ActiveScene;
+        var level = scene.Roots[0].GetComponent<Probe>()!;
+        var a = scene.Roots[1].Transform.GetChild(0).SceneObject;
+
+        Assert.NotSame(first, level);
+        Assert.Equal((7, 0.25f, true, "lvl 0", ProbeMode.PingPong), (level.count, level.speed, level.flag, level.title, level.mode));
+        Assert.Equal((new Vector3(1, 2, 3), first.turn), (level.offset, level.turn));
+        Assert.Equal([3, 1, 2], level.numbers);
+        Assert.Equal(["a", "b"], level.words);
+        Assert.Equal((0.5f, new Vector3(1, 0, 0)), (level.steps[0].duration, level.steps[0].offset));
+        Assert.Same(a.Transform, level.steps[0].marker);
+        Assert.Equal(new Vector3(2, 0, 0), a.Transform.Position);
+
+        level.onGo.Invoke();
+        level.onValue.Invoke(0.75f);
+        a.GetComponent<Probe>()!.onGo.Invoke();
+        Assert.Equal(["Go", "SetSpeed 0.75", "SetMode Loop", "Aim B"], level.calls);
+        Assert.Equal(["SetSpeed 1.5"], a.GetComponent<Probe>()!.calls);
+        Assert.Equal(["SetTitle from template"], a.Transform.GetChild(0).SceneObject.GetComponent<Probe>()!.calls);
+    }
+
+    [Fact]
+    public void A_scene_edited_between_loads_is_read_afresh()
+    {
+        using var content = Content();
+        using var host = Engines.Host(content.Root);
+        host.Engine.Scenes.LoadScene("main");
+        var file = Path.Combine(content.Root, "scenes", "main.yaml");
+        var stamp = File.GetLastWriteTimeUtc(file);
+
+        content.File("scenes/main.yaml", Scene.Replace("count: 7", "count: 8").Replace("offset: [1, 2, 3]", "offset: [3, 2, 1]"));
+        File.SetLastWriteTimeUtc(file, stamp.AddSeconds(2));
+        host.Engine.Scenes.LoadScene("main");
+        var level = host.Engine.Scenes.ActiveScene.Roots[0].GetComponent<Probe>()!;
+        Assert.Equal((8, new Vector3(3, 2, 1)), (level.count, level.offset));
+
+        content.File("scenes/main.yaml", Scene.Replace("count: 7", "count: many"));
+        File.SetLastWriteTimeUtc(file, stamp.AddSeconds(4));
+        var e = Assert.Throws<ContentException>(() => host.Engine.Scenes.LoadScene("main"));
+        Assert.StartsWith("content/scenes/main.yaml:5: 'many' is not a whole number for 'count'", e.Message);
+    }
+
     public static TheoryData<string, string, string> Faults => new()
     {
         { "unknown component type", "objects:\n  - name: A\n    components:\n      - type: Nope\n", "content/scenes/bad.yaml:4: unknown component type 'Nope'" },
@@ -183,6 +302,19 @@ public class ContentTests
         Assert.StartsWith(expected, e.Message);
         var faults = host.Engine.Content!.ValidateAll();
         Assert.Contains(faults, f => f.ToString().StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Bad_content_is_reported_the_same_at_every_load(string name, string yaml, string expected)
+    {
+        _ = name;
+        using var content = Content().File("scenes/bad.yaml", yaml);
+        using var host = Engines.Host(content.Root);
+        var first = Assert.Throws<ContentException>(() => host.Engine.Scenes.LoadScene("bad"));
+        var second = Assert.Throws<ContentException>(() => host.Engine.Scenes.LoadScene("bad"));
+        Assert.StartsWith(expected, second.Message);
+        Assert.Equal(first.Message, second.Message);
     }
 
     [Fact]
