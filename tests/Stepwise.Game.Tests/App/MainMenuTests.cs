@@ -5,13 +5,14 @@ using Stepwise.Engine.Interface;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
 using Stepwise.Game.Data;
+using Stepwise.Game.Tests.Fixtures;
 
 namespace Stepwise.Game.Tests.App;
 
 /// <summary>The shipped main menu, played headless: its buttons, its settings view and Esc.</summary>
 public class MainMenuTests : IDisposable
 {
-    private readonly HeadlessHost host = new(ContentRoot, assemblies: [GameAssembly.Assembly], frameTime: 1f / 30f);
+    private readonly HeadlessHost host = new(RepoContent.Root, assemblies: [GameAssembly.Assembly], frameTime: 1f / 30f);
 
     public MainMenuTests()
     {
@@ -21,20 +22,6 @@ public class MainMenuTests : IDisposable
     }
 
     public void Dispose() => host.Dispose();
-
-    private static string ContentRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "build.yaml")))
-                    return candidate;
-            }
-            throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory);
-        }
-    }
 
     /// <summary>An object by its path from a root, shown or not.</summary>
     private SceneObject Find(string path)
