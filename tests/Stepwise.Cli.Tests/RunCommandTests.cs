@@ -5,8 +5,17 @@ public class RunCommandTests
     private static (int Code, string[] Lines) Run(params string[] args)
     {
         var output = new StringWriter();
-        var code = RunCommand.Run(new Arguments([.. args, "--content", RepoContent.Root, "--data-dir", Path.Combine(Path.GetTempPath(), "stepwise-run-" + Guid.NewGuid().ToString("N"))], new HashSet<string>()), output);
-        return (code, output.ToString().TrimEnd().Split('\n'));
+        var data = Path.Combine(Path.GetTempPath(), "stepwise-run-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var code = RunCommand.Run(new Arguments([.. args, "--content", RepoContent.Root, "--data-dir", data], new HashSet<string>()), output);
+            return (code, output.ToString().TrimEnd().Split('\n'));
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+                Directory.Delete(data, true);
+        }
     }
 
     [Theory]
