@@ -228,8 +228,8 @@ internal sealed class DesktopApp
         if (!engine.Scenes.Exists(scene))
         {
             var known = engine.Content?.SceneNames() ?? [];
-            log.Error($"scene \"{scene}\" does not exist (expected {Path.Combine(content, "scenes", scene + ".yaml")}; scenes: {string.Join(", ", known)})");
-            return (engine, sound, TextRenderer.Prepare(fontsFolder, []), false);
+            log.Error(MissingScene("scene", content, scene, $"; scenes: {string.Join(", ", known)}"));
+            return (engine, sound, TextRenderer.Prepared.None, false);
         }
 
         engine.Scenes.LoadScene(scene);
@@ -237,8 +237,8 @@ internal sealed class DesktopApp
         {
             if (!engine.Scenes.Exists(overlay))
             {
-                log.Error($"overlay scene \"{overlay}\" does not exist (expected {Path.Combine(content, "scenes", overlay + ".yaml")})");
-                return (engine, sound, TextRenderer.Prepare(fontsFolder, []), false);
+                log.Error(MissingScene("overlay scene", content, overlay));
+                return (engine, sound, TextRenderer.Prepared.None, false);
             }
 
             engine.Scenes.LoadScene(overlay, LoadSceneMode.Additive);
@@ -248,6 +248,10 @@ internal sealed class DesktopApp
         engine.Display.Height = height;
         return (engine, sound, TextRenderer.Prepare(fontsFolder, LabelSizes(engine)), true);
     }
+
+    /// <summary>The log text for a scene named on the command line that the content does not have.</summary>
+    internal static string MissingScene(string what, string content, string scene, string more = "") =>
+        $"{what} \"{scene}\" does not exist (expected {Path.Combine(content, "scenes", scene + ".yaml")}{more})";
 
     /// <summary>The faces and pixel sizes the labels of the loaded scenes are drawn at, hidden ones included.</summary>
     private static List<(bool Bold, float Em)> LabelSizes(EngineContext engine)

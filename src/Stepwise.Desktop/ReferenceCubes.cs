@@ -73,7 +73,6 @@ internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stat
         return failure is null ? 0 : 1;
     }
 
-
     /// <summary>An interface scene in an engine of its own, laid out and drawn each frame as the game does.</summary>
     private sealed class Overlay : IDisposable
     {
@@ -95,7 +94,7 @@ internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stat
             });
             if (!engine.Scenes.Exists(scene))
             {
-                log.Error($"overlay scene \"{scene}\" does not exist (expected {Path.Combine(content, "scenes", scene + ".yaml")})");
+                log.Error(DesktopApp.MissingScene("overlay scene", content, scene));
                 engine.Dispose();
                 return null;
             }

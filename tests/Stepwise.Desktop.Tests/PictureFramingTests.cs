@@ -26,10 +26,7 @@ public class PictureFramingTests
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         for (var corner = 0; corner < 8; corner++)
         {
-            var p = camera.WorldToScreenPoint(new Vector3(
-                (corner & 1) == 0 ? bounds.Min.X : bounds.Max.X,
-                (corner & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
-                (corner & 4) == 0 ? bounds.Min.Z : bounds.Max.Z), w, h);
+            var p = camera.WorldToScreenPoint(bounds.Corner(corner), w, h);
             Assert.True(p.Z > camera.nearClipPlane, $"corner {corner} is behind the near plane");
             min = Vector2.Min(min, new Vector2(p.X, p.Y));
             max = Vector2.Max(max, new Vector2(p.X, p.Y));

@@ -31,10 +31,7 @@ internal static class PictureFraming
         float left = float.MaxValue, right = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
         for (var corner = 0; corner < 8; corner++)
         {
-            var c = new Vector3(
-                (corner & 1) == 0 ? bounds.Min.X : bounds.Max.X,
-                (corner & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
-                (corner & 4) == 0 ? bounds.Min.Z : bounds.Max.Z) - centre;
+            var c = bounds.Corner(corner) - centre;
             var (x, y, z) = (Vector3.Dot(c, rightAxis), Vector3.Dot(c, upAxis), Vector3.Dot(c, forward));
             left = MathF.Min(left, x + z * tanX);
             right = MathF.Max(right, x - z * tanX);

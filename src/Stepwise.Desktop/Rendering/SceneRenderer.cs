@@ -61,15 +61,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (r.mesh is not { VertexCount: > 0 } mesh)
                 continue;
-            var local = mesh.Bounds;
             var toWorld = r.Transform.LocalToWorld;
             for (var corner = 0; corner < 8; corner++)
             {
-                var p = new Vector3(
-                    (corner & 1) == 0 ? local.Min.X : local.Max.X,
-                    (corner & 2) == 0 ? local.Min.Y : local.Max.Y,
-                    (corner & 4) == 0 ? local.Min.Z : local.Max.Z);
-                var w = Vector3.Transform(p, toWorld);
+                var w = Vector3.Transform(mesh.Bounds.Corner(corner), toWorld);
                 min = Vector3.Min(min, w);
                 max = Vector3.Max(max, w);
             }

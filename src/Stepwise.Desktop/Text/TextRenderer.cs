@@ -88,7 +88,11 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>A font read ahead of the window, with the atlases already being rasterised, or why it could not be read.</summary>
-    public sealed record Prepared(FontFamily? Family, IReadOnlyDictionary<int, Task<FontAtlas>> Started, string? Error);
+    public sealed record Prepared(FontFamily? Family, IReadOnlyDictionary<int, Task<FontAtlas>> Started, string? Error)
+    {
+        /// <summary>No font read, for a start that stops before drawing anything.</summary>
+        public static Prepared None { get; } = new(null, new Dictionary<int, Task<FontAtlas>>(), null);
+    }
 
     /// <summary>The em size an atlas is made at for text of <paramref name="em"/> pixels: the smallest step not below it.</summary>
     public static float BucketFor(float em) => Buckets[BucketIndex(em)];

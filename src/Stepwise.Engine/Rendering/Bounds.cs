@@ -34,6 +34,17 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Size)
             && point.Z >= min.Z && point.Z <= max.Z;
     }
 
+    /// <summary>
+    /// One of the eight corners: bit 0 of <paramref name="index"/> picks the larger x, bit 1 the larger y, bit 2 the
+    /// larger z.
+    /// </summary>
+    public Vector3 Corner(int index)
+    {
+        var min = Min;
+        var max = Max;
+        return new Vector3((index & 1) == 0 ? min.X : max.X, (index & 2) == 0 ? min.Y : max.Y, (index & 4) == 0 ? min.Z : max.Z);
+    }
+
     /// <summary>The smallest box holding both this box and the point.</summary>
     public Bounds Encapsulate(Vector3 point) => FromMinMax(Vector3.Min(Min, point), Vector3.Max(Max, point));
 }
