@@ -108,12 +108,17 @@ internal sealed class LevelRun
     /// <summary>
     /// Steps frames until the run has an outcome or <paramref name="timeout"/> game seconds passed. With
     /// <paramref name="settle"/> a few more frames let the level's bindings finish what the outcome started (records,
-    /// end-of-frame work); a search that only needs the outcome and the state leaves them out.
+    /// end-of-frame work); a search that only needs the outcome and the state leaves them out. A run whose
+    /// <paramref name="abandon"/> turns true between frames stops there with no outcome (null).
     /// </summary>
-    public RunOutcome Finish(double timeout, bool settle = true)
+    public RunOutcome? Finish(double timeout, bool settle = true, Func<bool>? abandon = null)
     {
         while (outcome is null && engine.Time.TimeAsDouble - startTime < timeout)
+        {
+            if (abandon is not null && abandon())
+                return null;
             engine.Frame(FrameTime);
+        }
         outcome ??= RunOutcome.Timeout;
         if (settle)
         {

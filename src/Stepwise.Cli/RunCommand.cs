@@ -28,7 +28,7 @@ internal static class RunCommand
         using var engine = GameEngine.Create(root, dataDir);
         var run = new LevelRun(engine, scene);
         run.Start(program);
-        var outcome = run.Finish(timeout ?? DefaultTimeout(run, program.Length));
+        var outcome = run.Finish(timeout ?? DefaultTimeout(run, program.Length))!.Value;
         foreach (var (_, json) in run.Events)
             output.WriteLine(json);
         output.WriteLine($"{{\"outcome\":\"{outcome.ToString().ToLowerInvariant()}\",\"program\":\"{MoveProgram.Format(program)}\",\"fragments\":{run.Fragments.Count},\"fragmentNames\":[{string.Join(",", run.Fragments.Select(LevelRun.Quote))}]}}");

@@ -19,16 +19,20 @@ internal sealed record SolveResult(Direction[]? Program, int StatesExplored, int
 /// Finds a shortest winning program by searching the run itself: breadth first over programs, one length at a time,
 /// each program run from the level's start in a real engine. A program whose run ends in a state already reached by
 /// another program (the cube's cell, the blocks' cells, the obstacles' phase) is not extended. The programs run in
-/// parallel, one engine per worker, while their results are taken in breadth-first order; among the winners of the
-/// shortest length the first in F, B, R, L order is the answer, so neither the result nor the count of states depends
-/// on the number of workers. The workers' engines live as long as the solver, so repeated searches pay for starting
-/// them once; a solver runs one search at a time.
+/// parallel, one engine and thread per worker, while their results are taken in breadth-first order; among the winners
+/// of the shortest length the first in F, B, R, L order is the answer, so neither the result nor the count of states
+/// depends on the number of workers. A worker with nothing certain to run starts the children of a program not yet
+/// judged, and drops them the moment that program turns out not to be worth extending. The workers live as long as
+/// the solver, so repeated searches pay for starting them once; a solver runs one search at a time.
 /// </summary>
 internal sealed class Solver(string contentRoot, string scene, int workers) : IDisposable
 {
     private static readonly Direction[] Moves = [Direction.forward, Direction.back, Direction.right, Direction.left];
 
     private readonly List<Worker> all = [];
+    private readonly object gate = new();
+    private RunQueue? current;
+    private int generation;
     private (RunOutcome, string?)? root;
     private bool disposed;
 
@@ -38,60 +42,27 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
         var clock = Stopwatch.StartNew();
         root = WarmUp() ?? root;
         var search = Stopwatch.StartNew();
-        var queue = new RunQueue(new Entry([]) { Result = root!.Value, Done = true });
-        var threads = new Thread[all.Count];
-        for (var i = 0; i < threads.Length; i++)
+        var queue = new RunQueue(new Entry([], null) { Result = root!.Value, Done = true, Started = true }, maxMoves);
+        lock (gate)
         {
-            var worker = all[i];
-            threads[i] = new Thread(() => queue.Work(program => Evaluate(worker.Engine, program))) { IsBackground = true, Name = "solver worker" };
-            threads[i].Start();
+            current = queue;
+            generation++;
+            Monitor.PulseAll(gate);
         }
         try
         {
-            var (program, states) = Commit(queue, maxMoves);
+            var (program, states) = queue.Commit();
             var programs = queue.CountUpTo(program?.Length ?? int.MaxValue);
             return new SolveResult(program, states, programs, clock.Elapsed, search.Elapsed);
         }
         finally
         {
+            // The engines are used again by the next search, so every worker must have left this one.
             queue.Stop();
-            foreach (var t in threads)
-                t.Join();
+            queue.WaitForWorkers();
+            lock (gate)
+                current = null;
         }
-    }
-
-    /// <summary>
-    /// Takes the runs' results in the order of a breadth-first search (by length, then F, B, R, L order within a
-    /// length), whatever order the workers finish them in: the first winner in that order is the answer, and a state
-    /// counts as new only if no program before it in that order reached it. The workers meanwhile run the programs
-    /// already known, the next length included, so no worker waits for a length to end. Gives the answer (null when
-    /// there is none within <paramref name="maxMoves"/>) and the number of distinct states explored.
-    /// </summary>
-    private static (Direction[]? Program, int States) Commit(RunQueue queue, int maxMoves)
-    {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var length = -1;
-        var seenBefore = 0;
-        for (var i = 0; queue.Result(i) is { } entry; i++)
-        {
-            if (entry.Program.Length != length)
-            {
-                length = entry.Program.Length;
-                seenBefore = seen.Count;
-            }
-            var (outcome, state) = entry.Result;
-            // The states of the winner's own length do not count: the search stops before taking them.
-            if (outcome == RunOutcome.Completed)
-                return (entry.Program, seenBefore + 1);
-            // Only a run that ended alive, in a state nobody reached before, is worth extending.
-            if (outcome != RunOutcome.Ended || state is null || !seen.Add(state) || length == maxMoves)
-                continue;
-            var children = new Direction[Moves.Length][];
-            for (var m = 0; m < Moves.Length; m++)
-                children[m] = [.. entry.Program, Moves[m]];
-            queue.Add(children);
-        }
-        return (null, seen.Count);
     }
 
     public void Dispose()
@@ -99,8 +70,11 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
         if (disposed)
             return;
         disposed = true;
+        lock (gate)
+            Monitor.PulseAll(gate);
         foreach (var w in all)
         {
+            w.Thread?.Join();
             w.Engine.Dispose();
             TryDelete(w.Data);
         }
@@ -118,10 +92,35 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
         Parallel.For(0, fresh.Length, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
         {
             fresh[i] = NewWorker();
-            roots[i] = Evaluate(fresh[i].Engine, []);
+            roots[i] = Evaluate(fresh[i].Engine, [], static () => false)!.Value;
         });
+        foreach (var w in fresh)
+        {
+            w.Thread = new Thread(() => Serve(w)) { IsBackground = true, Name = "solver worker" };
+            w.Thread.Start();
+        }
         all.AddRange(fresh);
         return fresh.Length > 0 ? roots[0] : null;
+    }
+
+    /// <summary>A worker's thread: takes part in each search as it starts, until the solver is disposed.</summary>
+    private void Serve(Worker worker)
+    {
+        var served = 0;
+        while (true)
+        {
+            RunQueue queue;
+            lock (gate)
+            {
+                while (!disposed && (generation == served || current is null))
+                    Monitor.Wait(gate);
+                if (disposed)
+                    return;
+                served = generation;
+                queue = current!;
+            }
+            queue.Work((program, abandon) => Evaluate(worker.Engine, program, abandon));
+        }
     }
 
     private Worker NewWorker()
@@ -131,13 +130,13 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
         return new Worker(GameEngine.Create(contentRoot, data, quiet: true), data);
     }
 
-    private (RunOutcome, string?) Evaluate(EngineContext engine, Direction[] program)
+    private (RunOutcome, string?)? Evaluate(EngineContext engine, Direction[] program, Func<bool> abandon)
     {
         var run = new LevelRun(engine, scene, withInterface: false);
         run.Start(program);
         // The search needs the outcome and the state only, so the run stops on the frame that decides it.
-        var outcome = run.Finish(RunCommand.DefaultTimeout(run, program.Length), settle: false);
-        return (outcome, run.EndState);
+        var outcome = run.Finish(RunCommand.DefaultTimeout(run, program.Length), settle: false, abandon);
+        return outcome is { } o ? (o, run.EndState) : null;
     }
 
     private static void TryDelete(string folder)
@@ -152,71 +151,121 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
         }
     }
 
-    private sealed record Worker(EngineContext Engine, string Data);
-
-    private sealed class Entry(Direction[] program)
+    private sealed record Worker(EngineContext Engine, string Data)
     {
+        public Thread? Thread { get; set; }
+    }
+
+    private sealed class Entry(Direction[] program, Entry? parent)
+    {
+        private volatile bool dropped;
+
         public Direction[] Program { get; } = program;
+
+        public Entry? Parent { get; } = parent;
+
+        /// <summary>The programs one move longer, F, B, R, L; made when the search or a worker first needs them.</summary>
+        public Entry[]? Children { get; set; }
 
         public (RunOutcome, string?) Result { get; set; }
 
+        public bool Started { get; set; }
+
         public bool Done { get; set; }
+
+        /// <summary>Set when the search will never read this run's result; a run under way stops at its next frame.</summary>
+        public bool Dropped
+        {
+            get => dropped;
+            set => dropped = value;
+        }
+
+        public Entry[] MakeChildren()
+        {
+            if (Children is null)
+            {
+                Children = new Entry[Moves.Length];
+                for (var m = 0; m < Moves.Length; m++)
+                    Children[m] = new Entry([.. Program, Moves[m]], this);
+            }
+            return Children;
+        }
     }
 
     /// <summary>
-    /// The programs of the search in breadth-first order, shared by the workers (which take the next one not yet run)
-    /// and the search (which reads the results in order and adds the children of new states at the end).
+    /// One search's programs, shared by the workers (which take the next one not yet run) and the search (which reads
+    /// the results in breadth-first order and appends the children of new states). <c>order</c> holds the programs
+    /// the search will read, by length and then F, B, R, L; children of programs it has not judged yet run only on
+    /// otherwise idle workers.
     /// </summary>
     private sealed class RunQueue
     {
         private readonly object gate = new();
-        private readonly List<Entry> entries = [];
+        private readonly List<Entry> order = [];
+        private readonly HashSet<string> seen = new(StringComparer.Ordinal);
+        private readonly int maxMoves;
         private int next;
-        private bool stopped;
+        private int judged;
+        private int working;
+        private volatile bool stopped;
         private Exception? failure;
 
-        public RunQueue(Entry root)
+        public RunQueue(Entry root, int maxMoves)
         {
-            entries.Add(root);
+            order.Add(root);
             next = 1;
+            this.maxMoves = maxMoves;
         }
 
-        public void Add(Direction[][] programs)
+        /// <summary>
+        /// Takes the results in breadth-first order, whatever order the workers finish them in: the first winner in
+        /// that order is the answer, and a state counts as new only if no program before it in that order reached it.
+        /// Gives the answer (null when there is none within the bound) and the number of distinct states explored.
+        /// </summary>
+        public (Direction[]? Program, int States) Commit()
         {
+            var length = -1;
+            var seenBefore = 0;
             lock (gate)
             {
-                foreach (var p in programs)
-                    entries.Add(new Entry(p));
-                Monitor.PulseAll(gate);
-            }
-        }
-
-        /// <summary>The entry at <paramref name="index"/> once its run is done; null when the search has no such entry.</summary>
-        public Entry? Result(int index)
-        {
-            lock (gate)
-            {
-                while (true)
+                for (; judged < order.Count; judged++)
                 {
-                    if (failure is not null)
-                        throw new InvalidOperationException("a solver worker failed", failure);
-                    // Only the search adds entries, so past the end there will be none.
-                    if (index >= entries.Count)
-                        return null;
-                    if (entries[index].Done)
-                        return entries[index];
-                    Monitor.Wait(gate);
+                    var entry = order[judged];
+                    while (!entry.Done)
+                    {
+                        if (failure is not null)
+                            throw new InvalidOperationException("a solver worker failed", failure);
+                        Monitor.Wait(gate);
+                    }
+                    if (entry.Program.Length != length)
+                    {
+                        length = entry.Program.Length;
+                        seenBefore = seen.Count;
+                    }
+                    var (outcome, state) = entry.Result;
+                    // The states of the winner's own length do not count: the search stops before taking them.
+                    if (outcome == RunOutcome.Completed)
+                        return (entry.Program, seenBefore + 1);
+                    // Only a run that ended alive, in a state nobody reached before, is worth extending.
+                    if (outcome != RunOutcome.Ended || state is null || !seen.Add(state) || length == maxMoves)
+                    {
+                        Drop(entry);
+                        continue;
+                    }
+                    order.AddRange(entry.MakeChildren());
+                    Monitor.PulseAll(gate);
                 }
+                return (null, seen.Count);
             }
         }
 
-        /// <summary>The number of programs of at most <paramref name="length"/> moves (entries are in length order).</summary>
+        /// <summary>The number of programs of at most <paramref name="length"/> moves the search read or would read.</summary>
         public int CountUpTo(int length)
         {
             lock (gate)
             {
                 var n = 0;
-                while (n < entries.Count && entries[n].Program.Length <= length)
+                while (n < order.Count && order[n].Program.Length <= length)
                     n++;
                 return n;
             }
@@ -231,40 +280,128 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
             }
         }
 
-        /// <summary>A worker's loop: runs the next program nobody has taken until the search stops.</summary>
-        public void Work(Func<Direction[], (RunOutcome, string?)> evaluate)
+        /// <summary>Waits until every worker that joined the search has left <see cref="Work"/>; none joins once it is stopped.</summary>
+        public void WaitForWorkers()
         {
-            while (true)
+            lock (gate)
             {
-                Entry entry;
+                while (working > 0)
+                    Monitor.Wait(gate);
+            }
+        }
+
+        /// <summary>A worker's part in the search: runs programs nobody has taken until the search stops.</summary>
+        public void Work(Func<Direction[], Func<bool>, (RunOutcome, string?)?> evaluate)
+        {
+            lock (gate)
+            {
+                if (stopped)
+                    return;
+                working++;
+            }
+            try
+            {
+                while (Take() is { } entry)
+                {
+                    (RunOutcome, string?)? result;
+                    try
+                    {
+                        result = evaluate(entry.Program, () => stopped || entry.Dropped);
+                    }
+                    catch (Exception e)
+                    {
+                        lock (gate)
+                        {
+                            failure ??= e;
+                            stopped = true;
+                            Monitor.PulseAll(gate);
+                        }
+                        return;
+                    }
+                    lock (gate)
+                    {
+                        if (result is { } r)
+                        {
+                            entry.Result = r;
+                            entry.Done = true;
+                            Monitor.PulseAll(gate);
+                        }
+                        else
+                        {
+                            // Abandoned: should the search want it after all, another worker runs it again.
+                            entry.Started = false;
+                            next = Math.Min(next, judged);
+                        }
+                    }
+                }
+            }
+            finally
+            {
                 lock (gate)
                 {
-                    while (!stopped && next >= entries.Count)
-                        Monitor.Wait(gate);
+                    working--;
+                    Monitor.PulseAll(gate);
+                }
+            }
+        }
+
+        private Entry? Take()
+        {
+            lock (gate)
+            {
+                while (true)
+                {
                     if (stopped)
-                        return;
-                    entry = entries[next++];
-                }
-                try
-                {
-                    var result = evaluate(entry.Program);
-                    lock (gate)
+                        return null;
+                    for (; next < order.Count; next++)
                     {
-                        entry.Result = result;
-                        entry.Done = true;
-                        Monitor.PulseAll(gate);
+                        if (!order[next].Started)
+                            return Begin(order[next++]);
                     }
+                    if (Speculate() is { } guess)
+                        return Begin(guess);
+                    Monitor.Wait(gate);
                 }
-                catch (Exception e)
+            }
+        }
+
+        /// <summary>
+        /// A child of the first program the search has not judged whose result does not already rule it out: the
+        /// program most likely to be wanted next. Null when there is none.
+        /// </summary>
+        private Entry? Speculate()
+        {
+            for (var i = judged; i < order.Count; i++)
+            {
+                var e = order[i];
+                if (e.Program.Length >= maxMoves || e.Dropped)
+                    continue;
+                if (e.Done && (e.Result.Item1 != RunOutcome.Ended || e.Result.Item2 is not { } state || seen.Contains(state)))
+                    continue;
+                foreach (var child in e.MakeChildren())
                 {
-                    lock (gate)
-                    {
-                        failure ??= e;
-                        stopped = true;
-                        Monitor.PulseAll(gate);
-                    }
-                    return;
+                    if (!child.Started && !child.Dropped)
+                        return child;
                 }
+            }
+            return null;
+        }
+
+        private static Entry Begin(Entry e)
+        {
+            e.Started = true;
+            return e;
+        }
+
+        /// <summary>Marks the runs of <paramref name="entry"/>'s children as unwanted, so workers on them stop.</summary>
+        private static void Drop(Entry entry)
+        {
+            if (entry.Children is null)
+                return;
+            foreach (var c in entry.Children)
+            {
+                c.Dropped = true;
+                Drop(c);
             }
         }
     }

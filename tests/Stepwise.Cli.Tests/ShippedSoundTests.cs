@@ -86,7 +86,8 @@ public sealed class ShippedSoundTests : IDisposable
     }
     private (List<HeardAudio.Heard> Heard, string[] Errors) Play(string level, Action<User>? settings = null)
     {
-        var program = new Solver(RepoContent.Root, level, Environment.ProcessorCount).Solve(14).Program!;
+        using var solver = new Solver(RepoContent.Root, level, Environment.ProcessorCount);
+        var program = solver.Solve(14).Program!;
         var log = new MemoryLogSink();
         using var engine = GameEngine.Create(RepoContent.Root, data, log, quiet: true);
         var audio = new HeardAudio();

@@ -43,6 +43,6 @@ public class LevelRunBenchmarks
         var run = new LevelRun(engine, scene, WithInterface);
         var moves = MoveProgram.Parse(program);
         run.Start(moves);
-        return run.Finish(RunCommand.DefaultTimeout(run, moves.Length), settle: WithInterface);
+        return run.Finish(RunCommand.DefaultTimeout(run, moves.Length), settle: WithInterface)!.Value;
     }
 }
