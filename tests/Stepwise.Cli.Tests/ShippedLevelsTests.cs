@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli.Tests;
 
@@ -39,5 +40,45 @@ public class ShippedLevelsTests
             if (Directory.Exists(data))
                 Directory.Delete(data, true);
         }
+    }
+
+    // Blocks and lasers remember their rays between frames; a level must play out exactly as with fresh casts, push,
+    // wedge, cut and fall alike, or the programs the solver finds would not be the ones a player's run plays. The
+    // programs tried are the level's answer and its beginnings carried on at random, where the blocks and beams
+    // are at work.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Remembered_rays_change_nothing_a_level_does(string level)
+    {
+        Direction[] answer;
+        using (var solver = new Solver(RepoContent.Root, level, Environment.ProcessorCount))
+            answer = solver.Solve(14).Program!;
+        var random = new Random(level.Sum(c => c));
+        var data = Path.Combine(Path.GetTempPath(), "stepwise-rays-" + Guid.NewGuid().ToString("N"));
+        using var remembering = GameEngine.Create(RepoContent.Root, data, quiet: true);
+        using var fresh = GameEngine.Create(RepoContent.Root, data, quiet: true);
+        fresh.Physics.Query.RememberRays = false;
+        try
+        {
+            Assert.Equal(Play(fresh, level, answer), Play(remembering, level, answer));
+            for (var i = 0; i < 2 * answer.Length; i++)
+            {
+                var program = answer[..random.Next(answer.Length)].Concat(Enumerable.Range(0, random.Next(1, 4)).Select(_ => (Direction)random.Next(4))).ToArray();
+                Assert.Equal(Play(fresh, level, program), Play(remembering, level, program));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+                Directory.Delete(data, true);
+        }
+    }
+
+    private static string Play(Stepwise.Engine.Core.EngineContext engine, string level, Direction[] program)
+    {
+        var run = new LevelRun(engine, level, withInterface: false);
+        run.Start(program);
+        var outcome = run.Finish(RunCommand.DefaultTimeout(run, program.Length));
+        return $"{MoveProgram.Format(program)} {outcome} {run.EndState}\n" + string.Join("\n", run.Events.Select(e => e.Json));
     }
 }

@@ -17,6 +17,9 @@ public sealed class PhysicsQuery
 
     internal PhysicsQuery(PhysicsWorld world) => this.world = world;
 
+    /// <summary>False makes every cast with a <see cref="RaycastCache"/> a fresh one, so tests can compare the two.</summary>
+    internal bool RememberRays { get; set; } = true;
+
     /// <summary>
     /// The nearest solid collider along the ray within <paramref name="maxDistance"/> of <paramref name="origin"/>.
     /// <paramref name="direction"/> need not be of unit length. A collider the ray starts inside is not hit (nor
@@ -34,6 +37,46 @@ public sealed class PhysicsQuery
             return false;
         hit = new RaycastHit(visitor.Collider, origin + direction * visitor.Distance, visitor.Normal, visitor.Distance);
         return true;
+    }
+
+    /// <summary>
+    /// The same as <see cref="Raycast(Vector3, Vector3, float, out RaycastHit)"/>, answered from
+    /// <paramref name="cache"/> when it holds this very ray (origin, direction and reach) and no solid collider near
+    /// the ray has changed since it was cast. A collider's trigger flag written to the field directly, rather than
+    /// through <see cref="Collider.IsTrigger"/>, reaches a remembered ray at the next fixed step.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RaycastCache cache)
+    {
+        if (!RememberRays)
+            return Raycast(origin, direction, maxDistance, out hit);
+        world.SyncColliders(settings: false);
+        if (ReferenceEquals(cache.World, world) && cache.Origin == origin && cache.Direction == direction && cache.MaxDistance == maxDistance
+            && !world.ChangedSince(cache.Stamp, cache.Min, cache.Max))
+        {
+            cache.Stamp = world.ChangeCount;
+            hit = cache.Hit;
+            return cache.Result;
+        }
+        var result = Raycast(origin, direction, maxDistance, out hit);
+        var length = direction.Length();
+        if (!float.IsFinite(maxDistance) || !(length > 1e-12f) || !float.IsFinite(origin.X + origin.Y + origin.Z))
+        {
+            cache.Clear();
+            return result;
+        }
+        // The box of the ray's segment, a little larger so rounding in the exact tests cannot reach past it.
+        var end = origin + direction / length * maxDistance;
+        var pad = new Vector3(1e-3f + 1e-5f * maxDistance);
+        cache.Min = Vector3.Min(origin, end) - pad;
+        cache.Max = Vector3.Max(origin, end) + pad;
+        cache.Origin = origin;
+        cache.Direction = direction;
+        cache.MaxDistance = maxDistance;
+        cache.Stamp = world.ChangeCount;
+        cache.Result = result;
+        cache.Hit = hit;
+        cache.World = world;
+        return result;
     }
 
     /// <summary>The nearest solid collider along an unbounded ray; see <see cref="Raycast(Vector3, Vector3, float, out RaycastHit)"/>.</summary>

@@ -38,6 +38,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private int nextId;
     private Vector3 gravity = new(0f, -9.81f, 0f);
 
+    // Where solid colliders appeared, moved, changed or went away, the latest ChangeLogSize of them: a remembered
+    // ray is still right when none of the boxes since it was cast touches it.
+    private const int ChangeLogSize = 256;
+    private readonly Vector3[] changeMin = new Vector3[ChangeLogSize];
+    private readonly Vector3[] changeMax = new Vector3[ChangeLogSize];
+    private long changeCount;
+
     internal PhysicsWorld(EngineContext engine)
     {
         this.engine = engine;
@@ -66,6 +73,34 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public int BodyCount => bodies.Count;
 
     internal BoundsTree Tree => tree;
+
+    /// <summary>The number of changes to solid colliders so far (see <see cref="ChangedSince"/>).</summary>
+    internal long ChangeCount => changeCount;
+
+    /// <summary>
+    /// True when a solid collider within [min, max] may have changed since the change count was
+    /// <paramref name="stamp"/> (always when the log no longer reaches that far back).
+    /// </summary>
+    internal bool ChangedSince(long stamp, Vector3 min, Vector3 max)
+    {
+        if (stamp < 0 || changeCount - stamp > ChangeLogSize)
+            return true;
+        for (var s = stamp; s < changeCount; s++)
+        {
+            var i = (int)(s & (ChangeLogSize - 1));
+            if (Geometry.AabbOverlap(changeMin[i], changeMax[i], min, max))
+                return true;
+        }
+        return false;
+    }
+
+    private void RecordChange(Vector3 min, Vector3 max)
+    {
+        var i = (int)(changeCount & (ChangeLogSize - 1));
+        changeMin[i] = min;
+        changeMax[i] = max;
+        changeCount++;
+    }
 
     /// <summary>
     /// Runs the physics part of a fixed step of <paramref name="step"/> game seconds (the engine calls it after
@@ -118,6 +153,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             triggerCount++;
         c.ComputeShape(t);
         c.proxy = tree.Add(c, c.shape.Min, c.shape.Max);
+        if (!c.isTrigger)
+            RecordChange(c.shape.Min, c.shape.Max);
         c.body = FindBody(c);
         if (c.body is not null)
             c.body.colliders.Add(c);
@@ -132,6 +169,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         RemoveFromSimulation(c);
         EndPairs(c);
+        if (!c.appliedTrigger || !c.isTrigger)
+            RecordChange(c.shape.Min, c.shape.Max);
         tree.Remove(c.proxy);
         c.proxy = -1;
         var last = entryCount - 1;
@@ -230,8 +269,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Forces a collider to be brought up to date at the next query or fixed step.</summary>
     internal void MarkChanged(Collider c)
     {
-        if (c.slot >= 0)
-            entries[c.slot].Version = int.MinValue;
+        if (c.slot < 0)
+            return;
+        entries[c.slot].Version = int.MinValue;
+        // A trigger flag set through the property counts for queries at once; the new shape is logged when synced.
+        RecordChange(c.shape.Min, c.shape.Max);
     }
 
     /// <summary>Brings one collider up to date now (for <see cref="Collider.Bounds"/>).</summary>
@@ -287,6 +329,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         ref var e = ref entries[c.slot];
         var t = e.Transform;
         e.Version = t.WorldVersion;
+        var wasSolid = !c.appliedTrigger;
+        var oldMin = c.shape.Min;
+        var oldMax = c.shape.Max;
         if (c.settingsDirty || c.isTrigger != c.appliedTrigger || c.SettingsChanged())
         {
             c.settingsDirty = false;
@@ -300,6 +345,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 MarkStale(c);
         }
         c.ComputeShape(t);
+        if (wasSolid || !c.appliedTrigger)
+            RecordChange(Vector3.Min(oldMin, c.shape.Min), Vector3.Max(oldMax, c.shape.Max));
         tree.Move(c.proxy, c.shape.Min, c.shape.Max, TreeMargin);
         if (simulation is not null && !c.simulationCheck && !c.simulationStale)
         {

@@ -37,6 +37,9 @@ public class Laser : Component
     private Transform? myTransform;
     private float length = -1f;
 
+    // Both rays are cast every step; their answers are kept while nothing near the beam moves.
+    private readonly RaycastCache rightRay = new(), leftRay = new();
+
     /// <summary>The beam's length measured at the last physics step, in world units (-1 before the first).</summary>
     public float Length => length;
 
@@ -62,8 +65,8 @@ public class Laser : Component
         var query = Context.Physics.Query;
         var cut = false;
         var a = float.MaxValue;
-        Measure(query, p, p + right * RayOffset, forward, ref cut, ref a);
-        Measure(query, p, p - right * RayOffset, forward, ref cut, ref a);
+        Measure(query, p, p + right * RayOffset, forward, rightRay, ref cut, ref a);
+        Measure(query, p, p - right * RayOffset, forward, leftRay, ref cut, ref a);
         if (!cut)
             a = height;
         Fit(myCollider, a);
@@ -83,9 +86,9 @@ public class Laser : Component
         lineRenderer?.SetPosition(1, new Vector3(0f, 0f, a));
     }
 
-    private void Measure(PhysicsQuery query, Vector3 p, Vector3 origin, Vector3 forward, ref bool cut, ref float a)
+    private void Measure(PhysicsQuery query, Vector3 p, Vector3 origin, Vector3 forward, RaycastCache cache, ref bool cut, ref float a)
     {
-        if (!query.Raycast(origin, forward, height, out var hit))
+        if (!query.Raycast(origin, forward, height, out var hit, cache))
             return;
         var o = hit.SceneObject;
         if (!o.CompareTag(Tags.Path) && !o.CompareTag(Tags.Movable))

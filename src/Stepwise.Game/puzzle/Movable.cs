@@ -21,6 +21,9 @@ public class Movable : Component
     private HasTagsCondition? tagsCondition;
     private Transform? myTransform;
 
+    // The four rays are cast every frame; most frames nothing near the block has moved, so their answers are kept.
+    private readonly RaycastCache forwardRay = new(), backRay = new(), rightRay = new(), leftRay = new();
+
     protected override void Awake() => myTransform = Transform;
 
     protected override void Start() => tagsCondition = new HasTagsCondition(tags);
@@ -33,16 +36,16 @@ public class Movable : Component
         var self = myTransform!;
         var query = Context.Physics.Query;
         var origin = self.Position;
-        var forward = query.Raycast(origin, Vector3.UnitZ, Reach, out var forwardHit);
-        var back = query.Raycast(origin, -Vector3.UnitZ, Reach, out var backHit);
+        var forward = query.Raycast(origin, Vector3.UnitZ, Reach, out var forwardHit, forwardRay);
+        var back = query.Raycast(origin, -Vector3.UnitZ, Reach, out var backHit, backRay);
         if (forward && back)
         {
             if (condition.IsValid(forwardHit.SceneObject) && condition.IsValid(backHit.SceneObject))
                 self.SceneObject.Tag = Tags.Path;
             return;
         }
-        var right = query.Raycast(origin, Vector3.UnitX, Reach, out var rightHit);
-        var left = query.Raycast(origin, -Vector3.UnitX, Reach, out var leftHit);
+        var right = query.Raycast(origin, Vector3.UnitX, Reach, out var rightHit, rightRay);
+        var left = query.Raycast(origin, -Vector3.UnitX, Reach, out var leftHit, leftRay);
         if (right && left)
         {
             if (condition.IsValid(rightHit.SceneObject) && condition.IsValid(leftHit.SceneObject))
