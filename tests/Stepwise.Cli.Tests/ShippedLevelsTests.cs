@@ -42,13 +42,13 @@ public class ShippedLevelsTests
         }
     }
 
-    // Blocks and lasers remember their rays between frames; a level must play out exactly as with fresh casts, push,
-    // wedge, cut and fall alike, or the programs the solver finds would not be the ones a player's run plays. The
-    // programs tried are the level's answer and its beginnings carried on at random, where the blocks and beams
-    // are at work.
+    // Blocks and lasers remember their rays between frames, and a level loaded again is copied from the objects first
+    // read: a level must play out exactly as with fresh casts and fresh reads, push, wedge, cut and fall alike, or
+    // the programs the solver finds would not be the ones a player's run plays. The programs tried are the level's
+    // answer and its beginnings carried on at random, where the blocks and beams are at work.
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Remembered_rays_change_nothing_a_level_does(string level)
+    public void Remembered_rays_and_copied_loads_change_nothing_a_level_does(string level)
     {
         Direction[] answer;
         using (var solver = new Solver(RepoContent.Root, level, Environment.ProcessorCount))
@@ -58,6 +58,7 @@ public class ShippedLevelsTests
         using var remembering = GameEngine.Create(RepoContent.Root, data, quiet: true);
         using var fresh = GameEngine.Create(RepoContent.Root, data, quiet: true);
         fresh.Physics.Query.RememberRays = false;
+        fresh.Content!.KeepScenePrototypes = false;
         try
         {
             Assert.Equal(Play(fresh, level, answer), Play(remembering, level, answer));

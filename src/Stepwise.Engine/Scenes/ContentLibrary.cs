@@ -90,13 +90,32 @@ public sealed class ContentLibrary
         var file = Relative(ScenePath(name));
         var errors = new List<ContentError>();
         var parsed = ParseScene(ScenePath(name), file, errors);
+        if (parsed?.Prototype is { } prototype && KeepScenePrototypes)
+            return new SceneBuild(prototype.Count + 1, CopySteps(prototype));
         var rootNode = parsed?.Node;
         var reader = new ContentReader(this, file, errors, parsed?.Constants);
         if (errors.Count > 0)
             reader.ThrowIfFaulty();
         var entries = SceneEntries(rootNode, reader);
         reader.ThrowIfFaulty();
-        return new SceneBuild(entries.Count + 1, BuildSteps(entries, reader));
+        if (parsed is null || !KeepScenePrototypes)
+            return new SceneBuild(entries.Count + 1, BuildSteps(entries, reader));
+        return new SceneBuild(entries.Count + 1, BuildSteps(entries, reader, parsed));
+    }
+
+    /// <summary>
+    /// False reads a scene's objects from its text at every load instead of copying those read the first time, so
+    /// tests can compare the two.
+    /// </summary>
+    internal bool KeepScenePrototypes { get; set; } = true;
+
+    private static IEnumerable<SceneObject?> CopySteps(IReadOnlyList<SceneObject> prototype)
+    {
+        var trees = new ObjectCloner.Trees(prototype);
+        foreach (var root in prototype)
+            yield return trees.Copy(root);
+        trees.Finish();
+        yield return null;
     }
 
     /// <summary>
@@ -118,20 +137,43 @@ public sealed class ContentLibrary
     }
 
     /// <param name="Constants">Plain values by the node they were read from (nodes compare by identity).</param>
-    private sealed record ParsedScene(DateTime Stamp, YamlNode? Node, Dictionary<YamlNode, (Type Type, object? Value)> Constants);
-
-    private static IEnumerable<SceneObject?> BuildSteps(IReadOnlyList<YamlNode> entries, ContentReader reader)
+    private sealed record ParsedScene(DateTime Stamp, YamlNode? Node, Dictionary<YamlNode, (Type Type, object? Value)> Constants)
     {
+        /// <summary>The scene's root objects as first read, dormant, once a load has read them without a fault.</summary>
+        public List<SceneObject>? Prototype { get; set; }
+    }
+
+    /// <summary>
+    /// Reads the scene's objects, one root a step. With <paramref name="keep"/>, the last step also keeps a dormant
+    /// copy of them: every later load copies that (<see cref="CopySteps"/>), which builds the same objects without
+    /// going through the text again.
+    /// </summary>
+    private static IEnumerable<SceneObject?> BuildSteps(IReadOnlyList<YamlNode> entries, ContentReader reader, ParsedScene? keep = null)
+    {
+        var roots = new List<SceneObject>(entries.Count);
         foreach (var entry in entries)
         {
             var o = reader.ReadObject(entry, null);
             if (o is not null)
+            {
                 reader.ScopeRoots.Add(o);
+                roots.Add(o);
+            }
             reader.ThrowIfFaulty();
             yield return o;
         }
         reader.ResolveDeferred();
         reader.ThrowIfFaulty();
+        if (keep is not null)
+        {
+            // The copy is made before the read objects go live, while they are exactly as the text describes them.
+            var trees = new ObjectCloner.Trees(roots);
+            var prototype = new List<SceneObject>(roots.Count);
+            foreach (var root in roots)
+                prototype.Add(trees.Copy(root));
+            trees.Finish();
+            keep.Prototype = prototype;
+        }
         yield return null;
     }
 

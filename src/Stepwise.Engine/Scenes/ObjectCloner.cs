@@ -23,6 +23,39 @@ internal static partial class ObjectCloner
         return copy;
     }
 
+    /// <summary>
+    /// Copies several trees as one (a scene's roots): references from one tree into another are aimed at the copies
+    /// too. <see cref="Copy"/> each root, in order, then <see cref="Finish"/> before the copies are used.
+    /// </summary>
+    internal sealed class Trees
+    {
+        private readonly CloneMap map;
+        private readonly List<(Component From, Component To)> pairs;
+
+        public Trees(IReadOnlyList<SceneObject> roots)
+        {
+            var (objects, components) = (0, 0);
+            foreach (var root in roots)
+            {
+                var (o, c) = Count(root);
+                objects += o;
+                components += c;
+            }
+            map = new CloneMap(2 * objects + components);
+            pairs = new List<(Component From, Component To)>(components);
+        }
+
+        public SceneObject Copy(SceneObject root) => CopyTree(root, null, map, pairs);
+
+        /// <summary>Copies the components' settings and bindings, now that every object has its copy.</summary>
+        public void Finish()
+        {
+            foreach (var (from, to) in pairs)
+                CopySettings(from, to, map);
+            pairs.Clear();
+        }
+    }
+
     private static (int Objects, int Components) Count(SceneObject o)
     {
         var (objects, components) = (1, o.components.Count);

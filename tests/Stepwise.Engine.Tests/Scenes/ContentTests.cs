@@ -76,13 +76,34 @@ public class ContentTests
         .File("scenes/main.yaml", Scene)
         .File("build.yaml", "scenes: [main]\n");
 
-    [Fact]
-    public void A_scene_file_sets_every_kind_of_setting_and_reference()
+    /// <summary>
+    /// Loads "main" <paramref name="loads"/> times; loads after the first build the scene by copying the objects first
+    /// read. The earlier loads' objects are changed on the way, which must not reach the later ones.
+    /// </summary>
+    private static Scene LoadMain(Hosting.HeadlessHost host, int loads)
+    {
+        for (var i = 0; i < loads; i++)
+        {
+            if (i > 0)
+            {
+                var earlier = host.Engine.Scenes.ActiveScene.Roots[0].GetComponent<Probe>()!;
+                earlier.count = 99;
+                earlier.words.Add("changed");
+                earlier.steps[0].duration = 9f;
+            }
+            host.Engine.Scenes.LoadScene("main");
+        }
+        return host.Engine.Scenes.ActiveScene;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_scene_file_sets_every_kind_of_setting_and_reference(int loads)
     {
         using var content = Content();
         using var host = Engines.Host(content.Root);
-        host.Engine.Scenes.LoadScene("main");
-        var scene = host.Engine.Scenes.ActiveScene;
+        var scene = LoadMain(host, loads);
         Assert.Equal(("main", 0), (scene.Name, scene.BuildIndex));
         var level = scene.Roots[0].GetComponent<Probe>()!;
         var pads = scene.Roots[1];
@@ -116,13 +137,14 @@ public class ContentTests
         Assert.Equal(new Vector3(4, 1, 0), b.Transform.GetChild(0).Position);
     }
 
-    [Fact]
-    public void Bindings_call_their_operations_with_constant_or_passed_arguments()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Bindings_call_their_operations_with_constant_or_passed_arguments(int loads)
     {
         using var content = Content();
         using var host = Engines.Host(content.Root);
-        host.Engine.Scenes.LoadScene("main");
-        var scene = host.Engine.Scenes.ActiveScene;
+        var scene = LoadMain(host, loads);
         var level = scene.Roots[0].GetComponent<Probe>()!;
         var a = scene.Roots[1].Transform.GetChild(0).SceneObject;
         var runtime = new List<string>();
