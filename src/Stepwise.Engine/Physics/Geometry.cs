@@ -201,6 +201,14 @@ internal static class Geometry
     /// <summary>Separating-axis test of two oriented boxes (3 + 3 face axes, 9 edge axes).</summary>
     public static bool BoxBox(in WorldShape a, in WorldShape b)
     {
+        // Unturned boxes (most blocks and volumes): the edge axes repeat the face axes and every projection is exact,
+        // so the three face tests give the same answer as the full test.
+        if (a.Rotation.IsIdentity && b.Rotation.IsIdentity)
+        {
+            var d = Vector3.Abs(b.Center - a.Center);
+            var reach = a.HalfExtents + b.HalfExtents - new Vector3(Contact);
+            return !(d.X > reach.X || d.Y > reach.Y || d.Z > reach.Z);
+        }
         var ma = Matrix4x4.CreateFromQuaternion(a.Rotation);
         var mb = Matrix4x4.CreateFromQuaternion(b.Rotation);
         Span<Vector3> axesA = [new(ma.M11, ma.M12, ma.M13), new(ma.M21, ma.M22, ma.M23), new(ma.M31, ma.M32, ma.M33)];
