@@ -129,18 +129,19 @@ internal sealed class LevelRun
     }
 
     /// <summary>
-    /// What the run's future depends on at a step boundary: the cube's cell and its teleport state, every movable
-    /// block's cell and the time within each moving obstacle's cycle.
+    /// What the run's future depends on when its program has run out: the cube's cell and its teleport state, every
+    /// movable block's cell and the time within each moving obstacle's cycle.
     /// </summary>
     public string StateKey()
     {
         var key = new StringBuilder();
         Cell(key, Player.Transform.Position);
         // A teleport asked for and not yet taken happens before the next move, and one taken on the last move drops
-        // the next request: both change what a longer program does from the same cell.
-        if (Player.HasPendingTeleport)
+        // the next request: both change what a longer program does from the same cell. They are read as they stood
+        // when the moves ran out: the level's own end bindings may have stopped the run since.
+        if (Player.TeleportPendingAtEnd)
             key.Append("|tp");
-        if (Player.directions is { Count: > 0 } program && Player.LastTeleport == program.Count - 1)
+        if (Player.directions is { Count: > 0 } program && Player.LastTeleportAtEnd == program.Count - 1)
             key.Append("|tj");
         foreach (var m in movables)
             Cell(key.Append('|'), m.Transform.Position);

@@ -40,6 +40,34 @@ public class SolverTests
         Assert.True(root.GetProperty("searchSeconds").GetDouble() <= root.GetProperty("seconds").GetDouble(), output.ToString());
     }
 
+    // On "lvl 3" the first move ends on pad A (its teleport still to come); the second is carried out by that
+    // teleport and ends on pad B, whose request the next step will drop. The level's end bindings stop the run, which
+    // forgets both, but the solver's state must not.
+    [Theory]
+    [InlineData("F", "|tp")]
+    [InlineData("FF", "|tp|tj")]
+    [InlineData("FFF", "")]
+    public void A_run_ending_on_a_pad_or_just_after_a_teleport_says_so_in_its_state(string program, string teleport)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "stepwise-key-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = GameEngine.Create(RepoContent.Root, data, quiet: true);
+            var run = new LevelRun(engine, "lvl 3", withInterface: false);
+            run.Start(MoveProgram.Parse(program));
+
+            Assert.Equal(RunOutcome.Ended, run.Finish(30));
+            Assert.False(run.Player.HasPendingTeleport);
+            var cell = run.EndState!.Split('|')[0];
+            Assert.Equal(cell + teleport, run.EndState);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+                Directory.Delete(data, true);
+        }
+    }
+
     private static (string Program, int States, int Programs) Summary(SolveResult r) =>
         (r.Program is null ? "" : MoveProgram.Format(r.Program), r.StatesExplored, r.ProgramsRun);
 }

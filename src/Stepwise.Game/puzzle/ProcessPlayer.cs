@@ -92,6 +92,18 @@ public class ProcessPlayer : Component, ITriggerListener
     /// <summary>True while a teleport request waits for the next step.</summary>
     public bool HasPendingTeleport => teleport;
 
+    /// <summary>
+    /// Whether a teleport request was waiting when the last run ran out of moves, read before
+    /// <see cref="onEndProcess"/>'s listeners (which may stop the run and so drop it).
+    /// </summary>
+    public bool TeleportPendingAtEnd { get; private set; }
+
+    /// <summary>
+    /// <see cref="LastTeleport"/> as it stood when the last run ran out of moves, before <see cref="onEndProcess"/>'s
+    /// listeners; -1 when none.
+    /// </summary>
+    public int LastTeleportAtEnd { get; private set; } = -1;
+
     /// <summary>True while the cube is inside a "Water" volume.</summary>
     public bool InWater => water;
 
@@ -191,6 +203,8 @@ public class ProcessPlayer : Component, ITriggerListener
         {
             if (i >= program.Count)
             {
+                TeleportPendingAtEnd = teleport;
+                LastTeleportAtEnd = lastTeleport;
                 // The event comes first: a listener that starts a new run here sees it stopped by this end.
                 onEndProcess.Invoke();
                 StopProcess();
