@@ -40,6 +40,9 @@ internal sealed class LevelRun
     private readonly List<ProcessObstacle> obstacles = [];
     private RunOutcome? outcome;
     private double startTime;
+    private int prefix = -1;
+    private double prefixTimeout;
+    private bool prefixDecided;
 
     /// <param name="engine">The engine to load the level in.</param>
     /// <param name="scene">The level scene's name.</param>
@@ -93,12 +96,32 @@ internal sealed class LevelRun
     /// <summary>The state when the run ended (see <see cref="StateKey"/>); null until then.</summary>
     public string? EndState { get; private set; }
 
+    /// <summary>
+    /// What a run of the program's first <c>prefix</c> moves alone (see <see cref="Start(IReadOnlyList{Direction}, int, double)"/>)
+    /// would have ended with, outcome and state, as read in this run; null while not known and when this run cannot
+    /// tell (a teleport at the step where that run would have ended or at the one before).
+    /// </summary>
+    public (RunOutcome Outcome, string? State)? PrefixResult { get; private set; }
+
     /// <summary>The run's events so far: game time since the start and the event as a JSON object.</summary>
     public IReadOnlyList<(double Time, string Json)> Events => events;
 
     /// <summary>Fills the program and starts the run.</summary>
-    public void Start(IReadOnlyList<Direction> program)
+    public void Start(IReadOnlyList<Direction> program) => Start(program, -1, 0);
+
+    /// <summary>
+    /// Fills the program and starts the run, and tells in <see cref="PrefixResult"/> what a run of its first
+    /// <paramref name="prefix"/> moves alone, with the time limit <paramref name="prefixTimeout"/>, would end with.
+    /// Until that run's moves would run out both runs are the same frame for frame: the moves after them are only
+    /// read when they begin. So its end is read here at the start of move <paramref name="prefix"/>, before the move,
+    /// in the same frame in which that run's end would have come.
+    /// </summary>
+    public void Start(IReadOnlyList<Direction> program, int prefix, double prefixTimeout)
     {
+        this.prefix = prefix >= 1 && prefix < program.Count ? prefix : -1;
+        this.prefixTimeout = prefixTimeout;
+        prefixDecided = this.prefix < 0;
+        PrefixResult = null;
         // One change for the whole program: the panel rebuilds once, not once per move.
         Player.directions!.SetDirections(program);
         startTime = engine.Time.TimeAsDouble;
@@ -117,9 +140,13 @@ internal sealed class LevelRun
         {
             if (abandon is not null && abandon())
                 return null;
+            if (!prefixDecided && engine.Time.TimeAsDouble - startTime >= prefixTimeout)
+                DecidePrefix((RunOutcome.Timeout, null));
             engine.Frame(FrameTime);
         }
         outcome ??= RunOutcome.Timeout;
+        if (!prefixDecided)
+            DecidePrefix((RunOutcome.Timeout, null));
         if (settle)
         {
             for (var i = 0; i < 3; i++)
@@ -132,16 +159,19 @@ internal sealed class LevelRun
     /// What the run's future depends on when its program has run out: the cube's cell and its teleport state, every
     /// movable block's cell and the time within each moving obstacle's cycle.
     /// </summary>
-    public string StateKey()
+    public string StateKey() =>
+        KeyOf(Player.TeleportPendingAtEnd, Player.LastTeleportAtEnd, Player.directions?.Count ?? 0);
+
+    private string KeyOf(bool teleportPending, int lastTeleport, int moves)
     {
         var key = new StringBuilder();
         Cell(key, Player.Transform.Position);
         // A teleport asked for and not yet taken happens before the next move, and one taken on the last move drops
         // the next request: both change what a longer program does from the same cell. They are read as they stood
         // when the moves ran out: the level's own end bindings may have stopped the run since.
-        if (Player.TeleportPendingAtEnd)
+        if (teleportPending)
             key.Append("|tp");
-        if (Player.directions is { Count: > 0 } program && Player.LastTeleportAtEnd == program.Count - 1)
+        if (moves > 0 && lastTeleport == moves - 1)
             key.Append("|tj");
         foreach (var m in movables)
             Cell(key.Append('|'), m.Transform.Position);
@@ -181,6 +211,22 @@ internal sealed class LevelRun
     {
         if (outcome is not null)
             return;
+        if (!prefixDecided && Player.directions is { } program && (int)MathF.Round(progress * program.Count) == prefix)
+        {
+            // A teleport carried out now was asked for before the shorter run's end, and one carried out at the move
+            // before may have dropped a request since: neither shows here any more. Without them no request was
+            // waiting and none was just taken, so the state is the one that run's end would read.
+            var elapsed = engine.Time.TimeAsDouble - startTime;
+            if (Player.LastTeleport >= prefix - 1 || elapsed + FrameTime >= prefixTimeout)
+                DecidePrefix(null);
+            else
+            {
+                var onGoal = false;
+                foreach (var g in goals)
+                    onGoal |= g.IsPlayerOn;
+                DecidePrefix((onGoal ? RunOutcome.Completed : RunOutcome.Ended, KeyOf(false, -1, prefix)));
+            }
+        }
         Record("step", $"\"progress\":{progress.ToString("R", CultureInfo.InvariantCulture)}");
     }
 
@@ -194,10 +240,20 @@ internal sealed class LevelRun
         Finish(onGoal ? RunOutcome.Completed : RunOutcome.Ended, "end", $"\"onGoal\":{(onGoal ? "true" : "false")}");
     }
 
+    private void DecidePrefix((RunOutcome, string?)? result)
+    {
+        prefixDecided = true;
+        PrefixResult = result;
+    }
+
     private void Finish(RunOutcome result, string name, string? extra = null)
     {
         if (outcome is not null)
             return;
+        // Ended before the shorter run's moves ran out (a fall, an explosion): so would that run have, unless its time
+        // may have been up first.
+        if (!prefixDecided)
+            DecidePrefix(engine.Time.TimeAsDouble - startTime + FrameTime >= prefixTimeout ? null : (result, null));
         Record(name, extra);
         outcome = result;
     }

@@ -22,10 +22,12 @@ internal sealed record SolveResult(Direction[]? Program, int StatesExplored, int
 /// parallel, one engine and thread per worker, while their results are taken in breadth-first order; among the winners
 /// of the shortest length the first in F, B, R, L order is the answer, so neither the result nor the count of states
 /// depends on the number of workers. A worker with nothing certain to run starts the children of a program not yet
-/// judged, and drops them the moment that program turns out not to be worth extending. The workers live as long as
-/// the solver, so repeated searches pay for starting them once; a solver runs one search at a time.
+/// judged, and drops them the moment that program turns out not to be worth extending. A program is run with one more
+/// move, forward, when that longer program is still to run: the shorter one's end is read on the way (see
+/// <see cref="LevelRun.PrefixResult"/>), so one run answers for both. The workers live as long as the solver, so
+/// repeated searches pay for starting them once; a solver runs one search at a time.
 /// </summary>
-internal sealed class Solver(string contentRoot, string scene, int workers) : IDisposable
+internal sealed class Solver(string contentRoot, string scene, int workers, bool extendRuns = true) : IDisposable
 {
     private static readonly Direction[] Moves = [Direction.forward, Direction.back, Direction.right, Direction.left];
 
@@ -42,7 +44,7 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
         var clock = Stopwatch.StartNew();
         root = WarmUp() ?? root;
         var search = Stopwatch.StartNew();
-        var queue = new RunQueue(new Entry([], null) { Result = root!.Value, Done = true, Started = true }, maxMoves);
+        var queue = new RunQueue(new Entry([], null) { Result = root!.Value, Done = true, Started = true }, maxMoves, extendRuns);
         lock (gate)
         {
             current = queue;
@@ -119,7 +121,9 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
                 served = generation;
                 queue = current!;
             }
-            queue.Work((program, abandon) => Evaluate(worker.Engine, program, abandon));
+            queue.Work(
+                (program, abandon) => Evaluate(worker.Engine, program, abandon),
+                (program, longer, abandon) => EvaluateBoth(worker.Engine, program, longer, abandon));
         }
     }
 
@@ -137,6 +141,18 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
         // The search needs the outcome and the state only, so the run stops on the frame that decides it.
         var outcome = run.Finish(RunCommand.DefaultTimeout(run, program.Length), settle: false, abandon);
         return outcome is { } o ? (o, run.EndState) : null;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="longer"/>, which starts with <paramref name="program"/>, and gives the results of both:
+    /// the shorter one's null when the run could not tell it. Null when abandoned.
+    /// </summary>
+    private ((RunOutcome, string?)? Shorter, (RunOutcome, string?) Longer)? EvaluateBoth(EngineContext engine, Direction[] program, Direction[] longer, Func<bool> abandon)
+    {
+        var run = new LevelRun(engine, scene, withInterface: false);
+        run.Start(longer, program.Length, RunCommand.DefaultTimeout(run, program.Length));
+        var outcome = run.Finish(RunCommand.DefaultTimeout(run, longer.Length), settle: false, abandon);
+        return outcome is { } o ? (run.PrefixResult, (o, run.EndState)) : null;
     }
 
     private static void TryDelete(string folder)
@@ -204,17 +220,19 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
         private readonly List<Entry> order = [];
         private readonly HashSet<string> seen = new(StringComparer.Ordinal);
         private readonly int maxMoves;
+        private readonly bool extend;
         private int next;
         private int judged;
         private int working;
         private volatile bool stopped;
         private Exception? failure;
 
-        public RunQueue(Entry root, int maxMoves)
+        public RunQueue(Entry root, int maxMoves, bool extend)
         {
             order.Add(root);
             next = 1;
             this.maxMoves = maxMoves;
+            this.extend = extend;
         }
 
         /// <summary>
@@ -290,8 +308,13 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
             }
         }
 
-        /// <summary>A worker's part in the search: runs programs nobody has taken until the search stops.</summary>
-        public void Work(Func<Direction[], Func<bool>, (RunOutcome, string?)?> evaluate)
+        /// <summary>
+        /// A worker's part in the search: runs programs nobody has taken until the search stops, each with its forward
+        /// child when that is still to run (<paramref name="evaluateBoth"/>), else alone.
+        /// </summary>
+        public void Work(
+            Func<Direction[], Func<bool>, (RunOutcome, string?)?> evaluate,
+            Func<Direction[], Direction[], Func<bool>, ((RunOutcome, string?)?, (RunOutcome, string?))?> evaluateBoth)
         {
             lock (gate)
             {
@@ -301,12 +324,30 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
             }
             try
             {
-                while (Take() is { } entry)
+                while (Take() is var (entry, child))
                 {
-                    (RunOutcome, string?)? result;
+                    Func<bool> abandon = () => stopped || entry.Dropped;
+                    (RunOutcome, string?)? result = null;
+                    (RunOutcome, string?)? childResult = null;
+                    var abandoned = false;
                     try
                     {
-                        result = evaluate(entry.Program, () => stopped || entry.Dropped);
+                        if (child is not null)
+                        {
+                            var both = evaluateBoth(entry.Program, child.Program, abandon);
+                            abandoned = both is null;
+                            if (both is { } b)
+                            {
+                                result = b.Item1;
+                                childResult = b.Item2;
+                            }
+                        }
+                        // Alone, or again when the longer run could not tell this one's end.
+                        if (!abandoned && result is null)
+                        {
+                            result = evaluate(entry.Program, abandon);
+                            abandoned = result is null;
+                        }
                     }
                     catch (Exception e)
                     {
@@ -320,11 +361,16 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
                     }
                     lock (gate)
                     {
-                        if (result is { } r)
+                        if (child is not null)
                         {
-                            entry.Result = r;
-                            entry.Done = true;
-                            Monitor.PulseAll(gate);
+                            if (childResult is { } c)
+                                (child.Result, child.Done) = (c, true);
+                            else
+                                child.Started = false;
+                        }
+                        if (!abandoned && result is { } r)
+                        {
+                            (entry.Result, entry.Done) = (r, true);
                         }
                         else
                         {
@@ -332,6 +378,7 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
                             entry.Started = false;
                             next = Math.Min(next, judged);
                         }
+                        Monitor.PulseAll(gate);
                     }
                 }
             }
@@ -345,7 +392,7 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
             }
         }
 
-        private Entry? Take()
+        private (Entry Entry, Entry? Child)? Take()
         {
             lock (gate)
             {
@@ -387,10 +434,17 @@ internal sealed class Solver(string contentRoot, string scene, int workers) : ID
             return null;
         }
 
-        private static Entry Begin(Entry e)
+        /// <summary>Takes <paramref name="e"/>, and its forward child too when that is within the bound and still to run.</summary>
+        private (Entry, Entry?) Begin(Entry e)
         {
             e.Started = true;
-            return e;
+            if (!extend || e.Program.Length < 1 || e.Program.Length >= maxMoves)
+                return (e, null);
+            var child = e.MakeChildren()[0];
+            if (child.Started)
+                return (e, null);
+            child.Started = true;
+            return (e, child);
         }
 
         /// <summary>Marks the runs of <paramref name="entry"/>'s children as unwanted, so workers on them stop.</summary>

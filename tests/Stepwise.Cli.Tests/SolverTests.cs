@@ -21,6 +21,18 @@ public class SolverTests
         Assert.Equal(expected, Summary(one.Solve(14)));
     }
 
+    // A run of a program one move longer tells the shorter program's end on the way; every shipped level must be
+    // searched through the same states to the same answer as when each program runs alone.
+    [Theory]
+    [MemberData(nameof(ShippedLevelsTests.Levels), MemberType = typeof(ShippedLevelsTests))]
+    public void Reading_a_program_s_end_from_a_longer_run_changes_nothing_the_search_finds(string level)
+    {
+        using var alone = new Solver(RepoContent.Root, level, 4, extendRuns: false);
+        using var extended = new Solver(RepoContent.Root, level, 4);
+
+        Assert.Equal(Summary(alone.Solve(14)), Summary(extended.Solve(14)));
+    }
+
     [Theory]
     [InlineData("14", 0, true)]
     [InlineData("3", 1, false)]
