@@ -40,21 +40,21 @@ internal static class MeshShapes
             var a1 = (axis + 1) % 3;
             var a2 = (axis + 2) % 3;
             foreach (var s1 in new[] { -1, 1 })
-            foreach (var s2 in new[] { -1, 1 })
-            {
-                // The edge along `axis` between the faces +-a1 and +-a2.
-                var n = Vector3.Normalize(Axis(a1) * s1 + Axis(a2) * s2);
-                Vector3 P(float t, bool onA1) => Axis(axis) * t + (onA1 ? Axis(a1) * s1 * h + Axis(a2) * s2 * inner : Axis(a1) * s1 * inner + Axis(a2) * s2 * h);
-                b.Quad(P(-inner, true), P(inner, true), P(inner, false), P(-inner, false), n);
-            }
+                foreach (var s2 in new[] { -1, 1 })
+                {
+                    // The edge along `axis` between the faces +-a1 and +-a2.
+                    var n = Vector3.Normalize(Axis(a1) * s1 + Axis(a2) * s2);
+                    Vector3 P(float t, bool onA1) => Axis(axis) * t + (onA1 ? Axis(a1) * s1 * h + Axis(a2) * s2 * inner : Axis(a1) * s1 * inner + Axis(a2) * s2 * h);
+                    b.Quad(P(-inner, true), P(inner, true), P(inner, false), P(-inner, false), n);
+                }
         }
         foreach (var x in new[] { -1, 1 })
-        foreach (var y in new[] { -1, 1 })
-        foreach (var z in new[] { -1, 1 })
-        {
-            var n = Vector3.Normalize(new Vector3(x, y, z));
-            b.Triangle(new Vector3(x * h, y * inner, z * inner), new Vector3(x * inner, y * h, z * inner), new Vector3(x * inner, y * inner, z * h), n);
-        }
+            foreach (var y in new[] { -1, 1 })
+                foreach (var z in new[] { -1, 1 })
+                {
+                    var n = Vector3.Normalize(new Vector3(x, y, z));
+                    b.Triangle(new Vector3(x * h, y * inner, z * inner), new Vector3(x * inner, y * h, z * inner), new Vector3(x * inner, y * inner, z * h), n);
+                }
         return b.Build();
     }
 

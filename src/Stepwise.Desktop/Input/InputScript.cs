@@ -83,62 +83,62 @@ internal sealed class InputScript
         switch (w[1])
         {
             case "key":
-            {
-                if (w.Length < 4 || w[2] is not ("down" or "up" or "tap"))
                 {
-                    problem = "expected 'key down NAME', 'key up NAME' or 'key tap NAME'";
-                    return default;
-                }
+                    if (w.Length < 4 || w[2] is not ("down" or "up" or "tap"))
+                    {
+                        problem = "expected 'key down NAME', 'key up NAME' or 'key tap NAME'";
+                        return default;
+                    }
 
-                var name = string.Join(' ', w, 3, w.Length - 3);
-                if (!KeyNames.IsKey(name))
-                {
-                    problem = $"expected a key name such as a, space, return, escape, left shift or f1, not \"{name}\"";
-                    return default;
-                }
+                    var name = string.Join(' ', w, 3, w.Length - 3);
+                    if (!KeyNames.IsKey(name))
+                    {
+                        problem = $"expected a key name such as a, space, return, escape, left shift or f1, not \"{name}\"";
+                        return default;
+                    }
 
-                var action = w[2] switch { "down" => ScriptAction.KeyDown, "up" => ScriptAction.KeyUp, _ => ScriptAction.KeyTap };
-                return new ScriptEvent(time, action, Key: name, Line: line);
-            }
+                    var action = w[2] switch { "down" => ScriptAction.KeyDown, "up" => ScriptAction.KeyUp, _ => ScriptAction.KeyTap };
+                    return new ScriptEvent(time, action, Key: name, Line: line);
+                }
 
             case "pointer":
-            {
-                if (w.Length is < 4 or > 6 || !Number(w[2], out var x) || !Number(w[3], out var y))
                 {
-                    problem = "expected 'pointer X Y' with pixels from the bottom left, then optionally click, down or up and a button";
-                    return default;
-                }
-
-                var action = ScriptAction.PointerMove;
-                if (w.Length >= 5)
-                {
-                    action = w[4] switch
+                    if (w.Length is < 4 or > 6 || !Number(w[2], out var x) || !Number(w[3], out var y))
                     {
-                        "click" => ScriptAction.PointerClick,
-                        "down" => ScriptAction.PointerDown,
-                        "up" => ScriptAction.PointerUp,
-                        _ => (ScriptAction)(-1),
-                    };
-                    if ((int)action < 0)
-                    {
-                        problem = $"expected click, down or up after the position, not \"{w[4]}\"";
+                        problem = "expected 'pointer X Y' with pixels from the bottom left, then optionally click, down or up and a button";
                         return default;
                     }
-                }
 
-                var button = 0;
-                if (w.Length == 6)
-                {
-                    button = w[5] switch { "0" or "primary" => 0, "1" or "secondary" => 1, "2" or "middle" => 2, _ => -1 };
-                    if (button < 0)
+                    var action = ScriptAction.PointerMove;
+                    if (w.Length >= 5)
                     {
-                        problem = $"expected a pointer button 0, 1 or 2, not \"{w[5]}\"";
-                        return default;
+                        action = w[4] switch
+                        {
+                            "click" => ScriptAction.PointerClick,
+                            "down" => ScriptAction.PointerDown,
+                            "up" => ScriptAction.PointerUp,
+                            _ => (ScriptAction)(-1),
+                        };
+                        if ((int)action < 0)
+                        {
+                            problem = $"expected click, down or up after the position, not \"{w[4]}\"";
+                            return default;
+                        }
                     }
-                }
 
-                return new ScriptEvent(time, action, Position: new Vector2(x, y), Button: button, Line: line);
-            }
+                    var button = 0;
+                    if (w.Length == 6)
+                    {
+                        button = w[5] switch { "0" or "primary" => 0, "1" or "secondary" => 1, "2" or "middle" => 2, _ => -1 };
+                        if (button < 0)
+                        {
+                            problem = $"expected a pointer button 0, 1 or 2, not \"{w[5]}\"";
+                            return default;
+                        }
+                    }
+
+                    return new ScriptEvent(time, action, Position: new Vector2(x, y), Button: button, Line: line);
+                }
 
             case "scroll":
                 if (w.Length != 3 || !Number(w[2], out var notches))

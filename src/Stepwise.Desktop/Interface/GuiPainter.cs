@@ -46,24 +46,24 @@ internal sealed class GuiPainter(GraphicsDevice device, TextRenderer text, Inter
                 Caption(command, r, Alignment.MiddleCenter, tint);
                 break;
             case GuiCommandKind.Toggle:
-            {
-                var side = MathF.Min(18f, r.height);
-                var box = new Rect(r.x, r.y + ((r.height - side) / 2f), side, side);
-                Fill(box, StateColor(command.State) * tint, true);
-                if (command.On)
-                    Fill(new Rect(box.x + 4f, box.y + 4f, side - 8f, side - 8f), Accent * tint, false);
-                Caption(command, new Rect(r.x + side + 6f, r.y, MathF.Max(0f, r.width - side - 6f), r.height), Alignment.MiddleLeft, tint);
-                break;
-            }
+                {
+                    var side = MathF.Min(18f, r.height);
+                    var box = new Rect(r.x, r.y + ((r.height - side) / 2f), side, side);
+                    Fill(box, StateColor(command.State) * tint, true);
+                    if (command.On)
+                        Fill(new Rect(box.x + 4f, box.y + 4f, side - 8f, side - 8f), Accent * tint, false);
+                    Caption(command, new Rect(r.x + side + 6f, r.y, MathF.Max(0f, r.width - side - 6f), r.height), Alignment.MiddleLeft, tint);
+                    break;
+                }
             case GuiCommandKind.HorizontalSlider:
-            {
-                var track = new Rect(r.x, r.y + (r.height / 2f) - 2f, r.width, 4f);
-                Fill(track, Normal * tint, false);
-                Fill(new Rect(track.x, track.y, track.width * command.Value, track.height), Accent * tint, false);
-                var thumb = MathF.Min(12f, r.width);
-                Fill(new Rect(r.x + ((r.width - thumb) * command.Value), r.y, thumb, r.height), StateColor(command.State) * tint, true);
-                break;
-            }
+                {
+                    var track = new Rect(r.x, r.y + (r.height / 2f) - 2f, r.width, 4f);
+                    Fill(track, Normal * tint, false);
+                    Fill(new Rect(track.x, track.y, track.width * command.Value, track.height), Accent * tint, false);
+                    var thumb = MathF.Min(12f, r.width);
+                    Fill(new Rect(r.x + ((r.width - thumb) * command.Value), r.y, thumb, r.height), StateColor(command.State) * tint, true);
+                    break;
+                }
         }
     }
 

@@ -1,7 +1,7 @@
-using Stepwise.Engine.Rendering;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Rendering;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Stepwise.Engine.Physics;

@@ -1,8 +1,8 @@
-using Stepwise.Engine.Rendering;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Rendering;
 
 namespace Stepwise.Engine.Physics;
 

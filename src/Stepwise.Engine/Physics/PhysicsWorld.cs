@@ -1,6 +1,6 @@
-using Stepwise.Engine.Rendering;
 using System.Numerics;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Rendering;
 
 namespace Stepwise.Engine.Physics;
 

@@ -1,5 +1,5 @@
-using Stepwise.Engine.Rendering;
 using System.Numerics;
+using Stepwise.Engine.Rendering;
 
 namespace Stepwise.Engine.Physics;
 

@@ -1,8 +1,8 @@
-using Stepwise.Engine.Rendering;
 using System.Numerics;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Physics;
+using Stepwise.Engine.Rendering;
 
 namespace Stepwise.Engine.Tests.Physics;
 

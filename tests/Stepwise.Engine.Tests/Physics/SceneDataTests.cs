@@ -1,6 +1,6 @@
-using Stepwise.Engine.Rendering;
 using System.Numerics;
 using Stepwise.Engine.Physics;
+using Stepwise.Engine.Rendering;
 using Stepwise.Engine.Tests.Fixtures;
 
 namespace Stepwise.Engine.Tests.Physics;
