@@ -71,9 +71,11 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
     {
         if (disposed)
             return;
-        disposed = true;
         lock (gate)
+        {
+            disposed = true;
             Monitor.PulseAll(gate);
+        }
         foreach (var w in all)
         {
             w.Thread?.Join();
