@@ -114,7 +114,9 @@ internal sealed class LevelRun
     /// <paramref name="prefix"/> moves alone, with the time limit <paramref name="prefixTimeout"/>, would end with.
     /// Until that run's moves would run out both runs are the same frame for frame: the moves after them are only
     /// read when they begin. So its end is read here at the start of move <paramref name="prefix"/>, before the move,
-    /// in the same frame in which that run's end would have come.
+    /// in the same frame in which that run's end would have come; not when a teleport or a reverser acted at that
+    /// start. Listeners of the step's start run before it is read: a level whose step listeners moved the cube, a
+    /// block or the goal would be read after them (the solver's tests compare both ways on every shipped level).
     /// </summary>
     public void Start(IReadOnlyList<Direction> program, int prefix, double prefixTimeout)
     {
@@ -215,9 +217,11 @@ internal sealed class LevelRun
         {
             // A teleport carried out now was asked for before the shorter run's end, and one carried out at the move
             // before may have dropped a request since: neither shows here any more. Without them no request was
-            // waiting and none was just taken, so the state is the one that run's end would read.
+            // waiting and none was just taken, so the state is the one that run's end would read. A reverser under
+            // the cube has just rewritten this move and told its listeners, so that is left out too; what the
+            // step's own listeners do comes before this (the shipped levels' only show and sound the step).
             var elapsed = engine.Time.TimeAsDouble - startTime;
-            if (Player.LastTeleport >= prefix - 1 || elapsed + FrameTime >= prefixTimeout)
+            if (Player.LastTeleport >= prefix - 1 || Player.OnReverser || elapsed + FrameTime >= prefixTimeout)
                 DecidePrefix(null);
             else
             {
