@@ -272,8 +272,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.slot < 0)
             return;
         entries[c.slot].Version = int.MinValue;
+        // The next query looks over the colliders even if no transform moved, so it sees the new settings.
+        syncedChanges = -1;
         // A trigger flag set through the property counts for queries at once; the new shape is logged when synced.
-        RecordChange(c.shape.Min, c.shape.Max);
+        if (!c.appliedTrigger || !c.isTrigger)
+            RecordChange(c.shape.Min, c.shape.Max);
     }
 
     /// <summary>Brings one collider up to date now (for <see cref="Collider.Bounds"/>).</summary>

@@ -168,6 +168,12 @@ public class RaycastTests
         parent.Transform.Position = new Vector3(0f, 0f, 10f);
         Assert.True(query.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitZ, 100f, out var carried));
         Assert.Equal(14.5f, carried.Distance, 4);
+
+        // A settled collider resized through its property, with nothing moved, is hit at its new size.
+        host.Step();
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(1f, 1f, 5f);
+        Assert.True(query.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitZ, 100f, out var resized));
+        Assert.Equal(12.5f, resized.Distance, 4);
     }
 
     [Fact]
