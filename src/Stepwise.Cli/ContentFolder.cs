@@ -11,15 +11,7 @@ internal static class ContentFolder
                 throw new UsageException($"content folder '{option}' does not exist");
             return Path.GetFullPath(option);
         }
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "build.yaml")))
-                    return candidate;
-            }
-        }
-        throw new UsageException("no content folder found (looked for content/build.yaml above the working folder); pass --content DIR");
+        return Engine.Scenes.ContentLibrary.FindAbove(Directory.GetCurrentDirectory(), AppContext.BaseDirectory)
+            ?? throw new UsageException("no content folder found (looked for content/build.yaml above the working folder); pass --content DIR");
     }
 }

@@ -224,21 +224,24 @@ internal sealed class LevelRun
             if (Player.LastTeleport >= prefix - 1 || Player.OnReverser || elapsed + FrameTime >= prefixTimeout)
                 DecidePrefix(null);
             else
-            {
-                var onGoal = false;
-                foreach (var g in goals)
-                    onGoal |= g.IsPlayerOn;
-                DecidePrefix((onGoal ? RunOutcome.Completed : RunOutcome.Ended, KeyOf(false, -1, prefix)));
-            }
+                DecidePrefix((OnGoal() ? RunOutcome.Completed : RunOutcome.Ended, KeyOf(false, -1, prefix)));
         }
         Record("step", $"\"progress\":{progress.ToString("R", CultureInfo.InvariantCulture)}");
     }
 
+    private bool OnGoal()
+    {
+        foreach (var g in goals)
+        {
+            if (g.IsPlayerOn)
+                return true;
+        }
+        return false;
+    }
+
     private void OnEnd()
     {
-        var onGoal = false;
-        foreach (var g in goals)
-            onGoal |= g.IsPlayerOn;
+        var onGoal = OnGoal();
         if (outcome is null)
             EndState = StateKey();
         Finish(onGoal ? RunOutcome.Completed : RunOutcome.Ended, "end", $"\"onGoal\":{(onGoal ? "true" : "false")}");

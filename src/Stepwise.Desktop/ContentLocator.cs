@@ -12,16 +12,7 @@ internal static class ContentLocator
             return Path.GetFullPath(option);
         }
 
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "build.yaml")))
-                    return candidate;
-            }
-        }
-
-        throw new OptionsException("no content folder found (looked for content/build.yaml above the working and program folders); pass --content DIR");
+        return Engine.Scenes.ContentLibrary.FindAbove(Directory.GetCurrentDirectory(), AppContext.BaseDirectory)
+            ?? throw new OptionsException("no content folder found (looked for content/build.yaml above the working and program folders); pass --content DIR");
     }
 }

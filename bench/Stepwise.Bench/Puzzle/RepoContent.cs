@@ -5,17 +5,7 @@ internal static class RepoContent
 {
     public static string Root { get; } = Find();
 
-    private static string Find()
-    {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, "build.yaml")))
-                    return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException("the repository's content/ was not found");
-    }
+    private static string Find() =>
+        Stepwise.Engine.Scenes.ContentLibrary.FindAbove(Directory.GetCurrentDirectory(), AppContext.BaseDirectory)
+        ?? throw new DirectoryNotFoundException("the repository's content/ was not found");
 }

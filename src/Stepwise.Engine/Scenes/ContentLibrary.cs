@@ -39,6 +39,24 @@ public sealed class ContentLibrary
 
     public string BuildListFile => Path.Combine(Root, "build.yaml");
 
+    /// <summary>
+    /// The nearest folder named content holding a build.yaml in or above any of <paramref name="starts"/>, tried in
+    /// order; null when there is none.
+    /// </summary>
+    public static string? FindAbove(params string[] starts)
+    {
+        foreach (var start in starts)
+        {
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(candidate, "build.yaml")))
+                    return candidate;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Lets settings of type <paramref name="type"/> be written as resource paths.</summary>
     public void AddResourceResolver(Type type, Func<string, object?> resolve)
     {
@@ -98,9 +116,7 @@ public sealed class ContentLibrary
             reader.ThrowIfFaulty();
         var entries = SceneEntries(rootNode, reader);
         reader.ThrowIfFaulty();
-        if (parsed is null || !KeepScenePrototypes)
-            return new SceneBuild(entries.Count + 1, BuildSteps(entries, reader));
-        return new SceneBuild(entries.Count + 1, BuildSteps(entries, reader, parsed));
+        return new SceneBuild(entries.Count + 1, BuildSteps(entries, reader, KeepScenePrototypes ? parsed : null));
     }
 
     /// <summary>
@@ -164,16 +180,9 @@ public sealed class ContentLibrary
         }
         reader.ResolveDeferred();
         reader.ThrowIfFaulty();
+        // The copy is made before the read objects go live, while they are exactly as the text describes them.
         if (keep is not null)
-        {
-            // The copy is made before the read objects go live, while they are exactly as the text describes them.
-            var trees = new ObjectCloner.Trees(roots);
-            var prototype = new List<SceneObject>(roots.Count);
-            foreach (var root in roots)
-                prototype.Add(trees.Copy(root));
-            trees.Finish();
-            keep.Prototype = prototype;
-        }
+            keep.Prototype = [.. CopySteps(roots).OfType<SceneObject>()];
         yield return null;
     }
 

@@ -5,14 +5,7 @@ internal static class RepoContent
 {
     public static string Root { get; } = Find();
 
-    private static string Find()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "build.yaml")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("the repository's content/ was not found above " + AppContext.BaseDirectory);
-    }
+    private static string Find() =>
+        Engine.Scenes.ContentLibrary.FindAbove(AppContext.BaseDirectory)
+        ?? throw new DirectoryNotFoundException("the repository's content/ was not found above " + AppContext.BaseDirectory);
 }

@@ -25,7 +25,7 @@ public sealed class Level : IDisposable
     }
 
     /// <summary>The repository's content folder, found above the test's output folder.</summary>
-    public static string RepoContent { get; } = FindContent();
+    public static string RepoContent => Fixtures.RepoContent.Root;
 
     public EngineContext Engine => world.Engine;
 
@@ -114,16 +114,5 @@ public sealed class Level : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "build.yaml")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("the repository's content/ was not found above " + AppContext.BaseDirectory);
     }
 }
