@@ -57,6 +57,7 @@ internal static class LevelWriter
                   LevelReset:
                     onResetStart:
                       - { target: /HUD/Retry, call: SetActive, arg: true }
+                      - { target: /HUD/Controls, call: SetActive, arg: false }
                     onReset:
                       - { target: /Level, component: ProgressLevelDisplayer, call: ResetLevel }
                       - { target: /HUD/Retry, call: SetActive, arg: false }
