@@ -5,8 +5,8 @@ namespace Stepwise.Cli;
 
 /// <summary>
 /// Writes a level's scene from its map: the level's displays (progress, fragments, the user's tally, the program),
-/// its rules (reset on a fall, an explosion or an end away from the goal), its music and effects, the camera, light
-/// and sky, the cube, and one template instance per cell.
+/// its rules (reset on a fall, an explosion or an end away from the goal; obstacles restarted with each run), its
+/// music and effects, the camera, light and sky, the cube, and one template instance per cell.
 /// </summary>
 internal static class LevelWriter
 {
@@ -57,6 +57,7 @@ internal static class LevelWriter
                   LevelReset:
                     onResetStart:
                       - { target: /HUD/Retry, call: SetActive, arg: true }
+                      - { target: /HUD/Controls, call: SetActive, arg: false }
                     onReset:
                       - { target: /Level, component: ProgressLevelDisplayer, call: ResetLevel }
                       - { target: /HUD/Retry, call: SetActive, arg: false }
@@ -122,6 +123,14 @@ internal static class LevelWriter
                   ProcessPlayer: { directions: ProcessDirection, stepDuration: {{F(map.StepDuration)}}, stepDelay: {{F(map.StepDelay)}} }
 
             """);
+        if (map.Obstacles.Count > 0)
+        {
+            // Every run starts the obstacles from the start of their routes, so a program plays out the same whenever
+            // Play is pressed, as it does in the tools.
+            s.Append("  - name: Run Start\n    components:\n      - type: ProcessListener\n        onProcessStart:\n");
+            for (var i = 0; i < map.Obstacles.Count; i++)
+                s.Append($"          - {{ target: \"/Obstacle {i}\", component: ProcessObstacle, call: Restart }}\n");
+        }
 
         var fragmentIndex = 0;
         foreach (var (x, z, c) in map.Cells())

@@ -7,8 +7,9 @@ namespace Stepwise.Game.Puzzle;
 /// Puts a level back for another attempt. On its first frame it notes where the cubes and the movable blocks stand;
 /// <see cref="ResetAttempt"/> stops the run at once and, <see cref="delay"/> seconds later, puts cubes and blocks back,
 /// restarts the moving obstacles, puts taken collectibles back, flies broken cubes together, gives back the moves that
-/// reversers rewrote during the run, and raises <see cref="onReset"/>. The objects are those of the loaded scenes on
-/// its first frame.
+/// reversers rewrote during the run, and raises <see cref="onReset"/> once every broken cube is whole again. Until then
+/// the cubes refuse to start a run (<see cref="ProcessPlayer.IsResetting"/>). The objects are those of the loaded
+/// scenes on its first frame.
 /// </summary>
 public class LevelReset : Component
 {
@@ -18,7 +19,7 @@ public class LevelReset : Component
     /// <summary>Raised by <see cref="ResetAttempt"/> once the run is stopped, before the delay.</summary>
     public readonly SceneEvent onResetStart = new();
 
-    /// <summary>Raised when the level has been put back.</summary>
+    /// <summary>Raised when the level has been put back and every broken cube is whole again.</summary>
     public readonly SceneEvent onReset = new();
 
     private readonly List<ProcessPlayer> players = [];
@@ -33,7 +34,7 @@ public class LevelReset : Component
     private Action? recordProgram;
     private Routine? routine;
 
-    /// <summary>True between <see cref="ResetAttempt"/> and <see cref="onReset"/>.</summary>
+    /// <summary>True between <see cref="ResetAttempt"/> and the end of <see cref="onReset"/>.</summary>
     public bool IsResetting => routine is { IsFinished: false };
 
     /// <summary>
@@ -57,6 +58,8 @@ public class LevelReset : Component
         Context.FindObjectsOfType(obstacles);
         Context.FindObjectsOfType(collectibles);
         Context.FindObjectsOfType(cubes);
+        foreach (var p in players)
+            p.AddLevelReset(this);
         foreach (var p in players)
             playerPoses.Add(new Pose(p.Transform.Position, p.Transform.Rotation, p.graphic?.Rotation ?? Quaternion.Identity));
         foreach (var m in movables)
@@ -130,12 +133,24 @@ public class LevelReset : Component
             for (var k = 0; k < program.Count; k++)
                 recorded.ReplaceDirectionAtIndex(k, program[k]);
         }
+        // The level counts as put back once every cube is whole: until then a cube has no collider to meet hazards.
+        while (AnyCubeBroken())
+            yield return Wait.NextFrame;
+        onReset.Invoke();
+    }
+
+    /// <summary>Flies back every loose cube (also one broken again on its way back); true while any is not whole.</summary>
+    private bool AnyCubeBroken()
+    {
+        var broken = false;
         foreach (var c in cubes)
         {
-            if (!c.IsDestroyed)
-                c.ResetChildPos();
+            if (c.IsDestroyed)
+                continue;
+            c.ResetChildPos();
+            broken |= c.IsResetting;
         }
-        onReset.Invoke();
+        return broken;
     }
 
     private readonly record struct Pose(Vector3 Position, Quaternion Rotation, Quaternion Model);

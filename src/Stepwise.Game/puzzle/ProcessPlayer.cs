@@ -72,6 +72,8 @@ public class ProcessPlayer : Component, ITriggerListener
 
     private Transform? myTransform;
     private Routine? routine;
+    private ResetCubeBroken? broken;
+    private readonly List<LevelReset> levelResets = [];
 
     // Bumped by every start and stop, so a running step notices that a listener has ended or replaced its run.
     private int run;
@@ -85,6 +87,24 @@ public class ProcessPlayer : Component, ITriggerListener
 
     /// <summary>True while a run is going on.</summary>
     public bool IsRunning => routine is { IsFinished: false };
+
+    /// <summary>
+    /// True while the cube cannot start a run: a level reset that puts it back is under way, or its pieces (the
+    /// <see cref="ResetCubeBroken"/> among its children) are loose or flying back. <see cref="Process"/> does nothing
+    /// meanwhile.
+    /// </summary>
+    public bool IsResetting
+    {
+        get
+        {
+            for (var i = 0; i < levelResets.Count; i++)
+            {
+                if (!levelResets[i].IsDestroyed && levelResets[i].IsResetting)
+                    return true;
+            }
+            return broken is { IsDestroyed: false } && (broken.IsDetached || broken.IsResetting);
+        }
+    }
 
     /// <summary>Index of the step at which the last teleport of the run was carried out; -1 when none.</summary>
     public int LastTeleport => lastTeleport;
@@ -116,9 +136,14 @@ public class ProcessPlayer : Component, ITriggerListener
     /// <summary>
     /// Raises <see cref="onProcessStart"/>, stops the running run if any and starts a new one from step 0 at once
     /// (its first step begins inside this call). The cube is not moved back and a pending teleport is kept.
+    /// While <see cref="IsResetting"/> it does nothing and raises nothing.
     /// </summary>
     public void Process()
     {
+        // A broken cube has no collider and a level being put back moves it away: a run now would cross hazards
+        // unharmed or be cut short by the reset.
+        if (IsResetting)
+            return;
         onProcessStart.Invoke();
         StopRoutine(routine);
         routine = null;
@@ -151,7 +176,18 @@ public class ProcessPlayer : Component, ITriggerListener
         teleport = true;
     }
 
-    protected override void Awake() => myTransform = Transform;
+    /// <summary>Lets <paramref name="reset"/> hold back runs while it puts the level back (see <see cref="IsResetting"/>).</summary>
+    internal void AddLevelReset(LevelReset reset)
+    {
+        if (!levelResets.Contains(reset))
+            levelResets.Add(reset);
+    }
+
+    protected override void Awake()
+    {
+        myTransform = Transform;
+        broken = GetComponentInChildren<ResetCubeBroken>(includeInactive: true);
+    }
 
     void ITriggerListener.OnTriggerEnter(Collider other)
     {

@@ -105,6 +105,80 @@ public class LevelTests
         Assert.Empty(level.Errors());
     }
 
+    /// <summary>Failed attempts: a fall, an explosion in a laser's beam, an end off the goal, and a cube that breaks again on its way back.</summary>
+    public static TheoryData<string> Failures() => new() { "fall", "explode", "missed", "broken again" };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void No_run_starts_until_the_cube_is_whole_and_the_level_put_back(string failure)
+    {
+        // Frames finer than a quarter of a move, so that one lands in its last quarter where the ground test fails.
+        using var level = new Level(frameTime: 0.0625f);
+        level.Ground(0, 0, 1, 0).Ground(0, 1, 0, 2)
+            .PlayerAt(0, 0)
+            .Template("laser", "Laser", new Vector3(-1, 1, 2), yaw: 90f)
+            .Template("goal tile", "Goal", new Vector3(3, 0, 3), GoalRules)
+            .Load();
+        level.Step();
+        var log = new RunLog(level, level.Player);
+        var rules = level.Get<LevelReset>("Level Rules");
+        var cube = level.Get<ResetCubeBroken>("Player/Broken");
+        var collider = level.Player.GetComponent<BoxCollider>()!;
+        var reset = false;
+        rules.onReset.AddListener(() => reset = true);
+
+        // Off the board, into the beam across (x, 2), or to the end of the row away from the goal.
+        Direction[] moves = failure switch { "explode" => [forward, forward], "missed" => [right], _ => [right, right] };
+        level.Run(moves);
+        level.StepUntil(() => rules.IsResetting);
+        var broke = false;
+        while (!reset)
+        {
+            if (failure == "broken again" && cube.IsResetting && !broke)
+            {
+                cube.Detach(0f);
+                broke = true;
+            }
+            // The player presses Play every frame: the program stays, no run starts.
+            Assert.True(level.Player.IsResetting);
+            level.Player.Process();
+            Assert.False(level.Player.IsRunning);
+            level.Step();
+        }
+        Assert.Equal(failure == "broken again", broke);
+
+        Assert.Single(log.Events, e => e == "start");
+        Assert.False(cube.IsDetached || cube.IsResetting);
+        Assert.Contains(failure switch { "explode" => "explode", "missed" => "end", _ => "fall" }, log.Events);
+        Assert.True(collider.Enabled);
+        Assert.False(level.Player.IsResetting);
+        level.Player.Process();
+        Assert.True(level.Player.IsRunning);
+        Assert.Equal(2, log.Events.Count(e => e == "start"));
+        Assert.Empty(level.Errors());
+    }
+
+    [Fact]
+    public void A_cube_broken_without_a_level_reset_starts_no_run()
+    {
+        using var level = new Level();
+        level.Ground(0, 0, 1, 0)
+            .Template("player cube", "Player", new Vector3(0, 1, 0), "ProcessPlayer: { directions: ProcessDirection }")
+            .Load();
+        level.Step();
+        var cube = level.Get<ResetCubeBroken>("Player/Broken");
+        level.Program.AddDirection((int)right);
+
+        cube.Detach(0f);
+        level.Player.Process();
+        Assert.False(level.Player.IsRunning);
+        cube.ResetChildPos();
+        level.StepUntil(() => !cube.IsResetting);
+        level.Player.Process();
+
+        Assert.True(level.Player.IsRunning);
+    }
+
     [Theory]
     [InlineData(false, "explode")]
     [InlineData(true, "end")]
@@ -254,11 +328,16 @@ public class LevelTests
         level.StepUntil(() => log.Has("explode"));
         Assert.False(log.Has("end"));
         Assert.NotEqual(new Vector3(1, 1, 1), level.Find("Crate").Transform.Position);
-        level.StepUntil(() => reset);
+        // The level is put back in the frame the pieces start to fly back; the reset ends once the cube is whole.
+        var cube = level.Get<ResetCubeBroken>("Player/Broken");
+        level.StepUntil(() => cube.IsResetting);
 
         Near(new Vector3(1, 1, 1), level.Find("Crate").Transform.Position);
         Near(new Vector3(3, 1, 1), guard.Transform.Position);
         Assert.True(guard.IsMoving);
+        Assert.False(reset);
+        level.StepUntil(() => reset);
+        Assert.False(cube.IsResetting);
         Assert.Empty(level.Errors());
     }
 
