@@ -16,15 +16,7 @@ internal static class RunCommand
         var program = MoveProgram.Parse(programText);
         var root = ContentFolder.Resolve(args.Option("content"));
         var dataDir = args.Option("data-dir");
-        var timeoutText = args.Option("timeout");
-        args.RejectUnknown();
-        double? timeout = null;
-        if (timeoutText is not null)
-        {
-            if (!double.TryParse(timeoutText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var t) || t <= 0)
-                throw new UsageException($"--timeout expects a positive number of seconds, not '{timeoutText}'");
-            timeout = t;
-        }
+        var timeout = args.SecondsOption("timeout");
         using var engine = GameEngine.Create(root, dataDir);
         var run = new LevelRun(engine, scene);
         run.Start(program);

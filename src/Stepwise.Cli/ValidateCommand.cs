@@ -9,7 +9,6 @@ internal static class ValidateCommand
     public static int Run(Arguments args, TextWriter output)
     {
         var root = ContentFolder.Resolve(args.Option("content"));
-        args.RejectUnknown();
         using var engine = new EngineContext(new EngineOptions
         {
             ContentRoot = root,
