@@ -15,9 +15,9 @@ internal static class RunCommand
         var programText = args.Option("program") ?? throw new UsageException("run needs --program MOVES (letters F, B, R, L)");
         var program = MoveProgram.Parse(programText);
         var root = ContentFolder.Resolve(args.Option("content"));
-        var dataDir = args.Option("data-dir");
+        using var data = DataFolder.GivenOrFresh(args.Option("data-dir"), "run");
         var timeout = args.SecondsOption("timeout");
-        using var engine = GameEngine.Create(root, dataDir);
+        using var engine = GameEngine.Create(root, data.Path);
         var run = new LevelRun(engine, scene);
         run.Start(program);
         var outcome = run.Finish(timeout ?? DefaultTimeout(run, program.Length))!.Value;

@@ -17,7 +17,8 @@ internal static class SolveCommand
         var threads = args.IntOption("threads") ?? Math.Min(Environment.ProcessorCount, CommandLine.MaxThreads);
         var root = ContentFolder.Resolve(args.Option("content"));
         // A first run on this thread checks the scene and its player before the search spends any time.
-        using (var probe = GameEngine.Create(root, Path.Combine(Path.GetTempPath(), "stepwise-probe-" + Environment.ProcessId), quiet: true))
+        using (var data = DataFolder.GivenOrFresh(null, "probe"))
+        using (var probe = GameEngine.Create(root, data.Path, quiet: true))
             _ = new LevelRun(probe, scene);
         SolveResult result;
         using (var solver = new Solver(root, scene, threads))
