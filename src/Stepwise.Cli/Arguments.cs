@@ -1,66 +1,39 @@
+using System.CommandLine;
+
 namespace Stepwise.Cli;
 
-/// <summary>The command line of one verb: positional words and --options with values (or flags).</summary>
+/// <summary>
+/// The command line of one verb as <see cref="CommandLine"/> read it: its positional words and its options, every
+/// value already checked. A verb reads its options by name, without the leading dashes.
+/// </summary>
 internal sealed class Arguments
 {
-    private readonly Dictionary<string, string?> options = new(StringComparer.Ordinal);
-    private readonly HashSet<string> read = new(StringComparer.Ordinal);
+    private readonly ParseResult result;
 
-    public Arguments(IEnumerable<string> args, IReadOnlySet<string> flags)
+    public Arguments(ParseResult result)
     {
-        using var e = args.GetEnumerator();
-        while (e.MoveNext())
+        this.result = result;
+        foreach (var argument in result.CommandResult.Command.Arguments)
         {
-            var a = e.Current;
-            if (a.StartsWith("--", StringComparison.Ordinal))
-            {
-                var name = a[2..];
-                var eq = name.IndexOf('=');
-                if (eq >= 0)
-                    options[name[..eq]] = name[(eq + 1)..];
-                else if (flags.Contains(name))
-                    options[name] = null;
-                else if (e.MoveNext())
-                    options[name] = e.Current;
-                else
-                    throw new UsageException($"--{name} needs a value");
-            }
-            else
-            {
-                Positional.Add(a);
-            }
+            if (result.GetValue<string?>(argument.Name) is { } word)
+                Positional.Add(word);
         }
     }
 
     public List<string> Positional { get; } = [];
 
-    public string? Option(string name)
+    /// <summary>Parses a whole command line (the verb first) as the tool does; a bad one throws <see cref="UsageException"/>.</summary>
+    public static Arguments Parse(params string[] words)
     {
-        read.Add(name);
-        return options.TryGetValue(name, out var v) ? v : null;
+        var result = CommandLine.Parse(words);
+        return Shared.OptionRules.FirstError(result) is { } error ? throw new UsageException(error) : new Arguments(result);
     }
 
-    public bool Flag(string name)
-    {
-        read.Add(name);
-        return options.ContainsKey(name);
-    }
+    public string? Option(string name) => result.GetValue<string?>("--" + name);
 
-    public int? IntOption(string name)
-    {
-        var text = Option(name);
-        if (text is null)
-            return null;
-        return int.TryParse(text, out var v) ? v : throw new UsageException($"--{name} expects a whole number, not '{text}'");
-    }
+    public bool Flag(string name) => result.GetValue<bool>("--" + name);
 
-    /// <summary>Fails on options that no part of the verb asked for, so a typo is never silently ignored.</summary>
-    public void RejectUnknown()
-    {
-        foreach (var name in options.Keys)
-        {
-            if (!read.Contains(name))
-                throw new UsageException($"unknown option --{name}");
-        }
-    }
+    public int? IntOption(string name) => result.GetValue<int?>("--" + name);
+
+    public double? SecondsOption(string name) => result.GetValue<double?>("--" + name);
 }

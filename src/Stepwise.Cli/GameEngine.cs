@@ -7,11 +7,16 @@ namespace Stepwise.Cli;
 /// <summary>The engine the tools run the game in: the content folder, a data folder, the game's types, errors to stderr.</summary>
 internal static class GameEngine
 {
+    /// <summary>The least level written to stderr by engines that are not quiet: the tool's --log-level, default warning.</summary>
+    public static LogLevel StderrLevel { get; set; } = LogLevel.Warning;
+
     public static EngineContext Create(string contentRoot, string? dataDirectory, MemoryLogSink? capture = null, bool quiet = false)
     {
-        var log = new Log();
-        // Errors and warnings reach the tool's user (only errors when quiet); information stays quiet unless captured.
-        log.AddSink(new StderrSink(quiet ? LogLevel.Error : LogLevel.Warning));
+        // Errors and warnings reach the tool's user (only errors when quiet); information stays quiet unless captured,
+        // debug unless asked for.
+        var stderr = quiet ? LogLevel.Error : StderrLevel;
+        var log = new Log { MinimumLevel = stderr < LogLevel.Info ? stderr : LogLevel.Info };
+        log.AddSink(new StderrSink(stderr));
         if (capture is not null)
             log.AddSink(capture);
         return new EngineContext(new EngineOptions

@@ -14,7 +14,6 @@ internal static partial class LevelsCommand
     public static int Run(Arguments args, TextWriter output)
     {
         var root = ContentFolder.Resolve(args.Option("content"));
-        args.RejectUnknown();
         var folder = Path.Combine(root, "levels");
         if (!Directory.Exists(folder))
             throw new UsageException($"no level maps: {folder} does not exist");

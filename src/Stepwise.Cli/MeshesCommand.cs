@@ -8,7 +8,6 @@ internal static class MeshesCommand
     public static int Run(Arguments args, TextWriter output)
     {
         var root = ContentFolder.Resolve(args.Option("content"));
-        args.RejectUnknown();
         var folder = Path.Combine(root, "resources", "Geometry");
         Directory.CreateDirectory(folder);
         var shapes = MeshShapes.Geometries;

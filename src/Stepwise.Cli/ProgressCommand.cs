@@ -16,7 +16,6 @@ internal static class ProgressCommand
         var action = args.Positional[0];
         var root = ContentFolder.Resolve(args.Option("content"));
         var dataDir = args.Option("data-dir");
-        args.RejectUnknown();
         using var engine = GameEngine.Create(root, dataDir);
         var progress = engine.GetAsset<Progress>("Progress");
         progress.Load();

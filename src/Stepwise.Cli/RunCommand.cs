@@ -15,17 +15,9 @@ internal static class RunCommand
         var programText = args.Option("program") ?? throw new UsageException("run needs --program MOVES (letters F, B, R, L)");
         var program = MoveProgram.Parse(programText);
         var root = ContentFolder.Resolve(args.Option("content"));
-        var dataDir = args.Option("data-dir");
-        var timeoutText = args.Option("timeout");
-        args.RejectUnknown();
-        double? timeout = null;
-        if (timeoutText is not null)
-        {
-            if (!double.TryParse(timeoutText, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var t) || t <= 0)
-                throw new UsageException($"--timeout expects a positive number of seconds, not '{timeoutText}'");
-            timeout = t;
-        }
-        using var engine = GameEngine.Create(root, dataDir);
+        using var data = DataFolder.GivenOrFresh(args.Option("data-dir"), "run");
+        var timeout = args.SecondsOption("timeout");
+        using var engine = GameEngine.Create(root, data.Path);
         var run = new LevelRun(engine, scene);
         run.Start(program);
         var outcome = run.Finish(timeout ?? DefaultTimeout(run, program.Length))!.Value;

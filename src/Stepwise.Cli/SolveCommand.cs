@@ -14,15 +14,11 @@ internal static class SolveCommand
             throw new UsageException("solve needs one scene name, e.g. solve \"lvl 0\"");
         var scene = args.Positional[0];
         var maxMoves = args.IntOption("max-moves") ?? 12;
-        if (maxMoves is < 0 or > 40)
-            throw new UsageException($"--max-moves must be between 0 and 40, not {maxMoves}");
-        var threads = args.IntOption("threads") ?? Environment.ProcessorCount;
-        if (threads < 1)
-            throw new UsageException("--threads must be at least 1");
+        var threads = args.IntOption("threads") ?? Math.Min(Environment.ProcessorCount, CommandLine.MaxThreads);
         var root = ContentFolder.Resolve(args.Option("content"));
-        args.RejectUnknown();
         // A first run on this thread checks the scene and its player before the search spends any time.
-        using (var probe = GameEngine.Create(root, Path.Combine(Path.GetTempPath(), "stepwise-probe-" + Environment.ProcessId), quiet: true))
+        using (var data = DataFolder.GivenOrFresh(null, "probe"))
+        using (var probe = GameEngine.Create(root, data.Path, quiet: true))
             _ = new LevelRun(probe, scene);
         SolveResult result;
         using (var solver = new Solver(root, scene, threads))

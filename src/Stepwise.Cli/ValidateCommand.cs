@@ -9,11 +9,11 @@ internal static class ValidateCommand
     public static int Run(Arguments args, TextWriter output)
     {
         var root = ContentFolder.Resolve(args.Option("content"));
-        args.RejectUnknown();
+        using var data = DataFolder.GivenOrFresh(null, "validate");
         using var engine = new EngineContext(new EngineOptions
         {
             ContentRoot = root,
-            DataDirectory = Path.Combine(Path.GetTempPath(), "stepwise-validate-" + Environment.ProcessId),
+            DataDirectory = data.Path,
             ComponentAssemblies = [GameAssembly.Assembly],
         });
         var faults = engine.Content!.ValidateAll();

@@ -56,7 +56,7 @@ internal sealed class DesktopApp
     {
         var content = ContentLocator.Resolve(options.ContentDirectory);
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? PrefsStore.DefaultDirectory());
-        var log = new Log();
+        var log = new Log { MinimumLevel = options.LogLevel };
         log.AddSink(new SynchronizedSink(Console.Error));
         using var logFile = LogFile.Open(dataDirectory);
         if (logFile is not null)

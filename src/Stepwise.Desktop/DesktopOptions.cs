@@ -1,35 +1,59 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using Stepwise.Engine.Diagnostics;
+using Stepwise.Shared;
 
 namespace Stepwise.Desktop;
 
 /// <summary>The desktop's command line. Every option is optional; a plain start opens the main menu.</summary>
 internal sealed class DesktopOptions
 {
-    public const string Usage = """
-        usage: Stepwise.Desktop [options]
-          --scene NAME          start in this scene (default: build index 0 of content/build.yaml)
-          --content DIR         the content folder (default: the nearest content/ with a build.yaml)
-          --data-dir DIR        where prefs.json, desktop.json and stepwise.log live
-          --seed N              seed of the game's random generator
-          --frames N            quit after N frames
-          --screenshot FILE     save the last frame as a PNG, then quit (after --frames, else after frame 1)
-          --check-not-blank     with --screenshot: fail when every pixel of the picture is the same
-          --picture FILE        save a picture of the whole scene from a fixed angle, without the interface, then quit
-          --input-script FILE   play timed key and pointer events (see docs/desktop.md)
-          --frame-report        print the median and 99th-percentile frame time at exit
-          --frame-times FILE    write each frame's time in milliseconds, one a line
-          --warmup N            leave the first N frames out of the frame report and frame times
-          --frame-time S        make every frame account for exactly S seconds (reproducible runs)
-          --size WxH            open the window at this size instead of the remembered one
-          --no-vsync            draw as fast as possible
-          --fail-on-error       exit with code 1 when an error was logged
-          --startup-report      print when the first frame was on screen, in Unix milliseconds
-          --watch               reload data assets when their files change
-          --overlay NAME        also load this scene over the first one (an interface, for benchmarks)
-          --reference-cubes N   draw N cubes with one instanced call and nothing else (benchmark reference)
-          --bare-window         open a window, show one cleared frame, quit (benchmark reference)
-          --help                show this text
-        """;
+    /// <summary>The most cubes --reference-cubes draws: 100,000 instances are 6.4 MB of matrices.</summary>
+    public const int MaxReferenceCubes = 100_000;
+
+    /// <summary>The widest or tallest --size, in pixels.</summary>
+    public const int MaxWindowSide = 16_384;
+
+    private static readonly Option<string?> SceneOption = OptionRules.Name("--scene", "start in this scene (default: build index 0 of content/build.yaml)");
+    private static readonly Option<string?> ContentOption = OptionRules.Path("--content", "DIR", "the content folder (default: the nearest content/ with a build.yaml)");
+    private static readonly Option<string?> DataOption = OptionRules.Path("--data-dir", "DIR", "where prefs.json, desktop.json and stepwise.log live (default: the user's data folder)");
+    private static readonly Option<int?> SeedOption = OptionRules.Count("--seed", "N", "seed of the game's random generator", int.MinValue, int.MaxValue);
+    private static readonly Option<int?> FramesOption = OptionRules.Count("--frames", "N", "quit after N frames", 1, int.MaxValue);
+    private static readonly Option<string?> ScreenshotOption = OptionRules.Path("--screenshot", "FILE", "save the last frame as a PNG, then quit (after --frames, else after frame 1)");
+    private static readonly Option<bool> CheckNotBlankOption = OptionRules.Flag("--check-not-blank", "with --screenshot: fail when every pixel of the picture is the same");
+    private static readonly Option<string?> PictureOption = OptionRules.Path("--picture", "FILE", "save a picture of the whole scene from a fixed angle, without the interface, then quit");
+    private static readonly Option<string?> InputScriptOption = OptionRules.Path("--input-script", "FILE", "play timed key and pointer events (see docs/desktop.md)");
+    private static readonly Option<bool> FrameReportOption = OptionRules.Flag("--frame-report", "print the median and 99th-percentile frame time at exit");
+    private static readonly Option<string?> FrameTimesOption = OptionRules.Path("--frame-times", "FILE", "write each frame's time in milliseconds, one a line");
+    private static readonly Option<int?> WarmupOption = OptionRules.Count("--warmup", "N", "leave the first N frames out of the frame report and frame times", 0, int.MaxValue);
+    private static readonly Option<double?> FrameTimeOption = OptionRules.Seconds("--frame-time", "make every frame account for exactly S seconds (reproducible runs)", 1);
+    private static readonly Option<(int, int)?> SizeOption = new("--size")
+    {
+        Description = "open the window at this size instead of the remembered one",
+        HelpName = "WxH",
+        CustomParser = r => r.Tokens.Count > 0 ? WindowSize(r, r.Tokens[^1].Value) : null,
+    };
+
+    private static readonly Option<bool> NoVSyncOption = OptionRules.Flag("--no-vsync", "draw as fast as possible");
+    private static readonly Option<bool> FailOnErrorOption = OptionRules.Flag("--fail-on-error", "exit with code 1 when an error was logged");
+    private static readonly Option<bool> StartupReportOption = OptionRules.Flag("--startup-report", "print when the first frame was on screen, in Unix milliseconds");
+    private static readonly Option<bool> WatchOption = OptionRules.Flag("--watch", "reload data assets when their files change");
+    private static readonly Option<string?> OverlayOption = OptionRules.Name("--overlay", "also load this scene over the first one (an interface, for benchmarks)");
+    private static readonly Option<int?> ReferenceCubesOption = OptionRules.Count("--reference-cubes", "N", $"draw N cubes with one instanced call and nothing else (benchmark reference; at most {MaxReferenceCubes})", 1, MaxReferenceCubes);
+    private static readonly Option<bool> BareWindowOption = OptionRules.Flag("--bare-window", "open a window, show one cleared frame, quit (benchmark reference)");
+    private static readonly Option<LogLevel?> LogLevelOption = OptionRules.LogLevelOption("the least level logged: debug, info (default), warning or error");
+
+    // After the options it holds: static fields start in the order they are written.
+    private static readonly RootCommand Root = OptionRules.Tidy(new RootCommand("Stepwise, the game. Exit codes: 0 done, 1 an error, 2 a bad command line or input script.")
+    {
+        SceneOption, ContentOption, DataOption, SeedOption, FramesOption, ScreenshotOption, CheckNotBlankOption, PictureOption,
+        InputScriptOption, FrameReportOption, FrameTimesOption, WarmupOption, FrameTimeOption, SizeOption, NoVSyncOption,
+        FailOnErrorOption, StartupReportOption, WatchOption, OverlayOption, ReferenceCubesOption, BareWindowOption, LogLevelOption,
+    });
+
+    /// <summary>The help text, as --help prints it.</summary>
+    public static string Usage => OptionRules.Help(Root, []);
 
     public string? Scene { get; private set; }
 
@@ -77,47 +101,44 @@ internal sealed class DesktopOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>The least level of what is logged (<c>--log-level</c>); information by default.</summary>
+    public LogLevel LogLevel { get; private set; } = LogLevel.Info;
+
     /// <summary>Reads the command line; throws <see cref="OptionsException"/> naming the faulty option.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
+        var result = Root.Parse(args, OptionRules.Configuration);
         var o = new DesktopOptions();
-        for (var i = 0; i < args.Count; i++)
+        if (result.Action is System.CommandLine.Help.HelpAction)
         {
-            var a = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new OptionsException($"{a} needs a value");
-                return args[++i];
-            }
-
-            switch (a)
-            {
-                case "--scene": o.Scene = Value(); break;
-                case "--content": o.ContentDirectory = Value(); break;
-                case "--data-dir": o.DataDirectory = Value(); break;
-                case "--seed": o.Seed = Int(a, Value(), int.MinValue); break;
-                case "--frames": o.Frames = Int(a, Value(), 1); break;
-                case "--screenshot": o.Screenshot = Value(); break;
-                case "--check-not-blank": o.CheckNotBlank = true; break;
-                case "--picture": o.Picture = Value(); break;
-                case "--input-script": o.InputScript = Value(); break;
-                case "--frame-report": o.FrameReport = true; break;
-                case "--frame-times": o.FrameTimesFile = Value(); break;
-                case "--warmup": o.Warmup = Int(a, Value(), 0); break;
-                case "--frame-time": o.FixedFrameTime = Seconds(a, Value()); break;
-                case "--size": o.Size = WindowSize(a, Value()); break;
-                case "--no-vsync": o.VSync = false; break;
-                case "--fail-on-error": o.FailOnError = true; break;
-                case "--startup-report": o.StartupReport = true; break;
-                case "--watch": o.Watch = true; break;
-                case "--reference-cubes": o.ReferenceCubes = Int(a, Value(), 1); break;
-                case "--overlay": o.Overlay = Value(); break;
-                case "--bare-window": o.BareWindow = true; break;
-                case "--help" or "-h": o.Help = true; break;
-                default: throw new OptionsException($"unknown option {a}");
-            }
+            o.Help = true;
+            return o;
         }
+
+        if (OptionRules.FirstError(result) is { } error)
+            throw new OptionsException(error);
+        o.Scene = result.GetValue(SceneOption);
+        o.ContentDirectory = result.GetValue(ContentOption);
+        o.DataDirectory = result.GetValue(DataOption);
+        o.Seed = result.GetValue(SeedOption);
+        o.Frames = result.GetValue(FramesOption);
+        o.Screenshot = result.GetValue(ScreenshotOption);
+        o.CheckNotBlank = result.GetValue(CheckNotBlankOption);
+        o.Picture = result.GetValue(PictureOption);
+        o.InputScript = result.GetValue(InputScriptOption);
+        o.FrameReport = result.GetValue(FrameReportOption);
+        o.FrameTimesFile = result.GetValue(FrameTimesOption);
+        o.Warmup = result.GetValue(WarmupOption) ?? 0;
+        o.FixedFrameTime = result.GetValue(FrameTimeOption);
+        o.Size = result.GetValue(SizeOption);
+        o.VSync = !result.GetValue(NoVSyncOption);
+        o.FailOnError = result.GetValue(FailOnErrorOption);
+        o.StartupReport = result.GetValue(StartupReportOption);
+        o.Watch = result.GetValue(WatchOption);
+        o.Overlay = result.GetValue(OverlayOption);
+        o.ReferenceCubes = result.GetValue(ReferenceCubesOption);
+        o.BareWindow = result.GetValue(BareWindowOption);
+        o.LogLevel = result.GetValue(LogLevelOption) ?? LogLevel.Info;
 
         if (o.Picture is not null && o.Screenshot is not null)
             throw new OptionsException("--picture and --screenshot each save the last frame; give one");
@@ -137,31 +158,17 @@ internal sealed class DesktopOptions
         return o;
     }
 
-    private static int Int(string option, string text, int min)
-    {
-        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
-            throw new OptionsException($"{option} expects a whole number, not '{text}'");
-        if (v < min)
-            throw new OptionsException($"{option} expects a number of at least {min}, not {v}");
-        return v;
-    }
-
-    private static double Seconds(string option, string text)
-    {
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v > 0) || v > 1)
-            throw new OptionsException($"{option} expects seconds above 0 and at most 1, not '{text}'");
-        return v;
-    }
-
-    private static (int, int) WindowSize(string option, string text)
+    private static (int, int)? WindowSize(ArgumentResult r, string text)
     {
         var x = text.IndexOf('x');
         if (x > 0 && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w >= 64 && h >= 64)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= MaxWindowSide && h is >= 64 and <= MaxWindowSide)
         {
             return (w, h);
         }
 
-        throw new OptionsException($"{option} expects WIDTHxHEIGHT in pixels, at least 64x64, not '{text}'");
+        r.AddError($"--size expects WIDTHxHEIGHT in pixels, from 64x64 to {MaxWindowSide}x{MaxWindowSide}, not '{text}'");
+        return null;
     }
 }

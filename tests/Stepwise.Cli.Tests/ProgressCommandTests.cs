@@ -15,7 +15,7 @@ public sealed class ProgressCommandTests : IDisposable
     private JsonElement Progress(string action)
     {
         var output = new StringWriter();
-        Assert.Equal(0, ProgressCommand.Run(new Arguments([action, "--data-dir", data, "--content", RepoContent.Root], new HashSet<string>()), output));
+        Assert.Equal(0, ProgressCommand.Run(Arguments.Parse(["progress", action, "--data-dir", data, "--content", RepoContent.Root]), output));
         return JsonDocument.Parse(output.ToString()).RootElement.Clone();
     }
 
@@ -23,7 +23,7 @@ public sealed class ProgressCommandTests : IDisposable
     public void Complete_all_opens_every_level_keeping_fragments_and_reset_clears_them()
     {
         var run = new StringWriter();
-        RunCommand.Run(new Arguments(["lvl 0", "--program", "RFRRLFRFR", "--data-dir", data, "--content", RepoContent.Root], new HashSet<string>()), run);
+        RunCommand.Run(Arguments.Parse(["run", "lvl 0", "--program", "RFRRLFRFR", "--data-dir", data, "--content", RepoContent.Root]), run);
 
         var all = Progress("complete-all");
         var levels = all.GetProperty("levels").GetInt32();

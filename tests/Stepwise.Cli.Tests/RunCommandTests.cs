@@ -8,7 +8,7 @@ public class RunCommandTests
         var data = Path.Combine(Path.GetTempPath(), "stepwise-run-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var code = RunCommand.Run(new Arguments([.. args, "--content", RepoContent.Root, "--data-dir", data], new HashSet<string>()), output);
+            var code = RunCommand.Run(Arguments.Parse(["run", .. args, "--content", RepoContent.Root, "--data-dir", data]), output);
             return (code, output.ToString().TrimEnd().Split('\n'));
         }
         finally

@@ -18,7 +18,7 @@ public class ShippedLevelsTests
     public void Every_shipped_level_has_a_winning_program_that_replays_to_completion(string level)
     {
         var solved = new StringWriter();
-        var code = SolveCommand.Run(new Arguments([level, "--max-moves", "14", "--content", RepoContent.Root], new HashSet<string>()), solved);
+        var code = SolveCommand.Run(Arguments.Parse(["solve", level, "--max-moves", "14", "--content", RepoContent.Root]), solved);
         Assert.True(code == 0, solved.ToString());
         using var answer = JsonDocument.Parse(solved.ToString());
         var program = answer.RootElement.GetProperty("program").GetString()!;
@@ -28,7 +28,7 @@ public class ShippedLevelsTests
         try
         {
             var replay = new StringWriter();
-            Assert.Equal(0, RunCommand.Run(new Arguments([level, "--program", program, "--data-dir", data, "--content", RepoContent.Root], new HashSet<string>()), replay));
+            Assert.Equal(0, RunCommand.Run(Arguments.Parse(["run", level, "--program", program, "--data-dir", data, "--content", RepoContent.Root]), replay));
             var lines = replay.ToString().TrimEnd().Split('\n');
             using var outcome = JsonDocument.Parse(lines[^1]);
             Assert.Equal("completed", outcome.RootElement.GetProperty("outcome").GetString());

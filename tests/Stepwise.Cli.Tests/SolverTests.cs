@@ -39,7 +39,7 @@ public class SolverTests
     public void The_solve_verb_prints_the_answer_with_the_rates_of_the_whole_solve_and_of_the_search(string maxMoves, int code, bool solved)
     {
         var output = new StringWriter();
-        var exit = SolveCommand.Run(new Arguments(["lvl 7", "--max-moves", maxMoves, "--threads", "2", "--content", RepoContent.Root], new HashSet<string>()), output);
+        var exit = SolveCommand.Run(Arguments.Parse(["solve", "lvl 7", "--max-moves", maxMoves, "--threads", "2", "--content", RepoContent.Root]), output);
 
         Assert.Equal(code, exit);
         using var answer = JsonDocument.Parse(output.ToString());

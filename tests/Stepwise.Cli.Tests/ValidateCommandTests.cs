@@ -5,7 +5,7 @@ public class ValidateCommandTests
     private static (int Code, string Output) Validate(params string[] args)
     {
         var output = new StringWriter();
-        var code = ValidateCommand.Run(new Arguments(args, new HashSet<string>()), output);
+        var code = ValidateCommand.Run(Arguments.Parse(["validate", .. args]), output);
         return (code, output.ToString());
     }
 

@@ -16,6 +16,14 @@ public sealed class Log
     /// <summary>Detaches a sink added earlier.</summary>
     public void RemoveSink(ILogSink sink) => sinks = Array.FindAll(sinks, s => !ReferenceEquals(s, sink));
 
+    /// <summary>
+    /// The least level that reaches the sinks (default <see cref="LogLevel.Info"/>); entries below it are dropped, so
+    /// debug chatter costs nothing unless a host asks for it.
+    /// </summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public void Debug(string message, object? context = null) => Write(LogLevel.Debug, message, context);
+
     public void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
 
     public void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
@@ -24,6 +32,8 @@ public sealed class Log
 
     public void Write(LogLevel level, string message, object? context = null)
     {
+        if (level < MinimumLevel)
+            return;
         var entry = new LogEntry(level, message, context);
         // The array is replaced, never mutated, so a sink that detaches itself while writing is safe.
         var current = sinks;

@@ -20,7 +20,8 @@ public sealed class HeadlessHost : IDisposable
             temporaryData = dataDirectory;
         }
         LogSink = new MemoryLogSink();
-        var log = new Log();
+        // Tests read what components log at every level, debug included.
+        var log = new Log { MinimumLevel = LogLevel.Debug };
         log.AddSink(LogSink);
         Engine = new EngineContext(new EngineOptions
         {

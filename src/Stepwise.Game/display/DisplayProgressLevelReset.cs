@@ -13,10 +13,10 @@ public sealed class DisplayProgressLevelReset : ProgressLevelPropertyDisplayer
 
     private Action? resetListener;
 
-    /// <summary>Logs "rest", then raises <see cref="onLevelReset"/>.</summary>
+    /// <summary>Logs "rest" (debug), then raises <see cref="onLevelReset"/>.</summary>
     public void ResetLevel()
     {
-        Log.Info("rest", this);
+        Log.Debug("rest", this);
         onLevelReset.Invoke();
     }
 

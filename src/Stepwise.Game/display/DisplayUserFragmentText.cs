@@ -14,6 +14,6 @@ public sealed class DisplayUserFragmentText : UserPropertyDisplayer
         text ??= GetComponent<Text>();
         if (text is not null)
             text.text = item.Fragment.ToString(CultureInfo.InvariantCulture);
-        Log.Info("Display item", this);
+        Log.Debug("Display item", this);
     }
 }

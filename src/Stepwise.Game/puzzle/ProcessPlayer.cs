@@ -297,7 +297,7 @@ public class ProcessPlayer : Component, ITriggerListener
                 pushed = hit.Transform;
                 blockStart = pushed.Position;
                 blockEnd = blockStart + dir;
-                Log.Info(hit.SceneObject.Name, this);
+                Log.Debug(hit.SceneObject.Name, this);
                 onPlayerPush.Invoke();
                 if (run != id)
                     yield break;

@@ -13,6 +13,6 @@ public sealed class RaycastClickDebugger : Component
             return;
         var ray = camera.ScreenPointToRay(input.PointerPosition);
         if (Context.Physics.Query.Raycast(ray.Origin, ray.Direction, out var hit))
-            Log.Info(hit.SceneObject.Name, hit.SceneObject);
+            Log.Debug(hit.SceneObject.Name, hit.SceneObject);
     }
 }

@@ -149,7 +149,7 @@ public class DebugToolsTests : IDisposable
 
         var entries = world.LogSink.Entries.Where(e => ReferenceEquals(e.Context, text)).ToArray();
         Assert.Equal(["reached the goal", "-42", "1.5"], entries.Select(e => e.Message));
-        Assert.All(entries, e => Assert.Equal(LogLevel.Info, e.Level));
+        Assert.All(entries, e => Assert.Equal(LogLevel.Debug, e.Level));
     }
 
     [Fact]

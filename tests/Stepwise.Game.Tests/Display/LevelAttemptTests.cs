@@ -84,7 +84,7 @@ public class LevelAttemptTests : IDisposable
 
         Assert.Equal("100", Tally());
         Assert.Equal(["relay reset", "reset 0", "reset 1", "fragment 0 reset", "fragment 1 reset", "fragment 2 reset"], trace);
-        Assert.Equal(2, world.LogSink.Entries.Count(e => e.Level == LogLevel.Info && e.Message == "rest"));
+        Assert.Equal(2, world.LogSink.Entries.Count(e => e.Level == LogLevel.Debug && e.Message == "rest"));
         Assert.False(progress.IsCompleted(0));
     }
 

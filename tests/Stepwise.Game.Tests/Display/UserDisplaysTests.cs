@@ -118,7 +118,7 @@ public class UserDisplaysTests : IDisposable
         user.Fragment = 7;
 
         Assert.Equal("7", label.text);
-        Assert.Equal(2, world.LogSink.Entries.Count(e => e is { Level: LogLevel.Info, Message: "Display item", Context: DisplayUserFragmentText }));
+        Assert.Equal(2, world.LogSink.Entries.Count(e => e is { Level: LogLevel.Debug, Message: "Display item", Context: DisplayUserFragmentText }));
     }
 
     [Fact]
