@@ -24,7 +24,7 @@ public sealed class LevelScenesTests : IDisposable
         foreach (var map in maps)
             File.Copy(map, Path.Combine(content, "levels", Path.GetFileName(map)));
 
-        Assert.Equal(0, LevelsCommand.Run(new Arguments(["--content", content], new HashSet<string>()), new StringWriter()));
+        Assert.Equal(0, LevelsCommand.Run(Arguments.Parse(["levels", "--content", content]), new StringWriter()));
 
         foreach (var map in maps.Order())
         {
