@@ -177,11 +177,12 @@ public class ProcessObstacle : Component
             var back = loopMode == LoopMode.PingPong && pingPongState;
             var from = back ? route[n - 1 - i] : route[i];
             var to = back ? route[n - 2 - i] : route[i + 1];
-            var startTime = Context.Time.TimeAsDouble;
-            var endTime = startTime + stepDuration;
-            while (endTime > Context.Time.TimeAsDouble)
+            var time = Context.Time;
+            var startTime = time.Ticks;
+            var endTime = time.DeadlineAfter(stepDuration);
+            while (!time.Reached(endTime))
             {
-                var f = Math.Clamp((float)((Context.Time.TimeAsDouble - startTime) / stepDuration), 0f, 1f);
+                var f = Math.Clamp((float)((time.Ticks - startTime) / (double)(endTime - startTime)), 0f, 1f);
                 self.Position = Vector3.Lerp(from, to, f);
                 yield return Wait.NextFrame;
             }

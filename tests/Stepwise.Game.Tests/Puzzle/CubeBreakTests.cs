@@ -132,6 +132,26 @@ public class CubeBreakTests
         });
     }
 
+    [Theory]
+    [InlineData(0.3f, 15)]
+    [InlineData(1f, 50)]
+    [InlineData(1.9f, 95)]
+    public void The_flight_back_ends_on_the_first_frame_at_or_after_its_duration(float duration, int frames)
+    {
+        using var board = new Board(frameTime: 0.02f);
+        var cube = Cube(board, duration);
+        cube.Detach(0f);
+        board.Step(3);
+        var from = board.Engine.Time.FrameCount;
+        var resetIn = -1L;
+        cube.onReset.AddListener(() => resetIn = board.Engine.Time.FrameCount - from);
+
+        cube.ResetChildPos();
+        board.Step(frames + 3);
+
+        Assert.Equal(frames, resetIn);
+    }
+
     [Fact]
     public void A_piece_nears_its_place_on_the_cube_as_the_flight_goes_on()
     {
