@@ -186,6 +186,8 @@ public class ProcessObstacle : Component
                 self.Position = Vector3.Lerp(from, to, f);
                 yield return Wait.NextFrame;
             }
+            // On its end exactly, whatever the frame: where it rests (and what it blocks) depends on the route alone.
+            self.Position = to;
             yield return Wait.ForSeconds(stepDelay);
         }
     }
