@@ -70,6 +70,37 @@ public class GameTimeTests
     }
 
     [Theory]
+    [InlineData(0.2f, 2_000_000L)]
+    [InlineData(3.9f, 39_000_000L)]
+    [InlineData(1234.5677f, 12_345_677_000L)]
+    [InlineData(1e-8f, 0L)]
+    [InlineData(0f, 0L)]
+    [InlineData(-1f, 0L)]
+    [InlineData(float.NaN, 0L)]
+    [InlineData(float.PositiveInfinity, long.MaxValue)]
+    [InlineData(float.MaxValue, long.MaxValue)]
+    public void A_duration_in_ticks_is_the_decimal_its_float_names(float seconds, long ticks) =>
+        Assert.Equal(ticks, GameTime.ToTicks(seconds));
+
+    [Theory]
+    [InlineData(-1f, 1)]
+    [InlineData(float.NaN, 1)]
+    [InlineData(float.PositiveInfinity, -1)]
+    [InlineData(float.MaxValue, -1)]
+    public void A_wait_of_no_time_resumes_next_frame_and_an_endless_one_never(float seconds, long frames)
+    {
+        var (host, timer) = Start(0.1f, 10);
+        using (host)
+        {
+            var from = host.Engine.Time.FrameCount;
+            timer.StartRoutine(timer.For(seconds, unscaled: false));
+            for (var i = 0; i < 100; i++)
+                host.Engine.Frame(0.1f);
+            Assert.Equal(frames, timer.resumedFrame < 0 ? -1 : timer.resumedFrame - from);
+        }
+    }
+
+    [Theory]
     [InlineData(0.5f, 0.3f, 30)]
     [InlineData(0.1f, 0.2f, 100)]
     [InlineData(2f, 0.3f, 8)]
