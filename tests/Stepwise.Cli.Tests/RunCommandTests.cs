@@ -30,6 +30,18 @@ public class RunCommandTests
         Assert.Contains($"\"outcome\":\"{outcome}\"", lines[^1]);
     }
 
+    [Fact]
+    public void Each_step_of_lvl_0_lasts_its_move_and_its_pause_exactly()
+    {
+        // The level's steps are 0.5 s with a 0.2 s pause: seven of them end at 4.9 s, not a frame later each.
+        var (exit, lines) = Run("lvl 0", "--program", "RFRFRFR");
+
+        Assert.Equal(0, exit);
+        string[] times = ["0", "0.7", "1.4", "2.1", "2.8", "3.5", "4.2", "4.9"];
+        Assert.Equal(times, lines.Take(8).Select(l => l.Split(',')[0]["{\"t\":".Length..]));
+        Assert.Equal("{\"t\":4.9,\"event\":\"end\",\"onGoal\":true}", lines[7]);
+    }
+
     [Theory]
     [InlineData("lvl 0", "FXR", "move 2 of the program is 'X'")]
     [InlineData("lvl 99", "F", "unknown scene 'lvl 99'")]

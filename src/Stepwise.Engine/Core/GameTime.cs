@@ -1,43 +1,81 @@
+using System.Globalization;
+
 namespace Stepwise.Engine.Core;
 
 /// <summary>
 /// The clocks of one engine context. Game time advances by the frame's delta (capped at
 /// <see cref="MaximumDeltaTime"/>) times <see cref="TimeScale"/>; fixed steps of <see cref="FixedDeltaTime"/> game
-/// seconds follow it. All values are in seconds.
+/// seconds follow it. Values in seconds are read from whole ticks of <see cref="TicksPerSecond"/>: each frame's
+/// delta and each wait's duration is rounded to ticks once, so game time over any length of run is exactly the
+/// sum of its frames and a wait of d seconds ends on the first frame at or after d.
 /// </summary>
 public sealed class GameTime
 {
-    private double time;
-    private double unscaledTime;
-    private double fixedTime;
+    /// <summary>Ticks of game, unscaled and fixed time per second (100 ns each, as the wall clock's).</summary>
+    public const long TicksPerSecond = TimeSpan.TicksPerSecond;
+
+    // Beyond this a duration is "never" (some 29,000 years), so deadlines cannot overflow.
+    private const double LongestSeconds = 9e11;
+
+    private long ticks;
+    private long unscaledTicks;
+    private long fixedTicks;
+    private long frameTicks;
+    private long scaledFrameTicks;
     private float timeScale = 1f;
+    private float fixedDeltaTime = 0.02f;
+    private long fixedStepTicks = ToTicks(0.02f);
+    private float maximumDeltaTime = 1f / 3f;
+    private long maximumFrameTicks = ToTicks(1f / 3f);
     private Func<DateTime> localNow = static () => DateTime.Now;
 
     /// <summary>The longest real time one frame may account for; longer gaps (a minimised window) are cut to this.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime
+    {
+        get => maximumDeltaTime;
+        set
+        {
+            maximumDeltaTime = value;
+            maximumFrameTicks = ToTicks(value);
+        }
+    }
 
-    /// <summary>Length of one fixed physics step, in game seconds.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Length of one fixed physics step, in game seconds (rounded to ticks as a wait is).</summary>
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set
+        {
+            fixedDeltaTime = value;
+            fixedStepTicks = ToTicks(value);
+        }
+    }
 
     /// <summary>Game seconds since the engine started (scaled), as of the current frame or fixed step.</summary>
-    public float Time => (float)(InFixedStep ? fixedTime : time);
+    public float Time => (float)TimeAsDouble;
 
     /// <summary><see cref="Time"/> in double precision.</summary>
-    public double TimeAsDouble => InFixedStep ? fixedTime : time;
+    public double TimeAsDouble => ToSeconds(Ticks);
+
+    /// <summary><see cref="Time"/> in ticks: what deadlines (<see cref="DeadlineAfter"/>) are measured against.</summary>
+    public long Ticks => InFixedStep ? fixedTicks : ticks;
 
     /// <summary>Game seconds the current frame accounts for (the fixed step's length inside a fixed step).</summary>
-    public float DeltaTime => InFixedStep ? FixedDeltaTime : (float)(FrameDelta * timeScale);
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : (float)ToSeconds(scaledFrameTicks);
 
     /// <summary>Real seconds since the engine started, unaffected by the time scale.</summary>
-    public float UnscaledTime => (float)unscaledTime;
+    public float UnscaledTime => (float)UnscaledTimeAsDouble;
 
-    public double UnscaledTimeAsDouble => unscaledTime;
+    public double UnscaledTimeAsDouble => ToSeconds(unscaledTicks);
+
+    /// <summary><see cref="UnscaledTime"/> in ticks.</summary>
+    public long UnscaledTicks => unscaledTicks;
 
     /// <summary>Real seconds the current frame accounts for (after the cap).</summary>
-    public float UnscaledDeltaTime => (float)FrameDelta;
+    public float UnscaledDeltaTime => (float)ToSeconds(frameTicks);
 
     /// <summary>Game time of the last fixed step.</summary>
-    public float FixedTime => (float)fixedTime;
+    public float FixedTime => (float)ToSeconds(fixedTicks);
 
     /// <summary>The number of the current frame: 1 during the first frame.</summary>
     public long FrameCount { get; private set; }
@@ -61,7 +99,51 @@ public sealed class GameTime
     /// <summary>Replaces the wall clock (tests, replays).</summary>
     public void SetLocalClock(Func<DateTime> clock) => localNow = clock ?? throw new ArgumentNullException(nameof(clock));
 
-    private double FrameDelta { get; set; }
+    /// <summary>
+    /// Seconds as a setting holds them, in ticks: a float is read as the shortest decimal that names it (0.2f is
+    /// 0.2 s, not 0.2000000030 s), so durations written in content land on frames of whole ticks. Zero, negative and
+    /// NaN give 0; very long durations (and infinity) give <see cref="long.MaxValue"/>, "never".
+    /// </summary>
+    public static long ToTicks(float seconds)
+    {
+        if (!(seconds > 0f))
+            return 0;
+        if (seconds >= LongestSeconds)
+            return long.MaxValue;
+        Span<char> text = stackalloc char[32];
+        double exact = seconds;
+        if (seconds.TryFormat(text, out var length, default, CultureInfo.InvariantCulture))
+            exact = double.Parse(text[..length], NumberStyles.Float, CultureInfo.InvariantCulture);
+        return ToTicks(exact);
+    }
+
+    /// <summary>Seconds in ticks, rounded to the nearest; as <see cref="ToTicks(float)"/> for zero, negative, NaN and very long.</summary>
+    public static long ToTicks(double seconds)
+    {
+        if (!(seconds > 0))
+            return 0;
+        if (seconds >= LongestSeconds)
+            return long.MaxValue;
+        return (long)Math.Round(seconds * TicksPerSecond);
+    }
+
+    /// <summary>Ticks in seconds.</summary>
+    public static double ToSeconds(long ticks) => ticks / (double)TicksPerSecond;
+
+    /// <summary>
+    /// The game-time tick at which <paramref name="seconds"/> from now have passed (as of the current frame or fixed
+    /// step); <see cref="Reached"/> tells when it comes. A timed wait ends at the same tick.
+    /// </summary>
+    public long DeadlineAfter(float seconds) => Later(Ticks, ToTicks(seconds));
+
+    /// <summary>True once game time has come to <paramref name="deadline"/> (a tick, as from <see cref="DeadlineAfter"/>).</summary>
+    public bool Reached(long deadline) => Ticks >= deadline;
+
+    /// <summary>As <see cref="DeadlineAfter"/>, in unscaled time; <see cref="ReachedUnscaled"/> tells when it comes.</summary>
+    public long UnscaledDeadlineAfter(float seconds) => Later(unscaledTicks, ToTicks(seconds));
+
+    /// <summary>True once unscaled time has come to <paramref name="deadline"/>.</summary>
+    public bool ReachedUnscaled(long deadline) => unscaledTicks >= deadline;
 
     /// <summary>
     /// Sets every clock back to zero, as at start-up. For tools that replay runs in one engine: call it between
@@ -70,30 +152,34 @@ public sealed class GameTime
     /// </summary>
     public void Restart()
     {
-        time = 0;
-        unscaledTime = 0;
-        fixedTime = 0;
+        ticks = 0;
+        unscaledTicks = 0;
+        fixedTicks = 0;
         FrameCount = 0;
-        FrameDelta = 0;
+        frameTicks = 0;
+        scaledFrameTicks = 0;
     }
+
+    /// <summary><paramref name="from"/> plus <paramref name="duration"/> ticks, kept from overflowing.</summary>
+    internal static long Later(long from, long duration) =>
+        duration > long.MaxValue - from ? long.MaxValue : from + duration;
 
     internal void BeginFrame(double unscaledDelta)
     {
-        if (double.IsNaN(unscaledDelta) || unscaledDelta < 0)
-            unscaledDelta = 0;
-        FrameDelta = Math.Min(unscaledDelta, MaximumDeltaTime);
+        // Rounding each frame on its own keeps a host's fixed frame (a float 0.02, say) on whole ticks for ever.
+        frameTicks = Math.Min(ToTicks(unscaledDelta), maximumFrameTicks);
+        scaledFrameTicks = timeScale == 1f ? frameTicks : (long)Math.Round(frameTicks * (double)timeScale);
         FrameCount++;
-        unscaledTime += FrameDelta;
-        time += FrameDelta * timeScale;
+        unscaledTicks += frameTicks;
+        ticks += scaledFrameTicks;
     }
 
     /// <summary>Moves fixed time on by one step when one is due; false when fixed time has caught up.</summary>
     internal bool NextFixedStep()
     {
-        // A small tolerance so that steps of 0.02 s land on frames of 1/50 s despite rounding.
-        if (fixedTime + FixedDeltaTime > time + 1e-9)
+        if (fixedStepTicks <= 0 || fixedTicks + fixedStepTicks > ticks)
             return false;
-        fixedTime += FixedDeltaTime;
+        fixedTicks += fixedStepTicks;
         return true;
     }
 }

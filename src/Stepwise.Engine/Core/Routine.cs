@@ -9,7 +9,7 @@ public sealed class Routine : AsyncOperation
     internal Component? owner;
     internal IEnumerator<Wait>? body;
     internal WaitKind kind;
-    internal double resumeAt;
+    internal long resumeAt;
     internal long suspendedFrame;
     internal long suspendedFixedStep;
     internal AsyncOperation? operation;

@@ -40,8 +40,8 @@ public sealed class RoutineScheduler
     internal void ResumeFrameWaits()
     {
         var frame = engine.Time.FrameCount;
-        var time = engine.Time.TimeAsDouble;
-        var unscaled = engine.Time.UnscaledTimeAsDouble;
+        var time = engine.Time.Ticks;
+        var unscaled = engine.Time.UnscaledTicks;
         var n = waiting.Count;
         for (var i = 0; i < n; i++)
         {
@@ -121,8 +121,8 @@ public sealed class RoutineScheduler
         r.condition = wait.Condition;
         r.resumeAt = wait.Kind switch
         {
-            WaitKind.Seconds => engine.Time.TimeAsDouble + wait.Seconds,
-            WaitKind.UnscaledSeconds => engine.Time.UnscaledTimeAsDouble + wait.Seconds,
+            WaitKind.Seconds => GameTime.Later(engine.Time.Ticks, wait.Ticks),
+            WaitKind.UnscaledSeconds => GameTime.Later(engine.Time.UnscaledTicks, wait.Ticks),
             _ => 0,
         };
     }

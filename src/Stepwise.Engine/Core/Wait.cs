@@ -4,14 +4,14 @@ namespace Stepwise.Engine.Core;
 public readonly struct Wait
 {
     internal readonly WaitKind Kind;
-    internal readonly double Seconds;
+    internal readonly long Ticks;
     internal readonly AsyncOperation? Operation;
     internal readonly Func<bool>? Condition;
 
-    private Wait(WaitKind kind, double seconds = 0, AsyncOperation? operation = null, Func<bool>? condition = null)
+    private Wait(WaitKind kind, long ticks = 0, AsyncOperation? operation = null, Func<bool>? condition = null)
     {
         Kind = kind;
-        Seconds = seconds;
+        Ticks = ticks;
         Operation = operation;
         Condition = condition;
     }
@@ -25,11 +25,14 @@ public readonly struct Wait
     /// <summary>Resume right after the next fixed physics step.</summary>
     public static Wait FixedStep => new(WaitKind.FixedStep);
 
-    /// <summary>Resume in the routine phase of the first later frame at which this many seconds of game time have passed.</summary>
-    public static Wait ForSeconds(float seconds) => new(WaitKind.Seconds, seconds);
+    /// <summary>
+    /// Resume in the routine phase of the first later frame at which this many seconds of game time have passed
+    /// (rounded to ticks as <see cref="GameTime.ToTicks(float)"/> does, so 0.2 means 0.2 exactly).
+    /// </summary>
+    public static Wait ForSeconds(float seconds) => new(WaitKind.Seconds, GameTime.ToTicks(seconds));
 
     /// <summary>As <see cref="ForSeconds"/>, in unscaled time (not slowed or stopped by the time scale).</summary>
-    public static Wait ForSecondsUnscaled(float seconds) => new(WaitKind.UnscaledSeconds, seconds);
+    public static Wait ForSecondsUnscaled(float seconds) => new(WaitKind.UnscaledSeconds, GameTime.ToTicks(seconds));
 
     /// <summary>Resume in the routine phase of the first later frame at which the operation is done.</summary>
     public static Wait For(AsyncOperation operation) => new(WaitKind.Operation, operation: operation);

@@ -36,6 +36,7 @@ public sealed class ConfettiBurst : Component
 
     private readonly List<Piece> pieces = [];
     private float age = -1f;
+    private long endsAt;
 
     /// <summary>True from a burst until its last piece has faded.</summary>
     public bool IsPlaying => age >= 0f;
@@ -59,6 +60,7 @@ public sealed class ConfettiBurst : Component
         }
 
         age = 0f;
+        endsAt = Context.Time.UnscaledDeadlineAfter(duration);
         Place(0f);
     }
 
@@ -77,7 +79,7 @@ public sealed class ConfettiBurst : Component
             return;
         var dt = Context.Time.UnscaledDeltaTime;
         age += dt;
-        if (age >= duration)
+        if (Context.Time.ReachedUnscaled(endsAt))
         {
             age = -1f;
             foreach (var p in pieces)

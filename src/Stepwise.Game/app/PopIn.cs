@@ -15,32 +15,35 @@ public sealed class PopIn : Component
     /// <summary>Seconds to reach its own size.</summary>
     public float duration = 0.35f;
 
-    private float age = -1f;
+    // Unscaled ticks of the last turn-on and of its end; -1 once settled.
+    private long startedAt = -1;
+    private long endsAt;
     private Vector3 size = Vector3.One;
 
     protected override void Awake() => size = Transform.LocalScale;
 
     protected override void OnEnable()
     {
-        age = 0f;
+        startedAt = Context.Time.UnscaledTicks;
+        endsAt = Context.Time.UnscaledDeadlineAfter(duration);
         Transform.LocalScale = size * startScale;
     }
 
     protected override void OnDisable()
     {
-        age = -1f;
+        startedAt = -1;
         Transform.LocalScale = size;
     }
 
     protected override void Update()
     {
-        if (age < 0f)
+        if (startedAt < 0)
             return;
-        age += Context.Time.UnscaledDeltaTime;
-        var t = duration > 0f ? Math.Clamp(age / duration, 0f, 1f) : 1f;
+        var time = Context.Time;
+        var t = time.ReachedUnscaled(endsAt) ? 1f : Math.Clamp((float)((time.UnscaledTicks - startedAt) / (double)(endsAt - startedAt)), 0f, 1f);
         Transform.LocalScale = size * (startScale + ((1f - startScale) * BackOut(t)));
         if (t >= 1f)
-            age = -1f;
+            startedAt = -1;
     }
 
     /// <summary>An ease that passes 1 by about a tenth and settles back: 0 at 0, 1 at 1.</summary>

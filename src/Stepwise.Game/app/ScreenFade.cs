@@ -61,12 +61,13 @@ public sealed class ScreenFade : Component
         Set(from);
         // The veil takes the pointer at once, also when it starts clear.
         group.blocksRaycasts = true;
-        var elapsed = 0f;
-        while (duration > 0f && elapsed < duration)
+        var time = Context.Time;
+        var start = time.UnscaledTicks;
+        var end = time.UnscaledDeadlineAfter(duration);
+        while (!time.ReachedUnscaled(end))
         {
             yield return Wait.NextFrame;
-            elapsed += Context.Time.UnscaledDeltaTime;
-            Set(from + ((target - from) * Math.Min(1f, elapsed / duration)));
+            Set(from + ((target - from) * Math.Min(1f, (float)((time.UnscaledTicks - start) / (double)(end - start)))));
         }
 
         Set(target);

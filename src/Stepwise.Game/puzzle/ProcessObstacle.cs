@@ -177,14 +177,17 @@ public class ProcessObstacle : Component
             var back = loopMode == LoopMode.PingPong && pingPongState;
             var from = back ? route[n - 1 - i] : route[i];
             var to = back ? route[n - 2 - i] : route[i + 1];
-            var startTime = Context.Time.TimeAsDouble;
-            var endTime = startTime + stepDuration;
-            while (endTime > Context.Time.TimeAsDouble)
+            var time = Context.Time;
+            var startTime = time.Ticks;
+            var endTime = time.DeadlineAfter(stepDuration);
+            while (!time.Reached(endTime))
             {
-                var f = Math.Clamp((float)((Context.Time.TimeAsDouble - startTime) / stepDuration), 0f, 1f);
+                var f = Math.Clamp((float)((time.Ticks - startTime) / (double)(endTime - startTime)), 0f, 1f);
                 self.Position = Vector3.Lerp(from, to, f);
                 yield return Wait.NextFrame;
             }
+            // On its end exactly, whatever the frame: where it rests (and what it blocks) depends on the route alone.
+            self.Position = to;
             yield return Wait.ForSeconds(stepDelay);
         }
     }

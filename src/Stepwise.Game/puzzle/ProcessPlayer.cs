@@ -221,8 +221,6 @@ public class ProcessPlayer : Component, ITriggerListener
             reverse = false;
     }
 
-    private double Now => Context.Time.TimeAsDouble;
-
     private float Doubled(float seconds) => water ? seconds * 2f : seconds;
 
     private IEnumerator<Wait> Move(int id)
@@ -305,12 +303,14 @@ public class ProcessPlayer : Component, ITriggerListener
 
             var start = origin;
             var end = start + dir;
-            var startTime = Now;
-            var endTime = startTime + Doubled(stepDuration);
-            while (endTime > Now)
+            var time = Context.Time;
+            var startTime = time.Ticks;
+            var endTime = time.DeadlineAfter(Doubled(stepDuration));
+            var moveTicks = GameTime.ToTicks(stepDuration);
+            while (!time.Reached(endTime))
             {
                 // The fraction runs on the plain duration, so in water the cube arrives on time and then stands.
-                var f = Math.Clamp((float)((Now - startTime) / stepDuration), 0f, 1f);
+                var f = moveTicks > 0 ? Math.Clamp((float)((time.Ticks - startTime) / (double)moveTicks), 0f, 1f) : 1f;
                 cube.Position = Vector3.Lerp(start, end, f);
                 pushed?.Position = Vector3.Lerp(blockStart, blockEnd, f);
                 if (!query.Raycast(cube.Position - dir * 0.25f, -Vector3.UnitY, GroundReach, out _))

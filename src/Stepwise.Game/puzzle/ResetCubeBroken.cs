@@ -119,16 +119,17 @@ public class ResetCubeBroken : Component
             body.isKinematic = true;
             childs[i].LocalScale = Vector3.One;
         }
-        var startTime = Context.Time.TimeAsDouble;
-        var endTime = startTime + duration;
+        var time = Context.Time;
+        var startTime = time.Ticks;
+        var endTime = time.DeadlineAfter(duration);
         for (var i = 0; i < childCount; i++)
         {
             fromPosition[i] = childs[i].Position;
             fromRotation[i] = childs[i].Rotation;
         }
-        while (Context.Time.TimeAsDouble < endTime)
+        while (!time.Reached(endTime))
         {
-            var f = Math.Clamp((float)((Context.Time.TimeAsDouble - startTime) / duration), 0f, 1f);
+            var f = Math.Clamp((float)((time.Ticks - startTime) / (double)(endTime - startTime)), 0f, 1f);
             var rotation = cube.Rotation;
             for (var i = 0; i < childCount; i++)
             {

@@ -132,6 +132,60 @@ public class CubeBreakTests
         });
     }
 
+    [Theory]
+    [InlineData(0.3f, 15)]
+    [InlineData(1f, 50)]
+    [InlineData(1.9f, 95)]
+    public void The_flight_back_ends_on_the_first_frame_at_or_after_its_duration(float duration, int frames)
+    {
+        using var board = new Board(frameTime: 0.02f);
+        var cube = Cube(board, duration);
+        cube.Detach(0f);
+        board.Step(3);
+        var from = board.Engine.Time.FrameCount;
+        var resetIn = -1L;
+        cube.onReset.AddListener(() => resetIn = board.Engine.Time.FrameCount - from);
+
+        cube.ResetChildPos();
+        board.Step(frames + 3);
+
+        Assert.Equal(frames, resetIn);
+    }
+
+    [Fact]
+    public void Breaking_again_during_the_flight_back_abandons_it_and_the_next_reset_flies_from_where_the_pieces_lie()
+    {
+        using var board = new Board(frameTime: 0.02f);
+        var cube = Cube(board, duration: 1f);
+        var resets = 0;
+        cube.onReset.AddListener(() => resets++);
+        cube.Detach(0f);
+        board.Step(10);
+        cube.ResetChildPos();
+        board.Step(25);
+
+        cube.Detach(0f);
+        Assert.False(cube.IsResetting);
+        Assert.True(cube.IsDetached);
+        board.Step(75);
+
+        // The abandoned flight never reports; the pieces lie loose in the physics world.
+        Assert.Equal(0, resets);
+        Assert.All(Pieces(cube), p =>
+        {
+            Assert.Null(p.Parent);
+            Assert.True(p.SceneObject.ActiveSelf);
+            Assert.False(p.SceneObject.GetComponent<Collider>()!.IsTrigger);
+            Assert.False(p.SceneObject.GetComponent<Rigidbody>()!.isKinematic);
+        });
+
+        cube.ResetChildPos();
+        board.Step(53);
+
+        Assert.Equal(1, resets);
+        Assert.All(Pieces(cube), p => Assert.Same(cube.Transform, p.Parent));
+    }
+
     [Fact]
     public void A_piece_nears_its_place_on_the_cube_as_the_flight_goes_on()
     {

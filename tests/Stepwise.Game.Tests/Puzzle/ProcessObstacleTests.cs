@@ -22,7 +22,7 @@ public class ProcessObstacleTests
         return obstacle;
     }
 
-    /// <summary>The route positions the object stands exactly on, frame after frame, with repeats collapsed: the start of every segment.</summary>
+    /// <summary>The route positions the object stands exactly on, frame after frame, with repeats collapsed: the start and the end of every segment.</summary>
     private static List<Vector3> Starts(Board board, ProcessObstacle obstacle, Vector3[] steps, float seconds)
     {
         var seen = new List<Vector3>();
@@ -38,10 +38,10 @@ public class ProcessObstacleTests
 
     public static TheoryData<LoopMode, Vector3[]> Passes => new()
     {
-        // Each segment takes 1 s and pauses 0.5 s: 7.5 s hold five segments.
-        { LoopMode.Once, [A, B] },
-        { LoopMode.Loop, [A, B, A, B, A] },
-        { LoopMode.PingPong, [A, B, C, B, A] },
+        // Each segment takes 1 s and pauses 0.5 s: the 7.25 s after the start hold five segments and part of a sixth.
+        { LoopMode.Once, [A, B, C] },
+        { LoopMode.Loop, [A, B, C, A, B, C, A, B] },
+        { LoopMode.PingPong, [A, B, C, B, A, B] },
     };
 
     [Theory]
@@ -57,10 +57,43 @@ public class ProcessObstacleTests
         Assert.Equal(expected, starts);
         if (mode == LoopMode.Once)
         {
-            // The last frame of a segment falls short of its end, and nothing puts it there.
-            Assert.Equal(B + (C - B) * 0.75f, obstacle.Transform.Position);
+            // The frame in which the last segment's time is up puts it on its end, exactly.
+            Assert.Equal(C, obstacle.Transform.Position);
             Assert.False(obstacle.IsMoving);
         }
+    }
+
+    public static TheoryData<float, float> Finishes => new()
+    {
+        { 0.25f, 1f },
+        { 0.02f, 1f },
+        { 0.25f, 0.3f },
+        { 0.1f, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Finishes))]
+    public void A_finished_obstacle_rests_on_its_last_step_and_blocks_the_cube_there_at_any_speed_and_frame(float frameTime, float stepDuration)
+    {
+        using var board = new Board(frameTime);
+        board.Ground(0, 0, 4, 0).Moves(Direction.right, Direction.right);
+        var o = board.Block("Obstacle", Board.Cell(4, 0), Tags.Path);
+        var obstacle = new ProcessObstacle { steps = [Board.Cell(4, 0), Board.Cell(2, 0)], stepDuration = stepDuration, stepDelay = 0.5f };
+        o.AddComponent(obstacle);
+        var player = board.Player(Board.Cell(0, 0), stepDuration: 0.5f, stepDelay: 0.5f);
+        board.Step();
+        Assert.True(obstacle.IsMoving);
+        board.StepUntil(() => !obstacle.IsMoving, stepDuration + 2f);
+        var rest = o.Transform.Position;
+
+        var ended = false;
+        player.onEndProcess.AddListener(() => ended = true);
+        player.Process();
+        board.StepUntil(() => ended, 5f);
+
+        // The first move reaches cell 1; the second meets the obstacle standing on cell 2.
+        Assert.Equal(Board.Cell(1, 0), player.Transform.Position);
+        Assert.Equal(Board.Cell(2, 0), rest);
     }
 
     [Fact]
@@ -76,8 +109,10 @@ public class ProcessObstacleTests
                 times.Add((board.Now, p));
         }
 
-        Assert.Equal([A, B, A, B, A], times.Select(t => t.Item2));
-        Assert.Equal([1.5, 1.5, 1.5, 1.5], times.Zip(times.Skip(1), (x, y) => y.Item1 - x.Item1));
+        // Each pass ends on its last step, pauses 0.5 s there and the next begins from it: 1 s to the first end, then
+        // 1.5 s from end to end.
+        Assert.Equal([A, B, A, B, A, B], times.Select(t => t.Item2));
+        Assert.Equal([1, 1.5, 1.5, 1.5, 1.5], times.Zip(times.Skip(1), (x, y) => y.Item1 - x.Item1));
     }
 
     [Fact]
