@@ -24,6 +24,7 @@ public sealed class PrefsStore : IDisposable
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly string directory;
     private readonly string temporaryPath;
+    private readonly List<string> setAside = [];
     private readonly Log log;
     private readonly Func<DateTime> utcNow;
     private bool writeFailureReported;
@@ -61,6 +62,37 @@ public sealed class PrefsStore : IDisposable
 
     /// <summary>True when the store holds changes not yet written to <see cref="FilePath"/>.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>The folder the store writes to.</summary>
+    public string DirectoryPath => directory;
+
+    /// <summary>
+    /// Why the last write failed (the system's reason, such as a full disk or a folder that may not be written), or
+    /// null when the last write succeeded or nothing was written yet. Set by <see cref="Flush"/>; the changes stay
+    /// in memory and every later <see cref="Flush"/> retries.
+    /// </summary>
+    public string? WriteFailure { get; private set; }
+
+    /// <summary>
+    /// Saved data that could not be read and was kept aside since the store opened, one sentence each saying what
+    /// and where; the player is to be told. <see cref="TakeSetAsideNotes"/> empties it.
+    /// </summary>
+    public IReadOnlyList<string> SetAsideNotes => setAside;
+
+    /// <summary>Adds a sentence to <see cref="SetAsideNotes"/>: saved data that was found damaged and kept aside.</summary>
+    public void ReportSetAside(string note)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(note);
+        setAside.Add(note);
+    }
+
+    /// <summary>Gives the sentences of <see cref="SetAsideNotes"/> and empties it, so each is told once.</summary>
+    public string[] TakeSetAsideNotes()
+    {
+        var notes = setAside.ToArray();
+        setAside.Clear();
+        return notes;
+    }
 
     /// <summary>Called after the temporary file is flushed to disk and before it replaces the file; tests throw here to act out a crash.</summary>
     internal Action? BeforeCommit { get; set; }
@@ -133,6 +165,7 @@ public sealed class PrefsStore : IDisposable
     {
         if (!IsDirty)
             return;
+        string? written = null;
         try
         {
             Directory.CreateDirectory(directory);
@@ -141,13 +174,17 @@ public sealed class PrefsStore : IDisposable
                 MoveAside();
                 moveAsidePending = false;
             }
-            WriteTemporary();
+            written = WriteTemporary();
             BeforeCommit?.Invoke();
-            File.Move(temporaryPath, FilePath, overwrite: true);
+            if (Directory.Exists(FilePath))
+                throw new IOException($"'{FilePath}' is a folder, so the file cannot be written; move the folder away");
+            File.Move(written, FilePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temporaryPath);
+            if (written is not null)
+                TryDelete(written);
+            WriteFailure = e.Message;
             if (!writeFailureReported)
             {
                 writeFailureReported = true;
@@ -157,19 +194,44 @@ public sealed class PrefsStore : IDisposable
         }
         IsDirty = false;
         writeFailureReported = false;
+        WriteFailure = null;
     }
 
     /// <summary>Writes any unsaved changes, as <see cref="Flush"/> does.</summary>
     public void Dispose() => Flush();
 
-    private void WriteTemporary()
+    /// <summary>The temporary files a write may use, in order: the next is taken only when a folder stands in the way.</summary>
+    private IEnumerable<string> TemporaryPaths()
+    {
+        yield return temporaryPath;
+        for (var i = 1; i <= 3; i++)
+            yield return $"{temporaryPath}-{i}";
+    }
+
+    /// <summary>Writes the values to a new temporary file and gives its path.</summary>
+    private string WriteTemporary()
+    {
+        foreach (var path in TemporaryPaths())
+        {
+            if (Directory.Exists(path))
+                continue;
+            // Whatever is there (a stale file, a link, a FIFO that would block the open) goes first; CreateNew then
+            // makes a fresh file and never follows a link put in its place.
+            File.Delete(path);
+            WriteTemporary(path);
+            return path;
+        }
+        throw new IOException($"'{temporaryPath}' and the names after it are folders, so no temporary file can be written");
+    }
+
+    private void WriteTemporary(string path)
     {
         var keys = new string[values.Count];
         values.Keys.CopyTo(keys, 0);
         // A stable order keeps the file easy to compare between saves.
         Array.Sort(keys, StringComparer.Ordinal);
 
-        using var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         using (var writer = new Utf8JsonWriter(stream, WriterOptions))
         {
             writer.WriteStartObject();
@@ -183,12 +245,24 @@ public sealed class PrefsStore : IDisposable
 
     private void Load()
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(FilePath))
+            bytes = SavedFile.Read(FilePath, out var refused);
+            if (refused is not null)
+            {
+                if (refused.IsFolder)
+                {
+                    // Only files are moved aside; saving reports the folder until someone moves it.
+                    log.Error($"Preferences file '{FilePath}' {refused.Reason}. It was left as it is and preferences start empty.");
+                    setAside.Add($"The saved game {FilePath} is a folder, not a file; the game starts anew and cannot save until it is moved.");
+                    return;
+                }
+                SetAside($"{refused.Reason}; only a regular file of at most {SavedFile.MaximumBytes / (1024 * 1024)} MB is read");
                 return;
-            bytes = File.ReadAllBytes(FilePath);
+            }
+            if (bytes is null)
+                return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -261,12 +335,14 @@ public sealed class PrefsStore : IDisposable
         {
             var movedTo = MoveAside();
             log.Error($"Preferences file '{FilePath}' {problem}. It was moved to '{movedTo}' and preferences start empty.");
+            setAside.Add($"The saved game {FilePath} could not be read and was kept aside as {movedTo}; the game starts anew.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             moveAsidePending = true;
             log.Error($"Preferences file '{FilePath}' {problem}. It could not be moved aside ({e.Message}); " +
                 "preferences start empty and it is moved before they are next saved.");
+            setAside.Add($"The saved game {FilePath} could not be read; it is kept aside before the next save, and the game starts anew.");
         }
     }
 
@@ -287,7 +363,11 @@ public sealed class PrefsStore : IDisposable
     private void RemoveLeftoverTemporary()
     {
         // Only a write that never reached its rename leaves this; the real file is still the last good one.
-        TryDelete(temporaryPath);
+        foreach (var path in TemporaryPaths())
+        {
+            if (!Directory.Exists(path))
+                TryDelete(path);
+        }
     }
 
     private static void TryDelete(string path)

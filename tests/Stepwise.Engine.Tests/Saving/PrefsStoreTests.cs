@@ -218,3 +218,107 @@ public sealed class PrefsStoreTests : IDisposable
         }
     }
 }
+
+public sealed class PrefsStoreFileKindTests : IDisposable
+{
+    private readonly TemporaryDirectory directory = new();
+    private readonly MemoryLogSink sink = new();
+    private readonly Log log = new();
+
+    public PrefsStoreFileKindTests() => log.AddSink(sink);
+
+    public void Dispose() => directory.Dispose();
+
+    private string PrefsPath => directory.File("prefs.json");
+
+    public static TheoryData<string, string, bool> Fixtures => new()
+    {
+        // fixture, what the error says the file is, whether it is moved aside
+        { "fifo", "is not a regular file but a FIFO", true },
+        { "link to /dev/zero", "is not a regular file but a character device", true },
+        { "oversized", "is larger than 16 MB", true },
+        { "folder", "is a folder, not a file", false },
+    };
+
+    private static void Make(string fixture, string path)
+    {
+        switch (fixture)
+        {
+            case "fifo": SavedFileFixtures.Fifo(path); break;
+            case "link to /dev/zero": SavedFileFixtures.LinkToZero(path); break;
+            case "oversized": SavedFileFixtures.Oversized(path); break;
+            case "folder": SavedFileFixtures.Folder(path); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Fixtures))]
+    public void OnlyARegularFileOfBoundedSizeIsRead(string fixture, string reason, bool movedAside)
+    {
+        if (!SavedFileFixtures.OnLinux)
+            return;
+        Make(fixture, PrefsPath);
+
+        var store = SavedFileFixtures.Bounded(() => new PrefsStore(directory.Path, log));
+
+        Assert.False(store.HasKey("progress"));
+        var error = Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains($"'{PrefsPath}' {reason}", error.Message);
+        Assert.Single(store.SetAsideNotes);
+        var aside = Directory.GetFileSystemEntries(directory.Path, "prefs.json.corrupt-*");
+        Assert.Equal(movedAside ? 1 : 0, aside.Length);
+
+        store.SetString("progress", "{}");
+        store.Flush();
+
+        if (movedAside)
+        {
+            Assert.Null(store.WriteFailure);
+            Assert.Equal("{}", new PrefsStore(directory.Path, log).GetString("progress"));
+        }
+        else
+        {
+            // The folder stays; saving says why it cannot write, and keeps the values to retry.
+            Assert.Contains("is a folder", store.WriteFailure);
+            Assert.True(store.IsDirty);
+        }
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    public void WhateverStandsAtTheTemporaryPathDoesNotStopTheWrite(string fixture)
+    {
+        if (!SavedFileFixtures.OnLinux)
+            return;
+        var store = new PrefsStore(directory.Path, log);
+        // Made after the store opened, so the clean-up at open has not removed it.
+        Make(fixture, PrefsPath + ".tmp");
+        store.SetString("progress", "kept");
+
+        SavedFileFixtures.Bounded(() =>
+        {
+            store.Flush();
+            return 0;
+        });
+
+        Assert.Null(store.WriteFailure);
+        Assert.Empty(sink.Entries);
+        Assert.Equal("kept", new PrefsStore(directory.Path, log).GetString("progress"));
+        Assert.Empty(Directory.GetFiles(directory.Path, "prefs.json.tmp-*"));
+    }
+
+    [Fact]
+    public void AFileAtTheLimitIsRead()
+    {
+        var padding = new string(' ', SavedFile.MaximumBytes - "{\"a\":\"b\"}".Length);
+        File.WriteAllText(PrefsPath, "{\"a\":\"b\"}" + padding);
+
+        var store = new PrefsStore(directory.Path, log);
+
+        Assert.Equal("b", store.GetString("a"));
+        Assert.Empty(sink.Entries);
+    }
+}
