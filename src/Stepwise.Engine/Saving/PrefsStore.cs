@@ -184,7 +184,9 @@ public sealed class PrefsStore : IDisposable
         {
             if (written is not null)
                 TryDelete(written);
-            WriteFailure = e.Message;
+            // The same reason keeps the same string, so a front end showing it notices only real changes.
+            if (WriteFailure != e.Message)
+                WriteFailure = e.Message;
             if (!writeFailureReported)
             {
                 writeFailureReported = true;
