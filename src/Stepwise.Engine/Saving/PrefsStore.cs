@@ -272,13 +272,30 @@ public sealed class PrefsStore : IDisposable
             return;
         }
 
-        var problem = Parse(bytes);
+        var damaged = new List<DamagedValue>();
+        var problem = Parse(bytes, damaged);
         if (problem is not null)
-            SetAside($"is not valid: at {problem}; expected a JSON object of string keys to string values");
+        {
+            // What follows the break cannot be read: the file as it was is kept aside whole, and the values read
+            // before the break stay and are written back at the next save.
+            SetAside($"is not valid: at {problem}; expected a JSON object of string keys to string values", values.Count);
+            if (values.Count > 0)
+                IsDirty = true;
+            return;
+        }
+        foreach (var value in damaged)
+            KeepValueAside(value);
     }
 
-    /// <summary>Reads the file's entries into the store; on bad text returns where and why, leaving the store empty.</summary>
-    private string? Parse(byte[] bytes)
+    /// <summary>A value of the file that is not a string: where it is, what was found, and its exact text.</summary>
+    private readonly record struct DamagedValue(string Key, string Where, string Found, byte[] Text);
+
+    /// <summary>
+    /// Reads the file's entries into the store. A value that is not a string (or not valid UTF-8) is skipped and
+    /// listed in <paramref name="damaged"/> with its exact text. Returns where and why the text broke off, when it
+    /// did; the entries read before the break are kept.
+    /// </summary>
+    private string? Parse(byte[] bytes, List<DamagedValue> damaged)
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         var start = bytes.AsSpan().StartsWith(bom) ? bom.Length : 0;
@@ -292,9 +309,27 @@ public sealed class PrefsStore : IDisposable
             {
                 var key = reader.GetString()!;
                 reader.Read();
-                if (reader.TokenType != JsonTokenType.String)
-                    return Unexpected(bytes, start, ref reader, $"as the value of \"{key}\"");
-                values[key] = reader.GetString()!;
+                var valueStart = (int)reader.TokenStartIndex;
+                var where = JsonTextPosition.Describe(bytes, start + reader.TokenStartIndex);
+                string? found = null;
+                if (reader.TokenType == JsonTokenType.String)
+                {
+                    try
+                    {
+                        values[key] = reader.GetString()!;
+                        continue;
+                    }
+                    catch (InvalidOperationException e)
+                    {
+                        // Invalid UTF-8 inside the string, found when it is decoded.
+                        found = $"a string that is not valid text ({e.Message.TrimEnd('.')})";
+                    }
+                }
+                found ??= Found(reader.TokenType);
+                // Past an object or an array as a whole; a number, boolean or null is one token already.
+                reader.Skip();
+                values.Remove(key);
+                damaged.Add(new DamagedValue(key, where, found, text[valueStart..(int)reader.BytesConsumed].ToArray()));
             }
             // Past the object's end the reader throws on anything but whitespace.
             while (reader.Read())
@@ -304,47 +339,103 @@ public sealed class PrefsStore : IDisposable
         }
         catch (JsonException e)
         {
-            values.Clear();
             return $"{JsonTextPosition.Describe(e)}: {JsonTextPosition.Reason(e)}";
         }
         catch (InvalidOperationException e)
         {
-            // Invalid UTF-8 inside a string, found when the string is decoded.
-            values.Clear();
+            // Invalid UTF-8 in a key, found when it is decoded.
             return $"{JsonTextPosition.Describe(bytes, start + reader.TokenStartIndex)}: {e.Message.TrimEnd('.')}";
         }
     }
 
-    private string Unexpected(byte[] bytes, int start, ref Utf8JsonReader reader, string where)
+    /// <summary>
+    /// Writes one value that could not be read to a file of its own beside the preferences file and says so; the
+    /// other values stay, and the file is written again without it at the next save. When the copy cannot be
+    /// written, the whole file is moved aside before the next save instead, so its text is never lost.
+    /// </summary>
+    private void KeepValueAside(DamagedValue value)
     {
-        values.Clear();
-        var found = reader.TokenType switch
+        string aside;
+        try
         {
-            JsonTokenType.StartObject => "an object",
-            JsonTokenType.StartArray => "an array",
-            JsonTokenType.Number => "a number",
-            JsonTokenType.True or JsonTokenType.False => "a boolean",
-            JsonTokenType.Null => "null",
-            JsonTokenType.String => "a string",
-            _ => "nothing",
-        };
-        return $"{JsonTextPosition.Describe(bytes, start + reader.TokenStartIndex)}: found {found} {where}";
+            aside = WriteAside(value.Key, value.Text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            moveAsidePending = true;
+            IsDirty = true;
+            log.Error($"Preferences file '{FilePath}': the value of \"{value.Key}\" at {value.Where} could not be read " +
+                $"(found {value.Found}, expected a string) and could not be kept aside ({e.Message}); the other values were " +
+                "kept, and the file is moved aside before they are next saved.");
+            setAside.Add($"The saved {value.Key} in {FilePath} could not be read; the file is kept aside before the next save, and everything else was kept.");
+            return;
+        }
+        IsDirty = true;
+        log.Error($"Preferences file '{FilePath}': the value of \"{value.Key}\" at {value.Where} could not be read " +
+            $"(found {value.Found}, expected a string). Its text was kept in '{aside}'; the other values were kept.");
+        setAside.Add($"The saved {value.Key} in {FilePath} could not be read and was kept aside as {aside}; everything else was kept.");
     }
 
-    private void SetAside(string problem)
+    /// <summary>Writes a value's exact text to a new file <c>prefs.json.&lt;key&gt;.corrupt-&lt;UTC time&gt;</c>; never replaces one.</summary>
+    private string WriteAside(string key, byte[] text)
     {
+        var stem = $"{FilePath}.{FileSafe(key)}.corrupt-{utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        for (var counter = 0; ; counter++)
+        {
+            var target = counter == 0 ? stem : $"{stem}-{counter}";
+            if (File.Exists(target) || Directory.Exists(target))
+                continue;
+            using var stream = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            stream.Write(text);
+            stream.Flush(flushToDisk: true);
+            return target;
+        }
+    }
+
+    private static string FileSafe(string key)
+    {
+        var invalid = Path.GetInvalidFileNameChars();
+        var chars = key.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (Array.IndexOf(invalid, chars[i]) >= 0)
+                chars[i] = '_';
+        }
+        return new string(chars);
+    }
+
+    private static string Found(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.Number => "a number",
+        JsonTokenType.True or JsonTokenType.False => "a boolean",
+        JsonTokenType.Null => "null",
+        JsonTokenType.String => "a string",
+        _ => "nothing",
+    };
+
+    private static string Unexpected(byte[] bytes, int start, ref Utf8JsonReader reader, string where) =>
+        $"{JsonTextPosition.Describe(bytes, start + reader.TokenStartIndex)}: found {Found(reader.TokenType)} {where}";
+
+    /// <param name="problem">What is wrong with the file, worded to follow its path.</param>
+    /// <param name="kept">How many values were read before the file broke off; they stay in the store.</param>
+    private void SetAside(string problem, int kept = 0)
+    {
+        var start = kept == 0 ? "preferences start empty" : $"the {kept} value(s) read before the fault were kept";
+        var told = kept == 0 ? "the game starts anew" : "the records read before the damage were kept";
         try
         {
             var movedTo = MoveAside();
-            log.Error($"Preferences file '{FilePath}' {problem}. It was moved to '{movedTo}' and preferences start empty.");
-            setAside.Add($"The saved game {FilePath} could not be read and was kept aside as {movedTo}; the game starts anew.");
+            log.Error($"Preferences file '{FilePath}' {problem}. It was moved to '{movedTo}' and {start}.");
+            setAside.Add($"The saved game {FilePath} could not be read and was kept aside as {movedTo}; {told}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             moveAsidePending = true;
             log.Error($"Preferences file '{FilePath}' {problem}. It could not be moved aside ({e.Message}); " +
-                "preferences start empty and it is moved before they are next saved.");
-            setAside.Add($"The saved game {FilePath} could not be read; it is kept aside before the next save, and the game starts anew.");
+                $"{start} and it is moved before they are next saved.");
+            setAside.Add($"The saved game {FilePath} could not be read; it is kept aside before the next save, and {told}.");
         }
     }
 
