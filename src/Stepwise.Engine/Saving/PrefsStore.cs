@@ -428,14 +428,14 @@ public sealed class PrefsStore : IDisposable
         {
             var movedTo = MoveAside();
             log.Error($"Preferences file '{FilePath}' {problem}. It was moved to '{movedTo}' and {start}.");
-            setAside.Add($"The saved game {FilePath} could not be read and was kept aside as {movedTo}; {told}.");
+            setAside.Add($"The saved game {FilePath} {problem}. It was kept aside as {movedTo}; {told}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             moveAsidePending = true;
             log.Error($"Preferences file '{FilePath}' {problem}. It could not be moved aside ({e.Message}); " +
                 $"{start} and it is moved before they are next saved.");
-            setAside.Add($"The saved game {FilePath} could not be read; it is kept aside before the next save, and {told}.");
+            setAside.Add($"The saved game {FilePath} {problem}. It is kept aside before the next save; {told}.");
         }
     }
 
