@@ -14,13 +14,15 @@ internal sealed class SaveNotice
     /// <summary>How long, in real seconds, a note about saved data kept aside stays on screen.</summary>
     public const double NoteSeconds = 20;
 
-    private const float TextSize = 20f;
-    private const float Margin = 12f;
-
     // Below the scenes' top bars (an eighth of the window), so the title and the way back stay in sight.
     private const float TopShare = 0.125f;
-    private const float Padding = 10f;
-    private const float LineGap = 4f;
+
+    // Sizes in pixels of a 720-pixel-high window; the banner scales with the window as the interface does.
+    private const float ReferenceHeight = 720f;
+    private const float BaseTextSize = 20f;
+    private const float BaseMargin = 12f;
+    private const float BasePadding = 10f;
+    private const float BaseLineGap = 4f;
 
     private static readonly Vector4 FailureColor = new(0.45f, 0.05f, 0.05f, 0.88f);
     private static readonly Vector4 NoteColor = new(0.12f, 0.14f, 0.2f, 0.88f);
@@ -31,6 +33,7 @@ internal sealed class SaveNotice
     private string? failure;
     private bool changed = true;
     private float wrappedWidth = -1f;
+    private float wrappedSize = -1f;
 
     /// <summary>The banner's paragraphs as the player reads them, the save failure first; empty when there is nothing to tell.</summary>
     public IReadOnlyList<string> Paragraphs => paragraphs;
@@ -70,6 +73,7 @@ internal sealed class SaveNotice
             return;
         changed = false;
         wrappedWidth = -1f;
+        wrappedSize = -1f;
         paragraphs.Clear();
         if (failure is not null)
             paragraphs.Add(FailureText(engine.Prefs.DirectoryPath, failure));
@@ -82,25 +86,31 @@ internal sealed class SaveNotice
     {
         if (paragraphs.Count == 0)
             return;
-        var room = Math.Max(200f, width - 2 * (Margin + Padding));
-        if (room != wrappedWidth)
-            Wrap(text, room);
-        var lineHeight = Math.Max(text.Measure("Ag", TextSize).Y, TextSize);
-        var panelHeight = lines.Count * (lineHeight + LineGap) - LineGap + 2 * Padding;
-        var bottom = height - Math.Max(Margin, height * TopShare) - panelHeight;
-        text.DrawPanel(new Vector2(Margin, bottom), new Vector2(width - 2 * Margin, panelHeight), failure is not null ? FailureColor : NoteColor);
-        var y = bottom + panelHeight - Padding - lineHeight;
+        var scale = Math.Clamp(height / ReferenceHeight, 0.6f, 1.5f);
+        var textSize = MathF.Round(BaseTextSize * scale);
+        var margin = BaseMargin * scale;
+        var padding = BasePadding * scale;
+        var lineGap = BaseLineGap * scale;
+        var room = Math.Max(100f, width - 2 * (margin + padding));
+        if (room != wrappedWidth || textSize != wrappedSize)
+            Wrap(text, room, textSize);
+        var lineHeight = Math.Max(text.Measure("Ag", textSize).Y, textSize);
+        var panelHeight = lines.Count * (lineHeight + lineGap) - lineGap + 2 * padding;
+        var bottom = height - Math.Max(margin, height * TopShare) - panelHeight;
+        text.DrawPanel(new Vector2(margin, bottom), new Vector2(width - 2 * margin, panelHeight), failure is not null ? FailureColor : NoteColor);
+        var y = bottom + panelHeight - padding - lineHeight;
         foreach (var line in lines)
         {
-            text.Draw(line, new Vector2(Margin + Padding, y), TextSize, Vector4.One);
-            y -= lineHeight + LineGap;
+            text.Draw(line, new Vector2(margin + padding, y), textSize, Vector4.One);
+            y -= lineHeight + lineGap;
         }
     }
 
     /// <summary>Breaks the paragraphs into lines that fit <paramref name="room"/> pixels, at spaces and, in long paths, at slashes.</summary>
-    private void Wrap(TextRenderer text, float room)
+    private void Wrap(TextRenderer text, float room, float textSize)
     {
         wrappedWidth = room;
+        wrappedSize = textSize;
         lines.Clear();
         foreach (var paragraph in paragraphs)
         {
@@ -108,7 +118,7 @@ internal sealed class SaveNotice
             foreach (var word in Words(paragraph))
             {
                 var candidate = line + word;
-                if (line.Length > 0 && text.Measure(candidate.TrimEnd(), TextSize).X > room)
+                if (line.Length > 0 && text.Measure(candidate.TrimEnd(), textSize).X > room)
                 {
                     lines.Add(line.TrimEnd());
                     line = word.TrimStart();
