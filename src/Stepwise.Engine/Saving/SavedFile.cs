@@ -32,7 +32,19 @@ public static class SavedFile
         }
         if (!info.Exists)
             return null;
-        return OperatingSystem.IsLinux() && Linux.Available ? ReadOnLinux(path, out refused) : ReadPortable(path, out refused);
+        if (OperatingSystem.IsLinux() && Linux.Available)
+        {
+            try
+            {
+                return ReadOnLinux(path, out refused);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // A C library under another name: the type is not checked, the read is still bounded.
+                Linux.Available = false;
+            }
+        }
+        return ReadPortable(path, out refused);
     }
 
     private static byte[]? ReadPortable(string path, out SavedFileFault? refused)
@@ -113,7 +125,7 @@ public static class SavedFile
             _ => -1,
         };
 
-        public static bool Available => ModeOffset >= 0;
+        public static bool Available { get; set; } = ModeOffset >= 0;
 
         public static int Open(string path) => open(path, ReadOnly | NonBlocking | CloseOnExec);
 
