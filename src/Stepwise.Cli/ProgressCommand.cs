@@ -25,6 +25,12 @@ internal static class ProgressCommand
             progress.CompleteAllLevels();
         // Disposing the engine writes the store now, atomically.
         engine.Dispose();
+        if (SavedData.Failure(engine) is { } failure)
+        {
+            // Listing the levels as completed would claim what the disk does not hold.
+            Console.Error.WriteLine(failure);
+            return 1;
+        }
         var completed = new List<int>();
         for (var i = 0; i < progress.GetLevelsLenght(); i++)
         {

@@ -24,6 +24,13 @@ internal static class RunCommand
         foreach (var (_, json) in run.Events)
             output.WriteLine(json);
         output.WriteLine($"{{\"outcome\":\"{outcome.ToString().ToLowerInvariant()}\",\"program\":\"{MoveProgram.Format(program)}\",\"fragments\":{run.Fragments.Count},\"fragmentNames\":[{string.Join(",", run.Fragments.Select(LevelRun.Quote))}]}}");
+        // The engine writes the run's saved data when it closes; a completion that was not kept is no success.
+        engine.Dispose();
+        if (SavedData.Failure(engine) is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            return 1;
+        }
         return outcome == RunOutcome.Completed ? 0 : 1;
     }
 

@@ -114,6 +114,7 @@ internal sealed class DesktopApp
         using var overlay = new InterfaceRenderer(device, text);
         using var watcher = options.Watch ? new AssetWatcher(Path.Combine(content, "assets")) : null;
         var input = new InputDevice();
+        var saveNotice = new SaveNotice();
         // Installed now so the immediate-mode tools have their pass in scenes without a canvas too.
         InterfaceSystem.Of(engine);
 
@@ -127,6 +128,10 @@ internal sealed class DesktopApp
             // EndCamera has put drawing back in the window's 2D pixel space, so it lands on top of the scene.
             if (options.Picture is null)
                 overlay.Draw(engine, window.RenderHeight);
+            // Over every scene and its cards: a save that fails, or saved data kept aside, is the player's news.
+            saveNotice.Update(engine, engine.Time.UnscaledTimeAsDouble);
+            if (options.Picture is null)
+                saveNotice.Draw(text, window.RenderWidth, window.RenderHeight);
             if (showFrameInfo)
                 DrawFrameInfo(text, device, renderer);
             if (pendingScreenshot is { } file)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Saving;
 
 namespace Stepwise.Desktop;
 
@@ -26,7 +27,16 @@ internal sealed class DesktopSettings
             return settings;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            // Read as the saved game is: a FIFO or a link to a device here must not hang or flood the start.
+            var bytes = SavedFile.Read(file, out var refused);
+            if (refused is not null)
+            {
+                log.Warning($"{file} {refused.Reason}; using 1280x720");
+                return settings;
+            }
+            if (bytes is null)
+                return settings;
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.TryGetProperty("width", out var w) && w.TryGetInt32(out var width) && width >= 320)
                 settings.Width = width;

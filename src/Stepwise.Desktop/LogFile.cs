@@ -7,18 +7,18 @@ internal sealed class LogFile : IDisposable
 {
     public const string FileName = "stepwise.log";
 
-    private readonly TextWriter writer;
+    private readonly SynchronizedSink sink;
 
     private LogFile(TextWriter writer, string path)
     {
-        this.writer = writer;
         Path = path;
-        Sink = new SynchronizedSink(writer);
+        sink = new SynchronizedSink(writer, path);
     }
 
     public string Path { get; }
 
-    public ILogSink Sink { get; }
+    /// <summary>The file's sink; a file that stops taking writes (a full disk) is reported once on stderr and then left alone.</summary>
+    public ILogSink Sink => sink;
 
     /// <summary>Opens the log file; null when the folder cannot be written (the log then goes to stderr only).</summary>
     public static LogFile? Open(string dataDirectory)
@@ -38,5 +38,5 @@ internal sealed class LogFile : IDisposable
         }
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose() => sink.Close();
 }

@@ -9,7 +9,61 @@ public sealed class ProgressCommandTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(data))
+        {
+            if (!OperatingSystem.IsWindows())
+                File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             Directory.Delete(data, true);
+        }
+        File.Delete(data);
+    }
+
+    /// <summary>Makes <see cref="data"/> a place no save can be written to; false when this machine lets it be written anyway.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private bool Unwritable(string how)
+    {
+        if (how == "a file in the folder's place")
+        {
+            File.WriteAllText(data, "");
+            return true;
+        }
+        Directory.CreateDirectory(data);
+        File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        try
+        {
+            // An administrator writes through the mode bits; the case then shows nothing.
+            File.WriteAllText(Path.Combine(data, "probe"), "");
+            File.Delete(Path.Combine(data, "probe"));
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData("a file in the folder's place")]
+    [InlineData("a read-only folder")]
+    public void A_save_that_fails_is_an_error_with_exit_1_and_claims_nothing(string how)
+    {
+        if (OperatingSystem.IsWindows() || !Unwritable(how))
+            return;
+        var output = new StringWriter();
+        var progress = ProgressCommand.Run(new Arguments(["complete-all", "--data-dir", data, "--content", RepoContent.Root], new HashSet<string>()), output);
+        Assert.Equal(1, progress);
+        Assert.Equal("", output.ToString());
+
+        var run = new StringWriter();
+        var code = RunCommand.Run(new Arguments(["lvl 0", "--program", "RFRFRFR", "--data-dir", data, "--content", RepoContent.Root], new HashSet<string>()), run);
+        Assert.Equal(1, code);
+        Assert.Contains("\"outcome\":\"completed\"", run.ToString());
+
+        using var engine = GameEngine.Create(RepoContent.Root, data, quiet: true);
+        engine.GetAsset<Stepwise.Game.Data.Progress>("Progress").SetLevelCompleted(0);
+        engine.Dispose();
+        var failure = SavedData.Failure(engine);
+        Assert.NotNull(failure);
+        Assert.StartsWith($"error: the saved data could not be written to {Path.Combine(data, "prefs.json")}: ", failure);
     }
 
     private JsonElement Progress(string action)

@@ -19,6 +19,19 @@ public sealed partial class EngineContext
 
     private PrefsStore? prefs;
 
+    /// <summary>
+    /// Why the saved data could not be written at the last try (a full disk, a folder that may not be written), or
+    /// null while saving works. The changes stay in memory and are retried at the end of every frame; a front end
+    /// shows this to the player, since what they do is not being kept.
+    /// </summary>
+    public string? SaveFailure => prefs?.WriteFailure;
+
+    /// <summary>
+    /// Sentences for the player about saved data that could not be read and was kept aside (what and where), each
+    /// given once: the call empties the list. Empty when the store was never opened.
+    /// </summary>
+    public string[] TakeSaveNotices() => prefs?.TakeSetAsideNotes() ?? [];
+
     /// <summary>Packaged resources (meshes, sprites, audio clips, text tables) under content/resources; loaded by path.</summary>
     public ResourceStore Resources => resources ??= new ResourceStore(Content?.ResourcesFolder ?? Path.Combine(AppContext.BaseDirectory, "resources"), Log);
 

@@ -24,6 +24,7 @@ public sealed class PrefsStore : IDisposable
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly string directory;
     private readonly string temporaryPath;
+    private readonly List<string> setAside = [];
     private readonly Log log;
     private readonly Func<DateTime> utcNow;
     private bool writeFailureReported;
@@ -61,6 +62,37 @@ public sealed class PrefsStore : IDisposable
 
     /// <summary>True when the store holds changes not yet written to <see cref="FilePath"/>.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>The folder the store writes to.</summary>
+    public string DirectoryPath => directory;
+
+    /// <summary>
+    /// Why the last write failed (the system's reason, such as a full disk or a folder that may not be written), or
+    /// null when the last write succeeded or nothing was written yet. Set by <see cref="Flush"/>; the changes stay
+    /// in memory and every later <see cref="Flush"/> retries.
+    /// </summary>
+    public string? WriteFailure { get; private set; }
+
+    /// <summary>
+    /// Saved data that could not be read and was kept aside since the store opened, one sentence each saying what
+    /// and where; the player is to be told. <see cref="TakeSetAsideNotes"/> empties it.
+    /// </summary>
+    public IReadOnlyList<string> SetAsideNotes => setAside;
+
+    /// <summary>Adds a sentence to <see cref="SetAsideNotes"/>: saved data that was found damaged and kept aside.</summary>
+    public void ReportSetAside(string note)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(note);
+        setAside.Add(note);
+    }
+
+    /// <summary>Gives the sentences of <see cref="SetAsideNotes"/> and empties it, so each is told once.</summary>
+    public string[] TakeSetAsideNotes()
+    {
+        var notes = setAside.ToArray();
+        setAside.Clear();
+        return notes;
+    }
 
     /// <summary>Called after the temporary file is flushed to disk and before it replaces the file; tests throw here to act out a crash.</summary>
     internal Action? BeforeCommit { get; set; }
@@ -133,6 +165,7 @@ public sealed class PrefsStore : IDisposable
     {
         if (!IsDirty)
             return;
+        string? written = null;
         try
         {
             Directory.CreateDirectory(directory);
@@ -141,13 +174,19 @@ public sealed class PrefsStore : IDisposable
                 MoveAside();
                 moveAsidePending = false;
             }
-            WriteTemporary();
+            written = WriteTemporary();
             BeforeCommit?.Invoke();
-            File.Move(temporaryPath, FilePath, overwrite: true);
+            if (Directory.Exists(FilePath))
+                throw new IOException($"'{FilePath}' is a folder, so the file cannot be written; move the folder away");
+            File.Move(written, FilePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temporaryPath);
+            if (written is not null)
+                TryDelete(written);
+            // The same reason keeps the same string, so a front end showing it notices only real changes.
+            if (WriteFailure != e.Message)
+                WriteFailure = e.Message;
             if (!writeFailureReported)
             {
                 writeFailureReported = true;
@@ -157,19 +196,44 @@ public sealed class PrefsStore : IDisposable
         }
         IsDirty = false;
         writeFailureReported = false;
+        WriteFailure = null;
     }
 
     /// <summary>Writes any unsaved changes, as <see cref="Flush"/> does.</summary>
     public void Dispose() => Flush();
 
-    private void WriteTemporary()
+    /// <summary>The temporary files a write may use, in order: the next is taken only when a folder stands in the way.</summary>
+    private IEnumerable<string> TemporaryPaths()
+    {
+        yield return temporaryPath;
+        for (var i = 1; i <= 3; i++)
+            yield return $"{temporaryPath}-{i}";
+    }
+
+    /// <summary>Writes the values to a new temporary file and gives its path.</summary>
+    private string WriteTemporary()
+    {
+        foreach (var path in TemporaryPaths())
+        {
+            if (Directory.Exists(path))
+                continue;
+            // Whatever is there (a stale file, a link, a FIFO that would block the open) goes first; CreateNew then
+            // makes a fresh file and never follows a link put in its place.
+            File.Delete(path);
+            WriteTemporary(path);
+            return path;
+        }
+        throw new IOException($"'{temporaryPath}' and the names after it are folders, so no temporary file can be written");
+    }
+
+    private void WriteTemporary(string path)
     {
         var keys = new string[values.Count];
         values.Keys.CopyTo(keys, 0);
         // A stable order keeps the file easy to compare between saves.
         Array.Sort(keys, StringComparer.Ordinal);
 
-        using var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         using (var writer = new Utf8JsonWriter(stream, WriterOptions))
         {
             writer.WriteStartObject();
@@ -183,12 +247,24 @@ public sealed class PrefsStore : IDisposable
 
     private void Load()
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(FilePath))
+            bytes = SavedFile.Read(FilePath, out var refused);
+            if (refused is not null)
+            {
+                if (refused.IsFolder)
+                {
+                    // Only files are moved aside; saving reports the folder until someone moves it.
+                    log.Error($"Preferences file '{FilePath}' {refused.Reason}. It was left as it is and preferences start empty.");
+                    setAside.Add($"The saved game {FilePath} is a folder, not a file; the game starts anew and cannot save until it is moved.");
+                    return;
+                }
+                SetAside($"{refused.Reason}; only a regular file of at most {SavedFile.MaximumBytes / (1024 * 1024)} MB is read");
                 return;
-            bytes = File.ReadAllBytes(FilePath);
+            }
+            if (bytes is null)
+                return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -196,13 +272,30 @@ public sealed class PrefsStore : IDisposable
             return;
         }
 
-        var problem = Parse(bytes);
+        var damaged = new List<DamagedValue>();
+        var problem = Parse(bytes, damaged);
         if (problem is not null)
-            SetAside($"is not valid: at {problem}; expected a JSON object of string keys to string values");
+        {
+            // What follows the break cannot be read: the file as it was is kept aside whole, and the values read
+            // before the break stay and are written back at the next save.
+            SetAside($"is not valid: at {problem}; expected a JSON object of string keys to string values", values.Count);
+            if (values.Count > 0)
+                IsDirty = true;
+            return;
+        }
+        foreach (var value in damaged)
+            KeepValueAside(value);
     }
 
-    /// <summary>Reads the file's entries into the store; on bad text returns where and why, leaving the store empty.</summary>
-    private string? Parse(byte[] bytes)
+    /// <summary>A value of the file that is not a string: where it is, what was found, and its exact text.</summary>
+    private readonly record struct DamagedValue(string Key, string Where, string Found, byte[] Text);
+
+    /// <summary>
+    /// Reads the file's entries into the store. A value that is not a string (or not valid UTF-8) is skipped and
+    /// listed in <paramref name="damaged"/> with its exact text. Returns where and why the text broke off, when it
+    /// did; the entries read before the break are kept.
+    /// </summary>
+    private string? Parse(byte[] bytes, List<DamagedValue> damaged)
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         var start = bytes.AsSpan().StartsWith(bom) ? bom.Length : 0;
@@ -216,9 +309,27 @@ public sealed class PrefsStore : IDisposable
             {
                 var key = reader.GetString()!;
                 reader.Read();
-                if (reader.TokenType != JsonTokenType.String)
-                    return Unexpected(bytes, start, ref reader, $"as the value of \"{key}\"");
-                values[key] = reader.GetString()!;
+                var valueStart = (int)reader.TokenStartIndex;
+                var where = JsonTextPosition.Describe(bytes, start + reader.TokenStartIndex);
+                string? found = null;
+                if (reader.TokenType == JsonTokenType.String)
+                {
+                    try
+                    {
+                        values[key] = reader.GetString()!;
+                        continue;
+                    }
+                    catch (InvalidOperationException e)
+                    {
+                        // Invalid UTF-8 inside the string, found when it is decoded.
+                        found = $"a string that is not valid text ({e.Message.TrimEnd('.')})";
+                    }
+                }
+                found ??= Found(reader.TokenType);
+                // Past an object or an array as a whole; a number, boolean or null is one token already.
+                reader.Skip();
+                values.Remove(key);
+                damaged.Add(new DamagedValue(key, where, found, text[valueStart..(int)reader.BytesConsumed].ToArray()));
             }
             // Past the object's end the reader throws on anything but whitespace.
             while (reader.Read())
@@ -228,45 +339,103 @@ public sealed class PrefsStore : IDisposable
         }
         catch (JsonException e)
         {
-            values.Clear();
             return $"{JsonTextPosition.Describe(e)}: {JsonTextPosition.Reason(e)}";
         }
         catch (InvalidOperationException e)
         {
-            // Invalid UTF-8 inside a string, found when the string is decoded.
-            values.Clear();
+            // Invalid UTF-8 in a key, found when it is decoded.
             return $"{JsonTextPosition.Describe(bytes, start + reader.TokenStartIndex)}: {e.Message.TrimEnd('.')}";
         }
     }
 
-    private string Unexpected(byte[] bytes, int start, ref Utf8JsonReader reader, string where)
+    /// <summary>
+    /// Writes one value that could not be read to a file of its own beside the preferences file and says so; the
+    /// other values stay, and the file is written again without it at the next save. When the copy cannot be
+    /// written, the whole file is moved aside before the next save instead, so its text is never lost.
+    /// </summary>
+    private void KeepValueAside(DamagedValue value)
     {
-        values.Clear();
-        var found = reader.TokenType switch
+        string aside;
+        try
         {
-            JsonTokenType.StartObject => "an object",
-            JsonTokenType.StartArray => "an array",
-            JsonTokenType.Number => "a number",
-            JsonTokenType.True or JsonTokenType.False => "a boolean",
-            JsonTokenType.Null => "null",
-            JsonTokenType.String => "a string",
-            _ => "nothing",
-        };
-        return $"{JsonTextPosition.Describe(bytes, start + reader.TokenStartIndex)}: found {found} {where}";
+            aside = WriteAside(value.Key, value.Text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            moveAsidePending = true;
+            IsDirty = true;
+            log.Error($"Preferences file '{FilePath}': the value of \"{value.Key}\" at {value.Where} could not be read " +
+                $"(found {value.Found}, expected a string) and could not be kept aside ({e.Message}); the other values were " +
+                "kept, and the file is moved aside before they are next saved.");
+            setAside.Add($"The saved {value.Key} in {FilePath} could not be read; the file is kept aside before the next save, and everything else was kept.");
+            return;
+        }
+        IsDirty = true;
+        log.Error($"Preferences file '{FilePath}': the value of \"{value.Key}\" at {value.Where} could not be read " +
+            $"(found {value.Found}, expected a string). Its text was kept in '{aside}'; the other values were kept.");
+        setAside.Add($"The saved {value.Key} in {FilePath} could not be read and was kept aside as {aside}; everything else was kept.");
     }
 
-    private void SetAside(string problem)
+    /// <summary>Writes a value's exact text to a new file <c>prefs.json.&lt;key&gt;.corrupt-&lt;UTC time&gt;</c>; never replaces one.</summary>
+    private string WriteAside(string key, byte[] text)
     {
+        var stem = $"{FilePath}.{FileSafe(key)}.corrupt-{utcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        for (var counter = 0; ; counter++)
+        {
+            var target = counter == 0 ? stem : $"{stem}-{counter}";
+            if (File.Exists(target) || Directory.Exists(target))
+                continue;
+            using var stream = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            stream.Write(text);
+            stream.Flush(flushToDisk: true);
+            return target;
+        }
+    }
+
+    private static string FileSafe(string key)
+    {
+        var invalid = Path.GetInvalidFileNameChars();
+        var chars = key.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (Array.IndexOf(invalid, chars[i]) >= 0)
+                chars[i] = '_';
+        }
+        return new string(chars);
+    }
+
+    private static string Found(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.StartArray => "an array",
+        JsonTokenType.Number => "a number",
+        JsonTokenType.True or JsonTokenType.False => "a boolean",
+        JsonTokenType.Null => "null",
+        JsonTokenType.String => "a string",
+        _ => "nothing",
+    };
+
+    private static string Unexpected(byte[] bytes, int start, ref Utf8JsonReader reader, string where) =>
+        $"{JsonTextPosition.Describe(bytes, start + reader.TokenStartIndex)}: found {Found(reader.TokenType)} {where}";
+
+    /// <param name="problem">What is wrong with the file, worded to follow its path.</param>
+    /// <param name="kept">How many values were read before the file broke off; they stay in the store.</param>
+    private void SetAside(string problem, int kept = 0)
+    {
+        var start = kept == 0 ? "preferences start empty" : $"the {kept} value(s) read before the fault were kept";
+        var told = kept == 0 ? "the game starts anew" : "the records read before the damage were kept";
         try
         {
             var movedTo = MoveAside();
-            log.Error($"Preferences file '{FilePath}' {problem}. It was moved to '{movedTo}' and preferences start empty.");
+            log.Error($"Preferences file '{FilePath}' {problem}. It was moved to '{movedTo}' and {start}.");
+            setAside.Add($"The saved game {FilePath} {problem}. It was kept aside as {movedTo}; {told}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             moveAsidePending = true;
             log.Error($"Preferences file '{FilePath}' {problem}. It could not be moved aside ({e.Message}); " +
-                "preferences start empty and it is moved before they are next saved.");
+                $"{start} and it is moved before they are next saved.");
+            setAside.Add($"The saved game {FilePath} {problem}. It is kept aside before the next save; {told}.");
         }
     }
 
@@ -287,7 +456,11 @@ public sealed class PrefsStore : IDisposable
     private void RemoveLeftoverTemporary()
     {
         // Only a write that never reached its rename leaves this; the real file is still the last good one.
-        TryDelete(temporaryPath);
+        foreach (var path in TemporaryPaths())
+        {
+            if (!Directory.Exists(path))
+                TryDelete(path);
+        }
     }
 
     private static void TryDelete(string path)

@@ -137,7 +137,7 @@ public class ProgressTests : IDisposable
     }
 
     [Fact]
-    public void A_bad_record_keeps_the_authored_levels_and_is_logged_once_over_several_loads()
+    public void A_damaged_value_loses_only_that_value_and_is_logged_once_over_several_loads()
     {
         var progress = Asset(2);
         world.Engine.Prefs.SetString(Progress.Key, "{\"items\":[{\"isCompleted\":true,\"fragment\":[1,0]}]}");
@@ -146,7 +146,8 @@ public class ProgressTests : IDisposable
         progress.Load();
         world.Step();
 
-        Assert.Equal((false, "00", 2), (progress.IsCompleted(0), Flags(progress, 0), events));
+        // The completion reads soundly and is kept; the flags that do not keep their authored values.
+        Assert.Equal((true, "00", 2), (progress.IsCompleted(0), Flags(progress, 0), events));
         var error = Assert.Single(world.Errors());
         Assert.Contains("items[0].fragment[0]", error);
         Assert.Single(Directory.GetFiles(world.DataDirectory, "prefs.json.progress.corrupt-*"));

@@ -103,17 +103,65 @@ public class SaveUtilsTests : IDisposable
         Assert.Equal((false, "kept"), (reopened.HasKey("level"), reopened.GetString("other")));
     }
 
-    [Fact]
-    public void An_unreadable_array_counts_as_nothing_stored()
+    [Theory]
+    [InlineData("{\"items\":[{\"isCompleted\":true}")]
+    [InlineData("{\"items\":5}")]
+    [InlineData("{\"items\":[{\"isCompleted\":\"yes\"}]}")]
+    [InlineData("{\"items\":[7,[]]}")]
+    public void An_array_of_which_nothing_reads_counts_as_nothing_stored(string bad)
     {
-        store.SetString("progress", "{\"items\":[{\"isCompleted\":\"yes\"}]}");
+        store.SetString("progress", bad);
         var given = TwoLevels(completed: false, firstEarned: true);
 
         Assert.Same(given, SaveUtils.LoadArrayFromJson(store, given, "progress", log));
 
         Assert.Single(sink.Errors);
         Assert.False(store.HasKey("progress"));
-        Assert.Single(Directory.GetFiles(directory, "prefs.json.progress.corrupt-*"));
+        Assert.Equal(bad, File.ReadAllText(Assert.Single(Directory.GetFiles(directory, "prefs.json.progress.corrupt-*"))));
+        Assert.Single(store.SetAsideNotes);
+    }
+
+    [Fact]
+    public void One_damaged_value_of_an_array_loses_only_that_value()
+    {
+        const string Damaged = "{\"items\":[{\"isCompleted\":true,\"fragment\":[true]},{\"isCompleted\":\"yes\",\"fragment\":[false,true]},{\"isCompleted\":true,\"fragment\":[true,2]}]}";
+        store.SetString("progress", Damaged);
+
+        var levels = SaveUtils.LoadArrayFromJson(store, TwoLevels(false, false), "progress", log);
+
+        Assert.Equal([true, false, true], levels.Select(l => l.isCompleted));
+        Assert.Equal([true], levels[0].fragment);
+        Assert.Equal([false, true], levels[1].fragment);
+        Assert.Empty(levels[2].fragment);
+        var error = Assert.Single(sink.Errors);
+        Assert.Contains("items[1].isCompleted: found the string \"yes\"", error.Message);
+        Assert.Contains("items[2].fragment[1]: found the number 2", error.Message);
+        var aside = Assert.Single(Directory.GetFiles(directory, "prefs.json.progress.corrupt-*"));
+        Assert.Equal(Damaged, File.ReadAllText(aside));
+        var note = Assert.Single(store.SetAsideNotes);
+        Assert.StartsWith($"Part of the saved progress in {store.FilePath} could not be read (items[1].isCompleted", note);
+        Assert.EndsWith($"the rest was kept, and the whole text was kept aside as {aside}.", note);
+
+        // The key now holds what read soundly, so a later load is quiet and a restart keeps it.
+        var again = SaveUtils.LoadArrayFromJson(store, TwoLevels(false, false), "progress", log);
+        Assert.Equal([true, false, true], again.Select(l => l.isCompleted));
+        Assert.Single(sink.Errors);
+        store.Flush();
+        Assert.Contains("{\"isCompleted\":true,\"fragment\":[true]}", new PrefsStore(directory, log).GetString("progress"));
+    }
+
+    [Fact]
+    public void One_damaged_member_of_a_record_loses_only_that_member()
+    {
+        store.SetString("level", "{\"isCompleted\":true,\"fragment\":[true,\"no\"]}");
+        var level = new Level { fragment = [false, true] };
+
+        SaveUtils.LoadFromJson(store, level, "level", log);
+
+        Assert.True(level.isCompleted);
+        Assert.Equal([false, true], level.fragment);
+        Assert.Contains("fragment[1]: found the string \"no\"", Assert.Single(sink.Errors).Message);
+        Assert.Equal("{\"isCompleted\":true,\"fragment\":[false,true]}", store.GetString("level"));
     }
 
     [Fact]
