@@ -49,12 +49,12 @@ public sealed class ProgressCommandTests : IDisposable
         if (OperatingSystem.IsWindows() || !Unwritable(how))
             return;
         var output = new StringWriter();
-        var progress = ProgressCommand.Run(new Arguments(["complete-all", "--data-dir", data, "--content", RepoContent.Root], new HashSet<string>()), output);
+        var progress = ProgressCommand.Run(Arguments.Parse(["progress", "complete-all", "--data-dir", data, "--content", RepoContent.Root]), output);
         Assert.Equal(1, progress);
         Assert.Equal("", output.ToString());
 
         var run = new StringWriter();
-        var code = RunCommand.Run(new Arguments(["lvl 0", "--program", "RFRFRFR", "--data-dir", data, "--content", RepoContent.Root], new HashSet<string>()), run);
+        var code = RunCommand.Run(Arguments.Parse(["run", "lvl 0", "--program", "RFRFRFR", "--data-dir", data, "--content", RepoContent.Root]), run);
         Assert.Equal(1, code);
         Assert.Contains("\"outcome\":\"completed\"", run.ToString());
 
