@@ -30,6 +30,7 @@ internal static class LevelWriter
                   - type: ProgramKeys
                     directions: ProcessDirection
                     player: /Player
+                    play: /HUD/Controls/Play
                 children:
                   - name: Completion
                     components:
