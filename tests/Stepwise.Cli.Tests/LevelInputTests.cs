@@ -83,6 +83,27 @@ public sealed class LevelInputTests : IDisposable
         Assert.False(Hud("Controls/Play/Blocker").ActiveSelf);
     }
 
+    // The move buttons edit the program in the pointer pass, after the frame's layout; keys edit it before.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_newest_move_stays_in_view_by_buttons_and_by_keys(bool buttons)
+    {
+        var view = (RectTransform)Hud("Panel/View").Transform;
+        var list = Hud("Panel/View/List").Transform;
+        for (var n = 0; n < 16; n++)
+        {
+            if (buttons)
+                Click(n % 2 == 0 ? "/HUD/Controls/Right" : "/HUD/Controls/Forward");
+            else
+                Tap(n % 2 == 0 ? "right" : "up");
+            var newest = (RectTransform)list.GetChild(list.ChildCount - 1);
+
+            Assert.True(newest.Rect.x >= view.Rect.x - 0.01f && newest.Rect.XMax <= view.Rect.XMax + 0.01f, $"move {n + 1} is out of view");
+        }
+        Assert.Equal(16, program.Count);
+    }
+
     [Fact]
     public void During_a_run_no_button_key_or_item_changes_the_program_and_every_move_is_made()
     {

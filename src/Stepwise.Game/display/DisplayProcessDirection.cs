@@ -85,6 +85,8 @@ public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
         yield return Wait.EndOfFrame;
         if (myScrollRect is null)
             yield break;
+        // An edit made by a click comes after this frame's layout; lay the new items out before measuring them.
+        InterfaceSystem.Find(Engine)?.UpdateLayout();
         if (focus is not null && focus.SceneObject.IsAlive)
             ShowItem(focus);
         else
