@@ -30,6 +30,7 @@ internal static class LevelWriter
                   - type: ProgramKeys
                     directions: ProcessDirection
                     player: /Player
+                    play: /HUD/Controls/Play
                 children:
                   - name: Completion
                     components:
@@ -37,6 +38,13 @@ internal static class LevelWriter
                         onLevelReset:
                           - { target: /Level, component: UserLevelDisplayer, call: Reset }
                       - type: DisplayUserLevel
+                      - type: DisplayProgressLevelCompletion
+                        onNextLevelOpened:
+                          - { target: "/HUD/Complete/Card/Note/Next Open", call: SetActive, arg: true }
+                        onAllLevelsCompleted:
+                          - { target: "/HUD/Complete/Card/Note/All Complete", call: SetActive, arg: true }
+                        onLastLevelCompleted:
+                          - { target: "/HUD/Complete/Card/Note/Last Level", call: SetActive, arg: true }
 
             """);
         for (var k = 0; k < fragments.Count; k++)

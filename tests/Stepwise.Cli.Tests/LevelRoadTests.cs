@@ -25,6 +25,36 @@ public sealed class LevelRoadTests : IDisposable
         engine.Frame(LevelRun.FrameTime);
     }
 
+    private static void PlayLvl0(EngineContext engine)
+    {
+        OpenMenu(engine);
+        Button(engine, 0).GetComponent<DisplayProgressLevelUnlocked>()!.LoadLevel();
+        for (var i = 0; i < 30 && engine.Scenes.ActiveScene.Name != "lvl 0"; i++)
+            engine.Frame(LevelRun.FrameTime);
+        Assert.Equal("lvl 0", engine.Scenes.ActiveScene.Name);
+        engine.Frame(LevelRun.FrameTime);
+
+        // Through the fragment at (3, 1), then up to the goal.
+        var player = engine.FindObjectOfType<ProcessPlayer>()!;
+        foreach (var move in MoveProgram.Parse("RFRRLFRFR"))
+            player.directions!.AddDirection((int)move);
+        var ended = false;
+        player.onEndProcess.AddListener(() => ended = true);
+        player.Process();
+        for (var i = 0; i < 2000 && !ended; i++)
+            engine.Frame(LevelRun.FrameTime);
+        Assert.True(ended);
+        engine.Frame(LevelRun.FrameTime);
+    }
+
+    // The lines of the completion card's note that show, by name.
+    private static string[] NoteShown(EngineContext engine)
+    {
+        Assert.True(engine.Find("/HUD/Complete")!.ActiveSelf);
+        var note = engine.Find("/HUD/Complete/Card/Note")!.Transform;
+        return [.. Enumerable.Range(0, note.ChildCount).Select(note.GetChild).Where(t => t.SceneObject.ActiveSelf).Select(t => t.SceneObject.Name)];
+    }
+
     [Fact]
     public void Completing_lvl_0_opens_lvl_1_after_a_restart_and_counts_the_fragment_taken()
     {
@@ -34,23 +64,8 @@ public sealed class LevelRoadTests : IDisposable
             Assert.True(Button(engine, 1).Transform.Find("Lock")!.SceneObject.ActiveSelf);
             Assert.False(Button(engine, 0).Transform.Find("Lock")!.SceneObject.ActiveSelf);
 
-            Button(engine, 0).GetComponent<DisplayProgressLevelUnlocked>()!.LoadLevel();
-            for (var i = 0; i < 30 && engine.Scenes.ActiveScene.Name != "lvl 0"; i++)
-                engine.Frame(LevelRun.FrameTime);
-            Assert.Equal("lvl 0", engine.Scenes.ActiveScene.Name);
-            engine.Frame(LevelRun.FrameTime);
-
-            // Through the fragment at (3, 1), then up to the goal.
-            var player = engine.FindObjectOfType<ProcessPlayer>()!;
-            foreach (var move in MoveProgram.Parse("RFRRLFRFR"))
-                player.directions!.AddDirection((int)move);
-            var ended = false;
-            player.onEndProcess.AddListener(() => ended = true);
-            player.Process();
-            for (var i = 0; i < 2000 && !ended; i++)
-                engine.Frame(LevelRun.FrameTime);
-            Assert.True(ended);
-            engine.Frame(LevelRun.FrameTime);
+            PlayLvl0(engine);
+            Assert.Equal(["Next Open"], NoteShown(engine));
         }
 
         using (var engine = GameEngine.Create(RepoContent.Root, data))
@@ -63,6 +78,18 @@ public sealed class LevelRoadTests : IDisposable
             Assert.True(progress.IsCompleted(0));
             Assert.True(progress.IsFragmentEarned(0, 0));
             Assert.Equal(201, engine.GetAsset<User>("User").Fragment);
+        }
+    }
+
+    [Fact]
+    public void Completing_lvl_0_again_says_nothing_about_a_next_level()
+    {
+        using (var engine = GameEngine.Create(RepoContent.Root, data))
+            PlayLvl0(engine);
+        using (var engine = GameEngine.Create(RepoContent.Root, data))
+        {
+            PlayLvl0(engine);
+            Assert.Empty(NoteShown(engine));
         }
     }
 }

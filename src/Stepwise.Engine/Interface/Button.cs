@@ -13,4 +13,16 @@ public sealed class Button : Selectable, IPointerClickHandler
         if (IsInteractable())
             onClick.Invoke();
     }
+
+    /// <summary>
+    /// Presses the button as a click would, for keys bound to it: raises <see cref="onClick"/> only when it is
+    /// shown (active and enabled), interactable, and not outside a shown card or dialog. Returns whether it did.
+    /// </summary>
+    public bool Press()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable() || InterfaceSystem.Find(Engine)?.IsBlockedByModal(Transform) == true)
+            return false;
+        onClick.Invoke();
+        return true;
+    }
 }

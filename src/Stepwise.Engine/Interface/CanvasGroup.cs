@@ -22,6 +22,13 @@ public sealed class CanvasGroup : Component
     /// <summary>True: this group's settings replace those of the groups above instead of combining with them.</summary>
     public bool ignoreParentGroups;
 
+    /// <summary>The <see cref="interactable"/> flag, settable from scene bindings.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set => interactable = value;
+    }
+
     /// <summary>The combined alpha at a transform: the product over the enabled groups on it and its ancestors.</summary>
     public static float AlphaAt(Transform t)
     {

@@ -10,7 +10,8 @@ namespace Stepwise.Engine.Interface;
 /// an enabled component handling it and lies in interactable canvas groups; every handling component on that object
 /// is called. Hover changes send exit to the old target, then enter to the new. The primary button sends down to the
 /// pressed object, up to it on release and click when released over the same click target it went down on; a drag
-/// goes to the nearest drag handler above the press. Only the primary button presses, clicks and drags.
+/// goes to the nearest drag handler above the press. Only the primary button presses, clicks and drags. While a
+/// <see cref="ModalGroup"/> is shown, only the objects below it take pointer events.
 /// </summary>
 public sealed class EventSystem
 {
@@ -163,8 +164,11 @@ public sealed class EventSystem
 
     private static bool IsLive(SceneObject o) => o.IsAlive && o.ActiveInHierarchy;
 
-    private static SceneObject? FindTarget(SceneObject from, Kind kind)
+    private SceneObject? FindTarget(SceneObject from, Kind kind)
     {
+        // While a card or dialog is shown, nothing outside it takes the pointer.
+        if (owner.IsBlockedByModal(from.Transform))
+            return null;
         for (Transform? t = from.Transform; t is RectTransform; t = t.Parent)
         {
             var o = t.SceneObject;

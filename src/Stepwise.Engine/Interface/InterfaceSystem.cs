@@ -16,6 +16,7 @@ public sealed class InterfaceSystem : IEngineSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<InterfaceDrawItem> drawList = [];
     private readonly List<Scene> scenes = [];
+    private readonly List<ModalGroup> modals = [];
 
     private InterfaceSystem(EngineContext engine)
     {
@@ -36,6 +37,30 @@ public sealed class InterfaceSystem : IEngineSystem
 
     /// <summary>The enabled canvases, bottom first, as of the last late-frame pass.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The card or dialog that takes the input now: the one shown last of those shown, or null.</summary>
+    public ModalGroup? TopModal => modals.Count > 0 ? modals[^1] : null;
+
+    /// <summary>True when a card or dialog is shown and <paramref name="t"/> lies outside it: input meant for <paramref name="t"/> is not taken.</summary>
+    public bool IsBlockedByModal(Transform t)
+    {
+        if (TopModal is not { } top)
+            return false;
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (ReferenceEquals(at, top.Transform))
+                return false;
+        }
+        return true;
+    }
+
+    internal void AddModal(ModalGroup modal)
+    {
+        modals.Remove(modal);
+        modals.Add(modal);
+    }
+
+    internal void RemoveModal(ModalGroup modal) => modals.Remove(modal);
 
     /// <summary>Every graphic to draw, bottom first, as of the last late-frame pass (after this frame's pointer events).</summary>
     public IReadOnlyList<InterfaceDrawItem> DrawList => drawList;

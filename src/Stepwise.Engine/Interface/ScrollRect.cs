@@ -89,6 +89,41 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
     /// <summary>Stops coasting at once.</summary>
     public void StopMovement() => velocity = Vector2.Zero;
 
+    /// <summary>
+    /// Moves the content the least distance that brings <paramref name="target"/> (a rectangle inside the content),
+    /// grown by <paramref name="margin"/> canvas units on every side, wholly into the view on each axis the view
+    /// scrolls; a target longer than the view shows its left or top end. Coasting stops; the limits of
+    /// <see cref="movementType"/> still hold, so near an end of the content the view rests at that end.
+    /// </summary>
+    public void ScrollToShow(RectTransform target, float margin = 0f)
+    {
+        if (content is null || View is not { } view || target is null)
+            return;
+        var t = target.Rect;
+        var v = view.Rect;
+        var position = content.anchoredPosition;
+        if (horizontal)
+        {
+            float left = t.x - margin, right = t.XMax + margin;
+            if (left < v.x || right - left > v.width)
+                position.X += v.x - left;
+            else if (right > v.XMax)
+                position.X += v.XMax - right;
+        }
+        if (vertical)
+        {
+            float bottom = t.y - margin, top = t.YMax + margin;
+            if (top > v.YMax || top - bottom > v.height)
+                position.Y += v.YMax - top;
+            else if (bottom < v.y)
+                position.Y += v.y - bottom;
+        }
+        if (movementType != ScrollMovement.Unrestricted)
+            position += CalculateOffset(position - content.anchoredPosition);
+        velocity = Vector2.Zero;
+        MoveContent(position);
+    }
+
     public void OnBeginDrag(PointerEvent e)
     {
         if (content is null || View is not { } view)

@@ -31,6 +31,13 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     private bool hovered;
     private bool pressed;
 
+    /// <summary>The <see cref="interactable"/> flag, settable from scene bindings.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set => interactable = value;
+    }
+
     /// <summary>True while the pointer is over it.</summary>
     public bool IsHovered => hovered;
 

@@ -1,11 +1,13 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
 
 namespace Stepwise.Game.App;
 
 /// <summary>
 /// "Esc goes back": raises <see cref="onBack"/> in each frame the virtual button <see cref="button"/> goes down
 /// (Esc and the gamepad's B in content/input.yaml), or the key "escape" when no such button is defined. A menu
-/// view carries one and binds it to whatever leaves that view; only the views that are shown react.
+/// view carries one and binds it to whatever leaves that view; only the views that are shown react, and none outside
+/// a card or dialog that is shown (the card's own cancel button answers then).
 /// </summary>
 public sealed class BackKey : Component
 {
@@ -20,6 +22,8 @@ public sealed class BackKey : Component
 
     protected override void Update()
     {
+        if (InterfaceSystem.Find(Engine)?.IsBlockedByModal(Transform) == true)
+            return;
         var input = Context.Input;
         var pressed = input.HasVirtual(button) ? input.GetButtonDown(button) : input.GetKeyDown(EscapeKey);
         if (pressed)

@@ -7,7 +7,9 @@ namespace Stepwise.Game.Display;
 
 /// <summary>
 /// The program panel's list: at each refresh it removes its items and builds one per run of consecutive equal moves,
-/// each an item of <see cref="directionTemplate"/> created under its own object, then scrolls to the end of the list.
+/// each an item of <see cref="directionTemplate"/> created under its own object, then scrolls to the item the edit
+/// changed (the first move that differs from the program it showed before): the newest item for a move added at the
+/// end, the grown or shrunk item for an edit in the middle, the last item when nothing differs.
 /// </summary>
 public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
 {
@@ -21,6 +23,12 @@ public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
     public ScrollRect? myScrollRect;
 
     private Routine? routine;
+
+    // The program as last shown, to find where an edit changed it.
+    private readonly List<Direction> shown = [];
+
+    // The item to bring into view at the end of the frame.
+    private RectTransform? focus;
 
     /// <summary>
     /// Rebuilds the list: the old items go at the end of the frame, the new ones are created now, and at the end of
@@ -39,6 +47,13 @@ public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
             Context.Destroy(old);
         }
         var count = item.Count;
+        var changed = 0;
+        while (changed < count && changed < shown.Count && item.GetDirection(changed) == shown[changed])
+            changed++;
+        shown.Clear();
+        for (var i = 0; i < count; i++)
+            shown.Add(item.GetDirection(i));
+        focus = null;
         var first = 0;
         while (first < count)
         {
@@ -47,6 +62,8 @@ public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
             while (last + 1 < count && item.GetDirection(last + 1) == move)
                 last++;
             var copy = Context.Instantiate(directionTemplate, Transform);
+            if (focus is null && (last >= changed || last == count - 1))
+                focus = copy.Transform as RectTransform;
             if (copy.GetComponent<DirectionItem>() is { } entry)
             {
                 entry.ArrowId = last;
@@ -59,11 +76,29 @@ public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
         routine = StartRoutine(ResfreshScrollRectPos());
     }
 
-    /// <summary>Waits for the end of the frame (after layout), then shows the end of the list.</summary>
+    /// <summary>
+    /// Waits for the end of the frame (after layout), then scrolls the view to the item the last refresh changed; with
+    /// no item, to the start of the list.
+    /// </summary>
     public IEnumerator<Wait> ResfreshScrollRectPos()
     {
         yield return Wait.EndOfFrame;
-        if (myScrollRect is not null)
-            myScrollRect.VerticalNormalizedPosition = 0f;
+        if (myScrollRect is null)
+            yield break;
+        // An edit made by a click comes after this frame's layout; lay the new items out before measuring them.
+        InterfaceSystem.Find(Engine)?.UpdateLayout();
+        if (focus is not null && focus.SceneObject.IsAlive)
+            ShowItem(focus);
+        else
+            myScrollRect.NormalizedPosition = new(0f, 1f);
+    }
+
+    /// <summary>Scrolls the view so that <paramref name="item"/>, with the list's spacing around it, is wholly in view.</summary>
+    public void ShowItem(RectTransform item)
+    {
+        if (myScrollRect is null || item is null)
+            return;
+        var margin = container?.GetComponent<LinearLayoutGroup>() is { } layout ? layout.spacing : 0f;
+        myScrollRect.ScrollToShow(item, margin);
     }
 }

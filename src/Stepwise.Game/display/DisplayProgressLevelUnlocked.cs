@@ -34,8 +34,7 @@ public sealed class DisplayProgressLevelUnlocked : ProgressPropertyDisplayer
 
     public override void Display(Progress item)
     {
-        // A level opens only through its predecessor; its own completion does not open it.
-        if (id == 0 || item.IsCompleted(id - 1))
+        if (IsOpen(item, id))
         {
             onLevelUnlocked.Invoke();
             if (!item.IsCompleted(id))
@@ -48,6 +47,18 @@ public sealed class DisplayProgressLevelUnlocked : ProgressPropertyDisplayer
         onPercentChange.Invoke(LevelShare.Of(item, id));
     }
 
-    /// <summary>Loads the scene "lvl " + id through the first <see cref="SceneLoader"/> on this object or above it.</summary>
-    public void LoadLevel() => GetComponentInParent<SceneLoader>()?.LoadAsync(LevelScene.Name(id));
+    /// <summary>
+    /// Loads the scene "lvl " + id through the first <see cref="SceneLoader"/> on this object or above it, when the
+    /// level is open; the button of a closed level only shows its lock.
+    /// </summary>
+    public void LoadLevel()
+    {
+        // The record is asked now, not remembered from the last display, so a press can never open more than it shows.
+        if (displayer?.Item is not { } progress || !IsOpen(progress, id))
+            return;
+        GetComponentInParent<SceneLoader>()?.LoadAsync(LevelScene.Name(id));
+    }
+
+    // A level opens only through its predecessor; its own completion does not open it.
+    private static bool IsOpen(Progress item, int id) => id == 0 || item.IsCompleted(id - 1);
 }

@@ -9,7 +9,8 @@ namespace Stepwise.Game.Display;
 /// Marks, during a run, the panel item holding the move the cube is making: bind <see cref="ShowStep"/> to the run's
 /// step event (its progress is the move's index over the program's length) and <see cref="ClearStep"/> to its start
 /// and end. The items are the <see cref="DirectionItem"/> children of this object, in program order; the marked
-/// item's background takes <see cref="highlightColor"/> and gets its own colour back when the mark moves on.
+/// item's background takes <see cref="highlightColor"/> and gets its own colour back when the mark moves on. A
+/// <see cref="DisplayProcessDirection"/> on the same object scrolls the marked item into view.
 /// </summary>
 public sealed class ProcessStepHighlight : Component
 {
@@ -46,6 +47,8 @@ public sealed class ProcessStepHighlight : Component
                 litColor = background.color;
                 background.color = highlightColor;
             }
+            if (item.Transform is RectTransform rect)
+                GetComponent<DisplayProcessDirection>()?.ShowItem(rect);
 
             return;
         }

@@ -5,7 +5,10 @@ namespace Stepwise.Game.Puzzle;
 /// <summary>
 /// The player's program: an ordered list of moves shared by the panel that edits it and the run that reads it.
 /// It is never saved; each scene that shows it starts from an empty program. Indices are zero-based. Every operation
-/// takes effect at once; those that raise <see cref="OnValueChange"/> do so after the change.
+/// takes effect at once; those that raise <see cref="OnValueChange"/> do so after the change. While
+/// <see cref="IsProcessing"/> is set (a run reads the program; the run executor sets it) the moves cannot be added or
+/// removed, since the run walks them by index; <see cref="Clear"/> and <see cref="SetDirections"/> still replace the
+/// whole program and clear the flag, and the in-place rewrites a run makes itself still apply.
 /// </summary>
 public sealed class ProcessDirection : DataAsset, IValueChangeNotifier, ISaveHandler
 {
@@ -13,7 +16,7 @@ public sealed class ProcessDirection : DataAsset, IValueChangeNotifier, ISaveHan
     [SerializeField]
     internal List<Direction> directions = [];
 
-    // Set and read by scene controls through IsProcessing; nothing else reads it.
+    // Set by the run executor while a run reads the program; adding and removing moves wait while it is set.
     [SerializeField]
     private bool isProcessing;
 
@@ -25,7 +28,7 @@ public sealed class ProcessDirection : DataAsset, IValueChangeNotifier, ISaveHan
     /// <summary>The number of moves.</summary>
     public int Count => directions.Count;
 
-    /// <summary>A flag for scene controls; reading or writing it raises nothing.</summary>
+    /// <summary>True while a run reads the program: moves are then neither added nor removed. Reading or writing it raises nothing.</summary>
     public bool IsProcessing
     {
         get => isProcessing;
@@ -35,6 +38,8 @@ public sealed class ProcessDirection : DataAsset, IValueChangeNotifier, ISaveHan
     /// <summary>Appends a move given as its integer value (0 forward, 1 back, 2 right, 3 left); raises the change event.</summary>
     public void AddDirection(int dir)
     {
+        if (isProcessing)
+            return;
         directions.Add((Direction)dir);
         onValueChange.Invoke();
     }
@@ -50,6 +55,8 @@ public sealed class ProcessDirection : DataAsset, IValueChangeNotifier, ISaveHan
             Log.Error($"ProcessDirection '{Name}': cannot insert a move at index {id}; expected an index from 0 to {directions.Count}.", this);
             return;
         }
+        if (isProcessing)
+            return;
         directions.Insert(id, dir);
         onValueChange.Invoke();
     }
@@ -86,7 +93,7 @@ public sealed class ProcessDirection : DataAsset, IValueChangeNotifier, ISaveHan
     /// <summary>Removes the move at <paramref name="id"/> and raises the change event; an index outside the program is ignored.</summary>
     public void RemoveDirectionAtIndex(int id)
     {
-        if (!IsInside(id))
+        if (!IsInside(id) || isProcessing)
             return;
         directions.RemoveAt(id);
         onValueChange.Invoke();

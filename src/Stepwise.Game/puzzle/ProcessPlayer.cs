@@ -148,12 +148,15 @@ public class ProcessPlayer : Component, ITriggerListener
         StopRoutine(routine);
         routine = null;
         var id = ++run;
+        // Before the first step, which runs inside the start: the program holds still for the whole run.
+        HoldProgram(true);
         routine = StartRoutine(Move(id));
     }
 
     /// <summary>Stops the running run, drops a pending teleport and forgets the last one. Raises and moves nothing.</summary>
     public void StopProcess()
     {
+        HoldProgram(false);
         run++;
         StopRoutine(routine);
         routine = null;
@@ -187,6 +190,16 @@ public class ProcessPlayer : Component, ITriggerListener
     {
         myTransform = Transform;
         broken = GetComponentInChildren<ResetCubeBroken>(includeInactive: true);
+    }
+
+    // Deactivation stops the run's routine without a stop; the program must not stay held.
+    protected override void OnDisable() => HoldProgram(false);
+
+    // The program's flag follows the run, so the panel, the keys and the items' buttons cannot edit it under the run.
+    private void HoldProgram(bool running)
+    {
+        if (directions is not null)
+            directions.IsProcessing = running;
     }
 
     void ITriggerListener.OnTriggerEnter(Collider other)
@@ -230,6 +243,8 @@ public class ProcessPlayer : Component, ITriggerListener
         if (program is null || graphic is null)
         {
             Log.Error($"ProcessPlayer '{Name}': {(program is null ? "'directions' (the program asset)" : "'graphic' (the cube's model)")} is not set; the run does nothing.", this);
+            if (run == id)
+                HoldProgram(false);
             yield break;
         }
         var query = Context.Physics.Query;

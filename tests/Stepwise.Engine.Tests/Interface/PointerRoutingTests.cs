@@ -306,6 +306,76 @@ public class PointerRoutingTests
         Assert.Equal(["A"], clicks);
     }
 
+    // A card at (400, 0) holding buttons OK and No, over buttons A and B at the left: while it shows, clicks reach only
+    // its own buttons, whatever lies under the pointer, and Enter and Esc press its default and cancel buttons.
+    [Theory]
+    [InlineData("click 50 50", "")]
+    [InlineData("click 450 50", "OK")]
+    [InlineData("key return", "OK")]
+    [InlineData("key escape", "No")]
+    [InlineData("press A", "")]
+    [InlineData("press OK", "OK")]
+    [InlineData("hide, click 50 50", "A")]
+    [InlineData("hide, key return", "")]
+    [InlineData("hide, press A", "A")]
+    [InlineData("second card, key return", "Second")]
+    [InlineData("second card, press OK", "")]
+    [InlineData("second card, second card hidden, key return", "OK")]
+    public void A_card_that_shows_takes_the_pointer_and_the_keys(string actions, string expected)
+    {
+        using var host = Ui.Host();
+        var ok = ButtonBox("OK", 0, 0);
+        var no = ButtonBox("No", 0, 200);
+        var card = Ui.Box("Card", 400, 0, 200, 400, new ModalGroup { defaultButton = ok.GetComponent<Button>(), cancelButton = no.GetComponent<Button>() }).With(ok, no);
+        var second = ButtonBox("Second", 600, 0);
+        second.AddComponent(new ModalGroup { defaultButton = second.GetComponent<Button>() });
+        second.SetActive(false);
+        var a = ButtonBox("A", 0, 0);
+        Engines.Load(host, "ui", Ui.Canvas("Canvas", 0, a, card, second));
+        host.Step();
+
+        foreach (var action in actions.Split(", "))
+        {
+            var words = action.Split(' ');
+            switch (words[0])
+            {
+                case "click": host.Click(new Vector2(float.Parse(words[1]), float.Parse(words[2]))); break;
+                case "key":
+                    host.Engine.Input.KeyDown(words[1]);
+                    host.Step();
+                    host.Engine.Input.KeyUp(words[1]);
+                    host.Step();
+                    break;
+                case "press": (words[1] == "A" ? a : ok).GetComponent<Button>()!.Press(); break;
+                case "hide": card.SetActive(false); host.Step(); break;
+                case "second": second.SetActive(words.Length == 2); host.Step(); break;
+            }
+        }
+
+        Assert.Equal(expected, string.Concat(clicks));
+    }
+
+    [Fact]
+    public void Pressing_a_button_from_a_key_does_nothing_when_it_is_disabled_or_hidden()
+    {
+        using var host = Ui.Host();
+        var box = ButtonBox("A", 0, 0);
+        Engines.Load(host, "ui", Ui.Canvas("Canvas", 0, box, Ui.Fill("Group", new CanvasGroup { interactable = false }).With(ButtonBox("B", 0, 0))));
+        var button = box.GetComponent<Button>()!;
+
+        button.Interactable = false;
+        var disabled = button.Press();
+        button.Interactable = true;
+        box.SetActive(false);
+        var hidden = button.Press();
+        var grouped = host.Engine.Find("Canvas/Group/B")!.GetComponent<Button>()!.Press();
+        box.SetActive(true);
+        var shown = button.Press();
+
+        Assert.Equal((false, false, false, true), (disabled, hidden, grouped, shown));
+        Assert.Equal(["A"], clicks);
+    }
+
     /// <summary>A 200 x 200 button with an image, at (x, y); clicks write its name.</summary>
     private SceneObject ButtonBox(string name, float x, float y)
     {

@@ -129,6 +129,28 @@ public class ScrollRectTests
 
     internal sealed record ViewParts(ScrollRect Scroll, SceneObject Content);
 
+    // A 200 x 200 view over 600 x 1000 content resting at its top left; the item lies at (x, y) from the content's
+    // bottom left. The view moves the least that shows the item with its margin, or the item's left and top ends
+    // when it is larger than the view.
+    [Theory]
+    [InlineData(0f, 900f, 50f, 50f, 0f, 0f, 0f)]
+    [InlineData(500f, 100f, 50f, 50f, 0f, -350f, 700f)]
+    [InlineData(500f, 100f, 50f, 50f, 10f, -360f, 710f)]
+    [InlineData(120f, 850f, 50f, 50f, 0f, 0f, 0f)]
+    [InlineData(180f, 850f, 50f, 50f, 0f, -30f, 0f)]
+    [InlineData(300f, 400f, 300f, 300f, 0f, -300f, 300f)]
+    [InlineData(590f, -100f, 50f, 50f, 0f, -400f, 800f)]
+    public void Scrolling_to_show_an_item_moves_the_least_that_brings_it_into_view(float x, float y, float w, float h, float margin, float expectedX, float expectedY)
+    {
+        using var host = Ui.Host();
+        var item = Ui.Box("Item", x, y, w, h);
+        var view = View(host, new Vector2(600, 1000), ScrollMovement.Clamped, item);
+
+        view.Scroll.ScrollToShow(item.Rect(), margin);
+
+        RectTransformTests.AssertVector(new(expectedX, expectedY), view.Content.Rect().anchoredPosition, "content position");
+    }
+
     /// <summary>A 200 x 200 view at (100, 100) with content of <paramref name="contentSize"/> tied to its top left.</summary>
     internal static ViewParts View(HeadlessHost host, Vector2 contentSize, ScrollMovement movement, params SceneObject[] items)
     {

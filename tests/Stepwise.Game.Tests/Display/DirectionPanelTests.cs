@@ -172,6 +172,102 @@ public class DirectionPanelTests : IDisposable
         Assert.Equal(200f, list.container!.Rect.height, 3);
     }
 
+    /// <summary>The level's panel: a 250 wide view scrolling sideways over a list 8 apart, which grows with its items.</summary>
+    private RectTransform OpenSideways()
+    {
+        scroll.horizontal = true;
+        scroll.vertical = false;
+        scroll.movementType = ScrollMovement.Clamped;
+        var panel = InterfaceObjects.Create("Panel");
+        panel.AddComponent(new Canvas());
+        panel.AddComponent(new ProcessDirectionDisplayer { item = program });
+        var view = InterfaceObjects.Create("View");
+        view.AddComponent(scroll);
+        view.Transform.SetParent(panel.Transform, false);
+        view.GetRectTransform()!.sizeDelta = new(250f, 60f);
+        var content = InterfaceObjects.Create("List");
+        content.AddComponent(new HorizontalLayoutGroup { spacing = 8f, padding = new Padding { left = 8, right = 8 }, fitToContent = ContentFit.Width });
+        content.AddComponent(list);
+        content.AddComponent(new ProcessStepHighlight { processDirection = program });
+        content.Transform.SetParent(view.Transform, false);
+        var rect = content.GetRectTransform()!;
+        (rect.anchorMin, rect.anchorMax, rect.pivot, rect.sizeDelta) = (new(0f, 0f), new(0f, 1f), new(0f, 0.5f), new(0f, 0f));
+        list.container = rect;
+        scroll.content = rect;
+        world.Load("lvl 0", panel);
+        world.Step();
+        return view.GetRectTransform()!;
+    }
+
+    private RectTransform[] ItemRects() =>
+    [
+        .. Enumerable.Range(0, list.Transform.ChildCount)
+            .Select(i => list.Transform.GetChild(i).SceneObject)
+            .Where(o => !o.IsDestroyRequested)
+            .Select(o => o.GetRectTransform()!),
+    ];
+
+    private static bool InView(RectTransform item, RectTransform view) =>
+        item.Rect.x >= view.Rect.x - 0.01f && item.Rect.XMax <= view.Rect.XMax + 0.01f;
+
+    [Fact]
+    public void The_newest_move_is_in_view_after_each_added_move_however_long_the_program()
+    {
+        var view = OpenSideways();
+
+        for (var n = 1; n <= 15; n++)
+        {
+            program.AddDirection((int)(n % 2 == 0 ? forward : right));
+            world.Step();
+
+            Assert.True(InView(ItemRects()[^1], view), $"after {n} moves the newest item lies outside the view");
+        }
+        Assert.False(InView(ItemRects()[0], view));
+    }
+
+    // Fifteen single moves in a row, the view scrolled to the end: pressing + or - on an early item shows that item.
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(true, 3)]
+    [InlineData(false, 2)]
+    public void An_edit_on_an_item_out_at_the_start_brings_that_item_into_view(bool add, int index)
+    {
+        var view = OpenSideways();
+        for (var n = 0; n < 15; n++)
+            program.AddDirection((int)(n % 2 == 0 ? forward : right));
+        world.Step();
+        Assert.False(InView(ItemRects()[index], view));
+
+        var item = ItemRects()[index].SceneObject.GetComponent<DirectionItem>()!;
+        if (add)
+            item.AddDirection();
+        else
+            item.RemoveDirection();
+        world.Step();
+
+        // A removed single move merges its neighbours into the item now at its place.
+        var shown = add ? index : index - 1;
+        Assert.True(InView(ItemRects()[shown], view), $"item {shown} lies outside the view");
+    }
+
+    [Fact]
+    public void During_a_run_the_item_being_run_is_in_view()
+    {
+        var view = OpenSideways();
+        for (var n = 0; n < 15; n++)
+            program.AddDirection((int)(n % 2 == 0 ? forward : right));
+        world.Step();
+        var highlight = list.GetComponent<ProcessStepHighlight>()!;
+
+        for (var step = 0; step < 15; step++)
+        {
+            highlight.ShowStep(step / 15f);
+            world.Step();
+
+            Assert.True(InView(ItemRects()[step], view), $"at step {step} the item being run lies outside the view");
+        }
+    }
+
     [Fact]
     public void Without_a_container_or_template_the_list_builds_nothing()
     {

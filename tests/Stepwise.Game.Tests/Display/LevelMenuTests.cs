@@ -214,16 +214,31 @@ public class LevelMenuTests : IDisposable
         Assert.Equal("3/40", world.Engine.FindObjectOfType<Text>()!.text);
     }
 
-    [Fact]
-    public void Pressing_a_button_loads_its_levels_scene()
+    // Buttons in grid order: lvl 2, lvl 0, lvl 1. A closed level's button loads nothing, whatever its own completion.
+    [Theory]
+    [InlineData(new int[] { }, 1, "lvl 0")]
+    [InlineData(new int[] { }, 0, "levels")]
+    [InlineData(new int[] { }, 2, "levels")]
+    [InlineData(new[] { 0 }, 2, "lvl 1")]
+    [InlineData(new[] { 0 }, 0, "levels")]
+    [InlineData(new[] { 0, 2 }, 0, "levels")]
+    [InlineData(new[] { 0, 1 }, 0, "lvl 2")]
+    public void Pressing_a_button_loads_its_levels_scene_only_when_the_level_is_open(int[] completed, int button, string expected)
     {
-        Open(Assets.Progress(1, 1, 1).Replace("order: [0, 1, 2]", "order: [2, 0, 1]"), pictures: 3);
-        world.Engine.Scenes.Register("lvl 2", () => new Stepwise.Engine.Scenes.SceneBuild([Objects.Object("Level two")]));
+        var progress = Open(Assets.Progress(1, 1, 1).Replace("order: [0, 1, 2]", "order: [2, 0, 1]"), pictures: 3);
+        foreach (var level in completed)
+            progress.SetLevelCompleted(level);
+        world.Step();
+        for (var k = 0; k < 3; k++)
+        {
+            var name = "lvl " + k;
+            world.Engine.Scenes.Register(name, () => new Stepwise.Engine.Scenes.SceneBuild([Objects.Object(name)]));
+        }
 
-        Buttons()[0].GetComponent<DisplayProgressLevelUnlocked>()!.LoadLevel();
+        Buttons()[button].GetComponent<DisplayProgressLevelUnlocked>()!.LoadLevel();
         world.Step(2);
 
-        Assert.Equal("lvl 2", world.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(expected, world.Engine.Scenes.ActiveScene.Name);
     }
 
     [Fact]

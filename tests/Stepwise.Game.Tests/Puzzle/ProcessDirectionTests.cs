@@ -59,6 +59,33 @@ public class ProcessDirectionTests : IDisposable
         Assert.Empty(world.Errors());
     }
 
+    // While a run holds the program its moves are neither added nor removed; the run's own rewrites and the whole
+    // program's replacement still apply.
+    public static TheoryData<string, Action<ProcessDirection>, Direction[], int, bool> EditsDuringARun => new()
+    {
+        { "add refused", p => p.AddDirection(2), [forward, back, right], 0, true },
+        { "insert refused", p => p.AddDirectionAtIndex(0, left), [forward, back, right], 0, true },
+        { "remove refused", p => p.RemoveDirectionAtIndex(0), [forward, back, right], 0, true },
+        { "one way still flips", p => p.OneWayDirectionAtIndex(1, forward), [forward, forward, right], 0, true },
+        { "replace still rewrites", p => p.ReplaceDirectionAtIndex(0, left), [left, back, right], 0, true },
+        { "clear still empties and lets go", p => p.Clear(), [], 1, false },
+        { "set still replaces and lets go", p => p.SetDirections([left]), [left], 1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EditsDuringARun))]
+    public void While_a_run_holds_the_program_its_moves_are_neither_added_nor_removed(string name, Action<ProcessDirection> edit, Direction[] expected, int expectedEvents, bool stillHeld)
+    {
+        Fill(forward, back, right);
+        program.IsProcessing = true;
+
+        edit(program);
+
+        Assert.True(expected.SequenceEqual(program.directions), $"{name}: {string.Join(", ", program.directions)}");
+        Assert.Equal(expectedEvents, events);
+        Assert.Equal(stillHeld, program.IsProcessing);
+    }
+
     [Fact]
     public void Clear_on_an_empty_program_still_announces_and_resets_the_processing_flag()
     {

@@ -312,4 +312,38 @@ public class ProcessPlayerTests
         Near(new Vector3(0f, 1f, 0.5f), stoppedAt);
         Near(stoppedAt, player.Transform.Position);
     }
+
+    // The program holds still exactly while a run reads it, however the run ends.
+    public static TheoryData<string, Action<Level>> RunEnds => new()
+    {
+        { "program exhausted", l => l.StepUntil(() => !l.Player.IsRunning) },
+        { "stopped", l => l.Player.StopProcess() },
+        { "cube deactivated", l => l.Player.SceneObject.SetActive(false) },
+        { "fell off", l => { l.Program.directions[1] = back; var fell = false; l.Player.onPlayerFall.AddListener(() => fell = true); l.StepUntil(() => fell); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(RunEnds))]
+    public void A_run_holds_the_program_until_it_ends_and_an_edit_meanwhile_skips_no_move(string name, Action<Level> end)
+    {
+        using var level = new Level();
+        level.Ground(0, 0, 4, 0).PlayerAt(0, 0).Load();
+        level.Step();
+        level.Run(right, right, right, right);
+        var steps = new List<float>();
+        level.Player.onStep.AddListener(steps.Add);
+
+        Assert.True(level.Program.IsProcessing, name);
+        // An item's minus on the first group, mid-run: refused, so no later move is skipped.
+        level.Program.RemoveDirectionAtIndex(0);
+        level.Program.AddDirectionAtIndex(0, left);
+        Assert.Equal(4, level.Program.Count);
+        end(level);
+
+        Assert.False(level.Program.IsProcessing, name);
+        level.Program.AddDirection((int)left);
+        Assert.Equal(5, level.Program.Count);
+        if (name == "program exhausted")
+            Assert.Equal([0.25f, 0.5f, 0.75f], steps);
+    }
 }
