@@ -16,6 +16,9 @@ public sealed class ContentLibrary
     private readonly Dictionary<Type, Func<string, object?>?> resolverOfType = [];
     private readonly Dictionary<string, ParsedScene> parsedScenes = new(StringComparer.Ordinal);
 
+    /// <summary>How many templates may be inside one another, each an instance in the template before.</summary>
+    public const int MaxTemplateNesting = 32;
+
     public ContentLibrary(string root, TypeRegistry types)
     {
         Root = Path.GetFullPath(root);
@@ -223,11 +226,18 @@ public sealed class ContentLibrary
             problem = $"unknown template '{path}' (expected content/templates/{path}.yaml)";
             return null;
         }
-        if (!templatesLoading.Add(path))
+        if (templatesLoading.Contains(path))
         {
             problem = $"template '{path}' contains itself";
             return null;
         }
+        // Each template read inside another reads on the same stack; a chain through many files is cut short.
+        if (templatesLoading.Count >= MaxTemplateNesting)
+        {
+            problem = $"templates nest more than {MaxTemplateNesting} deep here (each instance inside the template before)";
+            return null;
+        }
+        templatesLoading.Add(path);
         try
         {
             var errors = new List<ContentError>();

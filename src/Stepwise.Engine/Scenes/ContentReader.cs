@@ -16,6 +16,12 @@ namespace Stepwise.Engine.Scenes;
 /// </summary>
 internal sealed partial class ContentReader
 {
+    /// <summary>
+    /// How deep objects may nest in a scene or template, the objects of template instances counted: deep enough for
+    /// any layout, shallow enough for every walk of the hierarchy.
+    /// </summary>
+    public const int MaxObjectDepth = 100;
+
     private static readonly string[] ComponentKeys = ["type", "enabled"];
     private static readonly HashSet<string> ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "rect", "components", "children", "template", "set"];
 
@@ -54,17 +60,19 @@ internal sealed partial class ContentReader
     {
         try
         {
-            using var reader = new StreamReader(path);
-            var stream = new YamlStream();
-            stream.Load(reader);
-            return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+            return ContentYaml.Load(path);
+        }
+        catch (ContentYamlException e)
+        {
+            errors.Add(new ContentError(file, (int)e.Start.Line, e.Message));
+            return null;
         }
         catch (YamlException e)
         {
             errors.Add(new ContentError(file, (int)e.Start.Line, $"not valid YAML: {e.InnerException?.Message ?? e.Message}"));
             return null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.Add(new ContentError(file, 0, $"cannot be read: {e.Message}"));
             return null;
@@ -112,10 +120,17 @@ internal sealed partial class ContentReader
             o = NewObject(map);
         }
         if (parent is not null)
+        {
+            if (DepthOf(parent.Transform) + HeightOf(o.Transform) > MaxObjectDepth)
+            {
+                Fail(node, $"objects nest deeper than {MaxObjectDepth} levels here (the objects of template instances counted)");
+                return null;
+            }
             parent.Transform.AttachChildForBuild(o.Transform);
+        }
         foreach (var (keyNode, value) in map.Children)
         {
-            var key = ((YamlScalarNode)keyNode).Value ?? "";
+            var key = Scalar(keyNode) ?? "";
             switch (key)
             {
                 case "template":
@@ -168,6 +183,23 @@ internal sealed partial class ContentReader
             }
         }
         return o;
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        var depth = 1;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            depth++;
+        return depth;
+    }
+
+    /// <summary>Levels of objects from <paramref name="t"/> down, itself included; bounded, as every tree read was checked.</summary>
+    private static int HeightOf(Transform t)
+    {
+        var height = 0;
+        for (var i = 0; i < t.ChildCount; i++)
+            height = Math.Max(height, HeightOf(t.GetChild(i)));
+        return height + 1;
     }
 
     private void ReadComponents(YamlNode node, SceneObject o)
