@@ -15,6 +15,8 @@ public sealed class ContentLibrary
     private readonly Dictionary<Type, Func<string, object?>> resolvers = [];
     private readonly Dictionary<Type, Func<string, object?>?> resolverOfType = [];
     private readonly Dictionary<string, ParsedScene> parsedScenes = new(StringComparer.Ordinal);
+    private HashSet<string>? buildList;
+    private DateTime buildListStamp;
 
     /// <summary>How many templates may be inside one another, each an instance in the template before.</summary>
     public const int MaxTemplateNesting = 32;
@@ -86,6 +88,22 @@ public sealed class ContentLibrary
     }
 
     public bool HasScene(string name) => IsPlainName(name) && File.Exists(ScenePath(name));
+
+    /// <summary>
+    /// True when the build list names this scene and its file exists: the scenes a scene name in content may name.
+    /// The list is read again only when build.yaml changes.
+    /// </summary>
+    public bool IsInBuildList(string name)
+    {
+        var stamp = File.Exists(BuildListFile) ? File.GetLastWriteTimeUtc(BuildListFile) : DateTime.MinValue;
+        if (buildList is null || buildListStamp != stamp)
+        {
+            var errors = new List<ContentError>();
+            buildList = new HashSet<string>(ReadBuildList(errors), StringComparer.Ordinal);
+            buildListStamp = stamp;
+        }
+        return buildList.Contains(name) && HasScene(name);
+    }
 
     /// <summary>The scene names found in scenes/, sorted.</summary>
     public IReadOnlyList<string> SceneNames() =>
