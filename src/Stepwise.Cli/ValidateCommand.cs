@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
 
 namespace Stepwise.Cli;
@@ -10,13 +11,30 @@ internal static class ValidateCommand
     {
         var root = ContentFolder.Resolve(args.Option("content"));
         args.RejectUnknown();
-        using var engine = new EngineContext(new EngineOptions
+        // A folder with none of the content's parts is the wrong folder, not content without faults.
+        string[] parts = ["build.yaml", "scenes", "templates", "assets"];
+        if (!parts.Any(p => Path.Exists(Path.Combine(root, p))))
         {
-            ContentRoot = root,
-            DataDirectory = Path.Combine(Path.GetTempPath(), "stepwise-validate-" + Environment.ProcessId),
-            ComponentAssemblies = [GameAssembly.Assembly],
-        });
-        var faults = engine.Content!.ValidateAll();
+            output.WriteLine($"{root}: no content here (expected {string.Join(", ", parts)})");
+            return 1;
+        }
+        IReadOnlyList<ContentError> faults;
+        try
+        {
+            using var engine = new EngineContext(new EngineOptions
+            {
+                ContentRoot = root,
+                DataDirectory = Path.Combine(Path.GetTempPath(), "stepwise-validate-" + Environment.ProcessId),
+                ComponentAssemblies = [GameAssembly.Assembly],
+            });
+            faults = engine.Content!.ValidateAll();
+        }
+        catch (ContentException e)
+        {
+            // The build list is read as the engine starts; a fault there is reported like any other.
+            output.WriteLine(e.Message);
+            return 1;
+        }
         foreach (var fault in faults)
             output.WriteLine(fault.ToString());
         return faults.Count == 0 ? 0 : 1;

@@ -84,6 +84,36 @@ public class ValidateCommandTests
         }
     }
 
+    public static TheoryData<string, string[], string> Unusable => new()
+    {
+        { "a folder without content", ["hostname", "passwd"], "{root}: no content here (expected build.yaml, scenes, templates, assets)" },
+        { "content without a build list", ["scenes/a.yaml"], "content/build.yaml:0: no build list" },
+        { "a build list of the wrong shape", ["build.yaml", "scenes/a.yaml"], "content/build.yaml:1: expected the build list: a mapping with 'scenes'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_folder_the_game_cannot_start_from_is_a_fault(string name, string[] files, string expected)
+    {
+        _ = name;
+        var root = Path.Combine(Path.GetTempPath(), "stepwise-cli-" + Guid.NewGuid().ToString("N"), "content");
+        foreach (var file in files)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, file))!);
+            File.WriteAllText(Path.Combine(root, file), file.EndsWith(".yaml", StringComparison.Ordinal) ? "scenes: 3\n" : "x\n");
+        }
+        try
+        {
+            var (code, output) = Validate("--content", root);
+            Assert.Equal(1, code);
+            Assert.StartsWith(expected.Replace("{root}", root), output);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+        }
+    }
+
     [Fact]
     public void An_unknown_option_is_a_usage_error()
     {

@@ -411,6 +411,8 @@ public sealed class ContentLibrary
     public IReadOnlyList<ContentError> ValidateAll()
     {
         var errors = new List<ContentError>();
+        if (!File.Exists(BuildListFile))
+            errors.Add(new ContentError(Relative(BuildListFile), 0, "no build list: the scenes in build order, the main menu first (scenes: [...])"));
         var buildList = ReadBuildList(errors);
         foreach (var name in buildList)
         {
