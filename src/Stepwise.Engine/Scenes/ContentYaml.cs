@@ -1,3 +1,4 @@
+using Stepwise.Engine.Resources;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
@@ -21,7 +22,7 @@ public static class ContentYaml
     public const int MaxValues = 500_000;
 
     /// <summary>The largest content file read, in bytes (16 MiB).</summary>
-    public const long MaxFileBytes = 16L << 20;
+    public const long MaxFileBytes = BoundedFile.MaxTextBytes;
 
     /// <summary>
     /// Reads the first document of the file at <paramref name="path"/>; null when the file holds none. Throws
@@ -30,19 +31,9 @@ public static class ContentYaml
     /// </summary>
     public static YamlNode? Load(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
-        // Read up to one byte past the bound whatever the file claims its length is: a link to a device has none.
-        var bytes = new MemoryStream();
-        var buffer = new byte[81920];
-        int read;
-        while ((read = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, MaxFileBytes + 1 - bytes.Length))) > 0)
-        {
-            bytes.Write(buffer, 0, read);
-            if (bytes.Length > MaxFileBytes)
-                throw new ContentYamlException(Mark.Empty, Mark.Empty, $"the file is larger than the {MaxFileBytes >> 20} MiB a content file may be");
-        }
-        bytes.Position = 0;
-        using var reader = new StreamReader(bytes);
+        var bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes)
+            ?? throw new ContentYamlException(Mark.Empty, Mark.Empty, $"the file is larger than the {MaxFileBytes >> 20} MiB a content file may be");
+        using var reader = new StreamReader(new MemoryStream(bytes));
         return Load(reader);
     }
 

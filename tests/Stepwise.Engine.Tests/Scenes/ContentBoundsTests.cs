@@ -29,6 +29,20 @@ public class ContentBoundsTests
     }
 
     [Fact]
+    public void A_file_linked_to_an_endless_device_is_refused_at_the_size_bound()
+    {
+        if (!File.Exists("/dev/zero"))
+            return;
+        using var content = new TempContent().File("build.yaml", "scenes: [main]\n");
+        Directory.CreateDirectory(Path.Combine(content.Root, "scenes"));
+        File.CreateSymbolicLink(Path.Combine(content.Root, "scenes", "main.yaml"), "/dev/zero");
+        using var host = Engines.Host(content.Root);
+
+        var e = Assert.Throws<ContentException>(() => host.Engine.Scenes.LoadScene("main"));
+        Assert.Equal("content/scenes/main.yaml:1: the file is larger than the 16 MiB a content file may be", e.Message);
+    }
+
+    [Fact]
     public void Aliases_within_the_bounds_stand_for_their_values()
     {
         using var content = new TempContent()
