@@ -646,7 +646,14 @@ internal sealed partial class ContentReader
             return null;
         }
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
-            return Enum.ToObject(type, number);
+        {
+            // A number names a member; only flags may combine members into a number of their own.
+            var byNumber = Enum.ToObject(type, number);
+            if (Enum.IsDefined(type, byNumber) || type.IsDefined(typeof(FlagsAttribute), false))
+                return byNumber;
+            Fail(node, $"{text} is not a {type.Name} for {what} (expected one of: {string.Join(", ", Enum.GetNames(type))}, or their numbers)");
+            return null;
+        }
         if (Enum.TryParse(type, text, ignoreCase: false, out var value) && Enum.IsDefined(type, value))
             return value;
         Fail(node, $"'{text}' is not a {type.Name} for {what} (expected one of: {string.Join(", ", Enum.GetNames(type))})");
