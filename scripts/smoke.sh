@@ -55,5 +55,21 @@ for scene in "main menu" "lvl 1"; do
         failed=$((failed + 1))
     fi
 done
-echo "smoke: $((3 - failed)) passed, $failed failed"
+# Content that used to overflow the window's stack (an alias inside its own anchor) is answered with its file and
+# line and exit 1, within 10 s.
+mkdir -p "$out/hostile/content/scenes"
+printf 'scenes: [bad]\n' >"$out/hostile/content/build.yaml"
+printf 'objects:\n  - &a {name: loop, children: [*a]}\n' >"$out/hostile/content/scenes/bad.yaml"
+set +e
+timeout 10 xvfb-run -a -s "-screen 0 1280x720x24" \
+    dotnet src/Stepwise.Desktop/bin/Release/net10.0/Stepwise.Desktop.dll \
+    --content "$out/hostile/content" --scene bad --frames 5 --data-dir "$out/data" >"$out/hostile.log" 2>&1
+status=$?
+set -e
+if [ "$status" -ne 1 ] || ! grep -q '^error: content/scenes/bad.yaml:2: the alias \*a stands for a value it is inside' "$out/hostile.log"; then
+    echo "smoke: FAILED (hostile content: exit $status, not its file and line)" >&2
+    cat "$out/hostile.log" >&2
+    failed=$((failed + 1))
+fi
+echo "smoke: $((4 - failed)) passed, $failed failed"
 [ "$failed" -eq 0 ]

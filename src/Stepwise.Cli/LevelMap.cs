@@ -14,10 +14,14 @@ namespace Stepwise.Cli;
 ///   L  laser housing (aimed by a "laser" line)
 /// </code>
 /// Lines starting with "#" outside the map are comments. Lines after the map: "title: TEXT", "laser: X Z DIRECTION LENGTH", "obstacle: X,Z X,Z [X,Z ...] MODE DURATION DELAY"
-/// (cells counted from the map's bottom-left, z upwards), "step: DURATION DELAY" for the cube.
+/// (cells counted from the map's bottom-left, z upwards), "step: DURATION DELAY" for the cube. Durations, delays and
+/// lengths are finite and 0 or more; a map is at most <see cref="MaxCells"/> cells across and deep.
 /// </summary>
 internal sealed class LevelMap
 {
+    /// <summary>The most cells a map may have across and deep; a level's scene holds objects for each cell.</summary>
+    public const int MaxCells = 100;
+
     public required string Name { get; init; }
 
     public string Title { get; set; } = "";
@@ -88,6 +92,8 @@ internal sealed class LevelMap
                         Fail($"'{c}' is not a map cell (expected one of . S G * # M ~ ^ v > < A-E a-e L, space or -)");
                 }
                 map.Rows.Add(line.TrimEnd());
+                if (map.Rows[^1].Length > MaxCells || map.Rows.Count > MaxCells)
+                    Fail($"a map is at most {MaxCells} cells wide and {MaxCells} deep");
                 continue;
             }
             inMap = false;
@@ -99,6 +105,16 @@ internal sealed class LevelMap
             var key = line[..colon].Trim();
             var words = line[(colon + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             float Number(int i) => i < words.Length && float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw new ContentException($"{file}:{n + 1}: expected a number as word {i + 1} of '{key}'");
+            // Seconds and lengths: a finite number, 0 or more, as the components they become accept.
+            float Amount(int i, string what)
+            {
+                var v = Number(i);
+                if (!float.IsFinite(v))
+                    Fail($"the {what} of '{key}' is '{words[i]}', not a finite number");
+                if (v < 0)
+                    Fail($"the {what} of '{key}' is {words[i]}, less than 0");
+                return v;
+            }
             int Int(string w) => int.TryParse(w, out var v) ? v : throw new ContentException($"{file}:{n + 1}: '{w}' is not a whole number");
             switch (key)
             {
@@ -106,13 +122,13 @@ internal sealed class LevelMap
                     map.Title = line[(colon + 1)..].Trim();
                     break;
                 case "step":
-                    map.StepDuration = Number(0);
-                    map.StepDelay = Number(1);
+                    map.StepDuration = Amount(0, "duration");
+                    map.StepDelay = Amount(1, "delay");
                     break;
                 case "laser":
                     if (words.Length != 4 || words[2] is not ("forward" or "back" or "right" or "left"))
                         Fail("expected 'laser: X Z forward|back|right|left LENGTH'");
-                    map.Lasers.Add((Int(words[0]), Int(words[1]), words[2], Number(3)));
+                    map.Lasers.Add((Int(words[0]), Int(words[1]), words[2], Amount(3, "length")));
                     break;
                 case "obstacle":
                     if (words.Length < 5)
@@ -120,7 +136,7 @@ internal sealed class LevelMap
                     var route = words[..^3].Select(w => w.Split(',') is [var x, var z] ? (Int(x), Int(z)) : throw new ContentException($"{file}:{n + 1}: '{w}' is not a cell X,Z")).ToArray();
                     if (words[^3] is not ("Once" or "Loop" or "PingPong"))
                         Fail($"'{words[^3]}' is not a loop mode (Once, Loop, PingPong)");
-                    map.Obstacles.Add((route, words[^3], Number(words.Length - 2), Number(words.Length - 1)));
+                    map.Obstacles.Add((route, words[^3], Amount(words.Length - 2, "duration"), Amount(words.Length - 1, "delay")));
                     break;
                 default:
                     Fail($"unknown key '{key}' (expected title, step, laser, obstacle or map)");

@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
 
 namespace Stepwise.Cli;
@@ -9,14 +10,31 @@ internal static class ValidateCommand
     public static int Run(Arguments args, TextWriter output)
     {
         var root = ContentFolder.Resolve(args.Option("content"));
-        using var data = DataFolder.GivenOrFresh(null, "validate");
-        using var engine = new EngineContext(new EngineOptions
+        // A folder with none of the content's parts is the wrong folder, not content without faults.
+        string[] parts = ["build.yaml", "scenes", "templates", "assets"];
+        if (!parts.Any(p => Path.Exists(Path.Combine(root, p))))
         {
-            ContentRoot = root,
-            DataDirectory = data.Path,
-            ComponentAssemblies = [GameAssembly.Assembly],
-        });
-        var faults = engine.Content!.ValidateAll();
+            output.WriteLine($"{root}: no content here (expected {string.Join(", ", parts)})");
+            return 1;
+        }
+        using var data = DataFolder.GivenOrFresh(null, "validate");
+        IReadOnlyList<ContentError> faults;
+        try
+        {
+            using var engine = new EngineContext(new EngineOptions
+            {
+                ContentRoot = root,
+                DataDirectory = data.Path,
+                ComponentAssemblies = [GameAssembly.Assembly],
+            });
+            faults = engine.Content!.ValidateAll();
+        }
+        catch (ContentException e)
+        {
+            // The build list is read as the engine starts; a fault there is reported like any other.
+            output.WriteLine(e.Message);
+            return 1;
+        }
         foreach (var fault in faults)
             output.WriteLine(fault.ToString());
         return faults.Count == 0 ? 0 : 1;

@@ -70,6 +70,12 @@ internal sealed class DesktopApp
         {
             code = app.RunWindow(content);
         }
+        catch (ContentException e)
+        {
+            // A fault of the content, not of the game: its file, line and message are all there is to say.
+            log.Error(e.Message);
+            return 1;
+        }
         catch (Exception e) when (e is not (OptionsException or InputScriptException))
         {
             log.Error($"The game stopped on an unexpected {e.GetType().Name}: {e.Message}\n{e.StackTrace}");

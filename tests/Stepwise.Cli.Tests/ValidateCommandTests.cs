@@ -43,6 +43,78 @@ public class ValidateCommandTests
     }
 
     [Fact]
+    public void Values_the_game_cannot_work_with_are_faults()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "stepwise-cli-" + Guid.NewGuid().ToString("N"), "content");
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes: [a]\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "a.yaml"), """
+            objects:
+              - name: Player
+                position: [0, 1e400, 0]
+                components:
+                  - type: ProcessPlayer
+                    stepDuration: .nan
+                    stepDelay: -1
+              - name: Loader
+                components:
+                  - type: SceneLoader
+                    sceneName: lvl 9
+                    onSceneLoaded:
+                      - { target: ., component: SceneLoader, call: LoadAsync, arg: "lvl 10" }
+
+            """);
+        try
+        {
+            var (code, output) = Validate("--content", root);
+            Assert.Equal(1, code);
+            Assert.Equal(
+                [
+                    "content/scenes/a.yaml:3: '1e400' is not a finite number for 'position'.Y (it reads as infinity)",
+                    "content/scenes/a.yaml:6: '.nan' is not a finite number for 'stepDuration'",
+                    "content/scenes/a.yaml:7: 'stepDelay' is -1, less than 0, the least it may be",
+                    "content/scenes/a.yaml:11: no scene 'lvl 9' in the build list (content/build.yaml) for 'sceneName'",
+                    "content/scenes/a.yaml:13: 'lvl 10' does not fit any argument of SceneLoader.LoadAsync: no scene 'lvl 10' in the build list (content/build.yaml) for the argument of LoadAsync",
+                ],
+                output.TrimEnd().Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+        }
+    }
+
+    public static TheoryData<string, string[], string> Unusable => new()
+    {
+        { "a folder without content", ["hostname", "passwd"], "{root}: no content here (expected build.yaml, scenes, templates, assets)" },
+        { "content without a build list", ["scenes/a.yaml"], "content/build.yaml:0: no build list" },
+        { "a build list of the wrong shape", ["build.yaml", "scenes/a.yaml"], "content/build.yaml:1: expected the build list: a mapping with 'scenes'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_folder_the_game_cannot_start_from_is_a_fault(string name, string[] files, string expected)
+    {
+        _ = name;
+        var root = Path.Combine(Path.GetTempPath(), "stepwise-cli-" + Guid.NewGuid().ToString("N"), "content");
+        foreach (var file in files)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, file))!);
+            File.WriteAllText(Path.Combine(root, file), file.EndsWith(".yaml", StringComparison.Ordinal) ? "scenes: 3\n" : "x\n");
+        }
+        try
+        {
+            var (code, output) = Validate("--content", root);
+            Assert.Equal(1, code);
+            Assert.StartsWith(expected.Replace("{root}", root), output);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+        }
+    }
+
+    [Fact]
     public void An_unknown_option_is_a_usage_error()
     {
         Assert.Throws<UsageException>(() => Validate("--content", RepoContent.Root, "--colour", "red"));

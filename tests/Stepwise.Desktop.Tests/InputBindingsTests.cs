@@ -62,4 +62,21 @@ public class InputBindingsTests
         Assert.StartsWith(expected, Assert.Single(errors));
         Assert.False(input.HasVirtual("Submit") || input.HasVirtual("Horizontal") || input.HasVirtual("Spin"));
     }
+
+    public static TheoryData<string, string> Unbounded => new()
+    {
+        { "buttons:\n  Submit: " + new string('[', 150) + new string(']', 150) + "\n", "t.yaml:2: lists and mappings nest deeper than 100 levels here" },
+        { "axes: &a\n  Spin: *a\n", "t.yaml:2: the alias *a stands for a value it is inside" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unbounded))]
+    public void Text_beyond_the_content_bounds_is_refused_at_its_line(string text, string expected)
+    {
+        var errors = new List<string>();
+
+        InputBindings.Apply(text, "t.yaml", new InputState(), errors);
+
+        Assert.StartsWith(expected, Assert.Single(errors));
+    }
 }

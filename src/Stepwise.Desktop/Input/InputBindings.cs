@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stepwise.Engine.Input;
+using Stepwise.Engine.Scenes;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -23,28 +24,33 @@ internal static class InputBindings
     public static IReadOnlyList<string> Load(string file, InputState input)
     {
         var errors = new List<string>();
-        string text;
+        YamlNode? root;
         try
         {
-            text = File.ReadAllText(file);
+            root = ContentYaml.Load(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.Add($"{file}: cannot read the input bindings: {e.Message}");
             return errors;
         }
+        catch (YamlException e)
+        {
+            errors.Add($"{file}:{e.Start.Line}: {e.InnerException?.Message ?? e.Message}");
+            return errors;
+        }
 
-        Apply(text, file, input, errors);
+        Apply(root, file, input, errors);
         return errors;
     }
 
     /// <summary>Defines the entries of input-binding text; <paramref name="file"/> names it in messages.</summary>
     public static void Apply(string text, string file, InputState input, List<string> errors)
     {
-        var stream = new YamlStream();
+        YamlNode? root;
         try
         {
-            stream.Load(new StringReader(text));
+            root = ContentYaml.Load(new StringReader(text));
         }
         catch (YamlException e)
         {
@@ -52,11 +58,16 @@ internal static class InputBindings
             return;
         }
 
-        if (stream.Documents.Count == 0)
+        Apply(root, file, input, errors);
+    }
+
+    private static void Apply(YamlNode? document, string file, InputState input, List<string> errors)
+    {
+        if (document is null)
             return;
-        if (stream.Documents[0].RootNode is not YamlMappingNode root)
+        if (document is not YamlMappingNode root)
         {
-            errors.Add($"{file}:{Line(stream.Documents[0].RootNode)}: expected a mapping with 'buttons' and 'axes'");
+            errors.Add($"{file}:{Line(document)}: expected a mapping with 'buttons' and 'axes'");
             return;
         }
 

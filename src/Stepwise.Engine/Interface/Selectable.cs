@@ -26,6 +26,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Seconds (unscaled) a change of tint takes; 0 is instant.</summary>
+    [Min(0)]
     public float fadeDuration = 0.1f;
 
     private bool hovered;

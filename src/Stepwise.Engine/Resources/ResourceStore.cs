@@ -202,7 +202,7 @@ public sealed class ResourceStore
 
     /// <summary>
     /// Reads the UTF-8 text (a byte-order mark is allowed and dropped) at <c>path.csv</c>, else <c>path.txt</c>.
-    /// Gives null, with an error, when neither exists or the text is not valid UTF-8. Not cached.
+    /// Gives null, with an error, when neither exists, the text is not valid UTF-8 or is larger than 16 MiB. Not cached.
     /// </summary>
     public string? LoadText(string path)
     {
@@ -218,7 +218,12 @@ public sealed class ResourceStore
         var start = 0;
         try
         {
-            var bytes = File.ReadAllBytes(file);
+            var bytes = BoundedFile.ReadAllBytes(file, BoundedFile.MaxTextBytes);
+            if (bytes is null)
+            {
+                log.Error($"{file}: larger than the {BoundedFile.MaxTextBytes >> 20} MiB a text may be");
+                return null;
+            }
             start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
             return StrictUtf8.GetString(bytes, start, bytes.Length - start);
         }

@@ -15,6 +15,11 @@ public sealed class ContentLibrary
     private readonly Dictionary<Type, Func<string, object?>> resolvers = [];
     private readonly Dictionary<Type, Func<string, object?>?> resolverOfType = [];
     private readonly Dictionary<string, ParsedScene> parsedScenes = new(StringComparer.Ordinal);
+    private HashSet<string>? buildList;
+    private DateTime buildListStamp;
+
+    /// <summary>How many templates may be inside one another, each an instance in the template before.</summary>
+    public const int MaxTemplateNesting = 32;
 
     public ContentLibrary(string root, TypeRegistry types)
     {
@@ -83,6 +88,22 @@ public sealed class ContentLibrary
     }
 
     public bool HasScene(string name) => IsPlainName(name) && File.Exists(ScenePath(name));
+
+    /// <summary>
+    /// True when the build list names this scene and its file exists: the scenes a scene name in content may name.
+    /// The list is read again only when build.yaml changes.
+    /// </summary>
+    public bool IsInBuildList(string name)
+    {
+        var stamp = File.Exists(BuildListFile) ? File.GetLastWriteTimeUtc(BuildListFile) : DateTime.MinValue;
+        if (buildList is null || buildListStamp != stamp)
+        {
+            var errors = new List<ContentError>();
+            buildList = new HashSet<string>(ReadBuildList(errors), StringComparer.Ordinal);
+            buildListStamp = stamp;
+        }
+        return buildList.Contains(name) && HasScene(name);
+    }
 
     /// <summary>The scene names found in scenes/, sorted.</summary>
     public IReadOnlyList<string> SceneNames() =>
@@ -223,11 +244,18 @@ public sealed class ContentLibrary
             problem = $"unknown template '{path}' (expected content/templates/{path}.yaml)";
             return null;
         }
-        if (!templatesLoading.Add(path))
+        if (templatesLoading.Contains(path))
         {
             problem = $"template '{path}' contains itself";
             return null;
         }
+        // Each template read inside another reads on the same stack; a chain through many files is cut short.
+        if (templatesLoading.Count >= MaxTemplateNesting)
+        {
+            problem = $"templates nest more than {MaxTemplateNesting} deep here (each instance inside the template before)";
+            return null;
+        }
+        templatesLoading.Add(path);
         try
         {
             var errors = new List<ContentError>();
@@ -383,6 +411,8 @@ public sealed class ContentLibrary
     public IReadOnlyList<ContentError> ValidateAll()
     {
         var errors = new List<ContentError>();
+        if (!File.Exists(BuildListFile))
+            errors.Add(new ContentError(Relative(BuildListFile), 0, "no build list: the scenes in build order, the main menu first (scenes: [...])"));
         var buildList = ReadBuildList(errors);
         foreach (var name in buildList)
         {

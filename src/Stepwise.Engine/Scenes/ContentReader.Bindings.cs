@@ -117,11 +117,12 @@ internal sealed partial class ContentReader
     /// <summary>What a binding may call by one name on one type.</summary>
     private sealed class Operation
     {
-        private Operation(bool exists, MethodInfo[] candidates, Type[][] parameters)
+        private Operation(bool exists, MethodInfo[] candidates, Type[][] parameters, ValueRule[] rules)
         {
             Exists = exists;
             Candidates = candidates;
             Parameters = parameters;
+            Rules = rules;
         }
 
         /// <summary>A public method returning nothing with at most one argument, or a settable property, of this name.</summary>
@@ -132,6 +133,9 @@ internal sealed partial class ContentReader
 
         /// <summary>The parameter types of each candidate.</summary>
         public Type[][] Parameters { get; }
+
+        /// <summary>The rule a constant argument of each one-argument candidate keeps (none for the others).</summary>
+        public ValueRule[] Rules { get; }
 
         public static Operation Find(Type type, string call)
         {
@@ -153,9 +157,14 @@ internal sealed partial class ContentReader
                     candidates.Add(setter);
             }
             var parameters = new Type[candidates.Count][];
+            var rules = new ValueRule[candidates.Count];
             for (var i = 0; i < candidates.Count; i++)
-                parameters[i] = Array.ConvertAll(candidates[i].GetParameters(), static p => p.ParameterType);
-            return new Operation(exists, [.. candidates], parameters);
+            {
+                var declared = candidates[i].GetParameters();
+                parameters[i] = Array.ConvertAll(declared, static p => p.ParameterType);
+                rules[i] = declared.Length == 1 ? ValueRule.Of(declared[0]) : ValueRule.None;
+            }
+            return new Operation(exists, [.. candidates], parameters, rules);
         }
     }
 
@@ -173,6 +182,7 @@ internal sealed partial class ContentReader
         if (argNode is not null)
         {
             // A constant: the first one-argument overload that can read it.
+            ContentError? firstMisfit = null;
             for (var i = 0; i < candidates.Length; i++)
             {
                 var p = operation.Parameters[i];
@@ -182,12 +192,14 @@ internal sealed partial class ContentReader
                 var reader = new ContentReader(library, file, probe, constants);
                 reader.scopeRoots.AddRange(scopeRoots);
                 var holder = new object?[1];
-                reader.Read(argNode, p[0], baseObject, Slot.Element(holder, 0), What.Text($"the argument of {call}"));
+                reader.Read(argNode, p[0], baseObject, Slot.Element(holder, 0, operation.Rules[i]), What.Text($"the argument of {call}"));
                 reader.ResolveDeferred();
                 if (probe.Count == 0)
                     return new EventBinding(target, candidates[i], BindingArgument.Constant, holder[0], source);
+                firstMisfit ??= probe[0];
             }
-            Fail(argNode, $"'{Scalar(argNode) ?? "value"}' does not fit any argument of {type.Name}.{call}");
+            var why = firstMisfit is { } misfit ? $": {misfit.Message}" : "";
+            Fail(argNode, $"'{Scalar(argNode) ?? "value"}' does not fit any argument of {type.Name}.{call}{why}");
             return null;
         }
         if (eventArgument is not null)

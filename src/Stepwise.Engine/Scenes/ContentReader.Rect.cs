@@ -37,7 +37,7 @@ internal sealed partial class ContentReader
                 Fail(keyNode, $"unknown key '{key}' of a rect (expected one of: {string.Join(", ", RectKeys)})");
                 continue;
             }
-            if (ReadImmediate(value, typeof(Vector2)) is not Vector2 v)
+            if (ReadImmediate(value, typeof(Vector2), What.Setting(key)) is not Vector2 v)
                 continue;
             switch (key)
             {

@@ -8,7 +8,10 @@ namespace Stepwise.Engine.Scenes;
 
 internal sealed partial class ContentReader
 {
-    /// <summary>Where a value read from scene data goes: a field of an object, an element of an array, or a callback.</summary>
+    /// <summary>
+    /// Where a value read from scene data goes: a field of an object, an element of an array, or a callback; with
+    /// the rule the value must keep (from the field's or argument's attributes).
+    /// </summary>
     internal readonly struct Slot
     {
         private readonly object? owner;
@@ -16,19 +19,22 @@ internal sealed partial class ContentReader
         private readonly int index;
         private readonly Action<object?>? callback;
 
-        private Slot(object? owner, FieldInfo? field, int index, Action<object?>? callback)
+        private Slot(object? owner, FieldInfo? field, int index, Action<object?>? callback, ValueRule? rule)
         {
             this.owner = owner;
             this.field = field;
             this.index = index;
             this.callback = callback;
+            Rule = rule ?? ValueRule.None;
         }
 
-        public static Slot Field(object owner, FieldInfo field) => new(owner, field, -1, null);
+        public ValueRule Rule { get; }
 
-        public static Slot Element(Array array, int index) => new(array, null, index, null);
+        public static Slot Field(object owner, FieldInfo field) => new(owner, field, -1, null, ValueRule.Of(field));
 
-        public static Slot Call(Action<object?> callback) => new(null, null, -1, callback);
+        public static Slot Element(Array array, int index, ValueRule? rule = null) => new(array, null, index, null, rule);
+
+        public static Slot Call(Action<object?> callback) => new(null, null, -1, callback, null);
 
         public void Assign(object? value)
         {
@@ -38,6 +44,42 @@ internal sealed partial class ContentReader
                 callback(value);
             else
                 ((Array)owner!).SetValue(value, index);
+        }
+    }
+
+    /// <summary>
+    /// What content may give one setting or argument beyond what its type allows, from its attributes
+    /// (<see cref="MinAttribute"/>, <see cref="AllowNonFiniteAttribute"/>, <see cref="SceneNameAttribute"/>); found
+    /// once per member.
+    /// </summary>
+    internal sealed class ValueRule
+    {
+        private static readonly ConcurrentDictionary<FieldInfo, ValueRule> Fields = new();
+
+        /// <summary>No rule beyond the type's: floats finite.</summary>
+        public static readonly ValueRule None = new(null, false, false);
+
+        private ValueRule(double? min, bool allowNonFinite, bool sceneName)
+        {
+            Min = min;
+            AllowNonFinite = allowNonFinite;
+            SceneName = sceneName;
+        }
+
+        public double? Min { get; }
+
+        public bool AllowNonFinite { get; }
+
+        public bool SceneName { get; }
+
+        public static ValueRule Of(FieldInfo field) => Fields.GetOrAdd(field, static f => Of((ICustomAttributeProvider)f));
+
+        public static ValueRule Of(ICustomAttributeProvider member)
+        {
+            var min = member.GetCustomAttributes(typeof(MinAttribute), false) is [MinAttribute m, ..] ? m.Min : (double?)null;
+            var allowNonFinite = member.IsDefined(typeof(AllowNonFiniteAttribute), false);
+            var sceneName = member.IsDefined(typeof(SceneNameAttribute), false);
+            return min is null && !allowNonFinite && !sceneName ? None : new ValueRule(min, allowNonFinite, sceneName);
         }
     }
 

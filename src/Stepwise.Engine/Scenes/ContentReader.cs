@@ -16,6 +16,12 @@ namespace Stepwise.Engine.Scenes;
 /// </summary>
 internal sealed partial class ContentReader
 {
+    /// <summary>
+    /// How deep objects may nest in a scene or template, the objects of template instances counted: deep enough for
+    /// any layout, shallow enough for every walk of the hierarchy.
+    /// </summary>
+    public const int MaxObjectDepth = 100;
+
     private static readonly string[] ComponentKeys = ["type", "enabled"];
     private static readonly HashSet<string> ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "rect", "components", "children", "template", "set"];
 
@@ -54,17 +60,19 @@ internal sealed partial class ContentReader
     {
         try
         {
-            using var reader = new StreamReader(path);
-            var stream = new YamlStream();
-            stream.Load(reader);
-            return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+            return ContentYaml.Load(path);
+        }
+        catch (ContentYamlException e)
+        {
+            errors.Add(new ContentError(file, (int)e.Start.Line, e.Message));
+            return null;
         }
         catch (YamlException e)
         {
             errors.Add(new ContentError(file, (int)e.Start.Line, $"not valid YAML: {e.InnerException?.Message ?? e.Message}"));
             return null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.Add(new ContentError(file, 0, $"cannot be read: {e.Message}"));
             return null;
@@ -112,10 +120,17 @@ internal sealed partial class ContentReader
             o = NewObject(map);
         }
         if (parent is not null)
+        {
+            if (DepthOf(parent.Transform) + HeightOf(o.Transform) > MaxObjectDepth)
+            {
+                Fail(node, $"objects nest deeper than {MaxObjectDepth} levels here (the objects of template instances counted)");
+                return null;
+            }
             parent.Transform.AttachChildForBuild(o.Transform);
+        }
         foreach (var (keyNode, value) in map.Children)
         {
-            var key = ((YamlScalarNode)keyNode).Value ?? "";
+            var key = Scalar(keyNode) ?? "";
             switch (key)
             {
                 case "template":
@@ -131,15 +146,15 @@ internal sealed partial class ContentReader
                         o.SetActiveSelfForBuild(active);
                     break;
                 case "position":
-                    if (ReadImmediate(value, typeof(Vector3)) is Vector3 p)
+                    if (ReadImmediate(value, typeof(Vector3), What.Setting("position")) is Vector3 p)
                         o.Transform.LocalPosition = p;
                     break;
                 case "rotation":
-                    if (ReadImmediate(value, typeof(Vector3)) is Vector3 r)
+                    if (ReadImmediate(value, typeof(Vector3), What.Setting("rotation")) is Vector3 r)
                         o.Transform.LocalRotation = Rotations.Euler(r);
                     break;
                 case "scale":
-                    if (ReadImmediate(value, typeof(Vector3)) is Vector3 s)
+                    if (ReadImmediate(value, typeof(Vector3), What.Setting("scale")) is Vector3 s)
                         o.Transform.LocalScale = s;
                     break;
                 case "rect":
@@ -168,6 +183,23 @@ internal sealed partial class ContentReader
             }
         }
         return o;
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        var depth = 1;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            depth++;
+        return depth;
+    }
+
+    /// <summary>Levels of objects from <paramref name="t"/> down, itself included; bounded, as every tree read was checked.</summary>
+    private static int HeightOf(Transform t)
+    {
+        var height = 0;
+        for (var i = 0; i < t.ChildCount; i++)
+            height = Math.Max(height, HeightOf(t.GetChild(i)));
+        return height + 1;
     }
 
     private void ReadComponents(YamlNode node, SceneObject o)
@@ -281,12 +313,12 @@ internal sealed partial class ContentReader
     }
 
     /// <summary>Reads a value that holds no references; null (with an error recorded) when it cannot.</summary>
-    public object? ReadImmediate(YamlNode node, Type type)
+    private object? ReadImmediate(YamlNode node, Type type, What what)
     {
         // Everything read here is assigned before Read returns (no object references without a base object), so
         // one holder serves nested reads too.
         immediate[0] = null;
-        Read(node, type, null, Slot.Element(immediate, 0), What.Text("the value"));
+        Read(node, type, null, Slot.Element(immediate, 0), what);
         var result = immediate[0];
         immediate[0] = null;
         return result;
@@ -313,7 +345,8 @@ internal sealed partial class ContentReader
         // A scene read again (a retry, the solver's next program) gives the same plain values from the same nodes.
         if (constants is not null && shape.Immutable && constants.TryGetValue(node, out var known) && known.Type == type)
         {
-            slot.Assign(known.Value);
+            if (Keeps(node, known.Value, slot.Rule, what))
+                slot.Assign(known.Value);
             return;
         }
         var errorsBefore = errors.Count;
@@ -344,7 +377,7 @@ internal sealed partial class ContentReader
                     return;
                 break;
             case ValueKind.Rotation:
-                if (ReadImmediate(node, typeof(Vector3)) is not Vector3 euler)
+                if (ReadImmediate(node, typeof(Vector3), what) is not Vector3 euler)
                     return;
                 value = Rotations.Euler(euler);
                 break;
@@ -391,9 +424,40 @@ internal sealed partial class ContentReader
                 }
                 break;
         }
+        if (!Keeps(node, value, slot.Rule, what))
+            return;
         slot.Assign(value);
         if (constants is not null && shape.Immutable && errors.Count == errorsBefore)
             constants[node] = (type, value);
+    }
+
+    /// <summary>
+    /// True when a plain value keeps the rule of where it goes: floats finite unless allowed otherwise, numbers at
+    /// least their least value, scene names naming a scene of the build list. Otherwise records the fault.
+    /// </summary>
+    private bool Keeps(YamlNode node, object? value, ValueRule rule, What what)
+    {
+        switch (value)
+        {
+            case float or double:
+                var d = Convert.ToDouble(value, CultureInfo.InvariantCulture);
+                if (!double.IsFinite(d) && !rule.AllowNonFinite)
+                {
+                    var reads = double.IsNaN(d) ? "" : $" (it reads as {(d > 0 ? "" : "minus ")}infinity)";
+                    Fail(node, $"'{Scalar(node)}' is not a finite number for {what}{reads}");
+                    return false;
+                }
+                break;
+            case string name when rule.SceneName && name.Length > 0 && !library.IsInBuildList(name):
+                Fail(node, $"no scene '{name}' in the build list (content/build.yaml) for {what}");
+                return false;
+        }
+        if (rule.Min is { } min && value is IConvertible and not string and not bool && Convert.ToDouble(value, CultureInfo.InvariantCulture) < min)
+        {
+            Fail(node, $"{what} is {Scalar(node)}, less than {min.ToString(CultureInfo.InvariantCulture)}, the least it may be");
+            return false;
+        }
+        return true;
     }
 
     private void ReadAssetReference(YamlNode node, Type type, Slot slot, What what)
@@ -582,7 +646,14 @@ internal sealed partial class ContentReader
             return null;
         }
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
-            return Enum.ToObject(type, number);
+        {
+            // A number names a member; only flags may combine members into a number of their own.
+            var byNumber = Enum.ToObject(type, number);
+            if (Enum.IsDefined(type, byNumber) || type.IsDefined(typeof(FlagsAttribute), false))
+                return byNumber;
+            Fail(node, $"{text} is not a {type.Name} for {what} (expected one of: {string.Join(", ", Enum.GetNames(type))}, or their numbers)");
+            return null;
+        }
         if (Enum.TryParse(type, text, ignoreCase: false, out var value) && Enum.IsDefined(type, value))
             return value;
         Fail(node, $"'{text}' is not a {type.Name} for {what} (expected one of: {string.Join(", ", Enum.GetNames(type))})");

@@ -16,6 +16,7 @@ public sealed class ConfettiBurst : Component
     public int count = 72;
 
     /// <summary>Seconds from the burst until the last piece is gone.</summary>
+    [Min(0)]
     public float duration = 1.9f;
 
     /// <summary>Launch speed of the fastest piece, canvas units per second.</summary>

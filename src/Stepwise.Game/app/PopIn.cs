@@ -13,6 +13,7 @@ public sealed class PopIn : Component
     public float startScale = 0.6f;
 
     /// <summary>Seconds to reach its own size.</summary>
+    [Min(0)]
     public float duration = 0.35f;
 
     // Unscaled ticks of the last turn-on and of its end; -1 once settled.

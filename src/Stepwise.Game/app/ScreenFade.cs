@@ -13,6 +13,7 @@ public sealed class ScreenFade : Component
     public CanvasGroup? group;
 
     /// <summary>Seconds a fade takes; 0 is instant.</summary>
+    [Min(0)]
     public float duration = 0.35f;
 
     /// <summary>Start opaque and clear the screen on the first frame.</summary>

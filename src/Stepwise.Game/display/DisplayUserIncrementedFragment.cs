@@ -13,9 +13,11 @@ namespace Stepwise.Game.Display;
 public sealed class DisplayUserIncrementedFragment : UserPropertyDisplayer
 {
     /// <summary>Seconds of game time before a count starts.</summary>
+    [Min(0)]
     public float delay;
 
     /// <summary>Seconds of game time a count lasts, roughly.</summary>
+    [Min(0)]
     public float duration = 1f;
 
     /// <summary>Raised at each step of a count.</summary>

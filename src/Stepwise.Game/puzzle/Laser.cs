@@ -20,6 +20,7 @@ public class Laser : Component
     public LineRenderer? lineRenderer;
 
     /// <summary>Full beam length in world units.</summary>
+    [Min(0)]
     public float height = 1f;
 
     /// <summary>The beam's hazard volume (required); its length and centre along local Z follow the beam.</summary>

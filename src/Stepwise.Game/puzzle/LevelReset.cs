@@ -14,6 +14,7 @@ namespace Stepwise.Game.Puzzle;
 public class LevelReset : Component
 {
     /// <summary>Seconds the failure is shown before the level is put back.</summary>
+    [Min(0)]
     public float delay = 1f;
 
     /// <summary>Raised by <see cref="ResetAttempt"/> once the run is stopped, before the delay.</summary>

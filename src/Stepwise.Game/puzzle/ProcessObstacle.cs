@@ -20,9 +20,11 @@ public class ProcessObstacle : Component
     public LoopMode loopMode = LoopMode.Once;
 
     /// <summary>Seconds for one segment.</summary>
+    [Min(0)]
     public float stepDuration = 1f;
 
     /// <summary>Seconds of pause after each segment.</summary>
+    [Min(0)]
     public float stepDelay = 1f;
 
     /// <summary>The world positions visited, in order; at least two.</summary>

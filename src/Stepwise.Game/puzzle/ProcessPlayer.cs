@@ -23,9 +23,11 @@ public class ProcessPlayer : Component, ITriggerListener
     private const float GroundReach = 1f;
 
     /// <summary>Seconds the cube takes to move one step (twice as long an end time in water).</summary>
+    [Min(0)]
     public float stepDuration = 1f;
 
     /// <summary>Seconds of pause after each step (doubled in water).</summary>
+    [Min(0)]
     public float stepDelay = 1f;
 
     /// <summary>Length of one step in world units.</summary>

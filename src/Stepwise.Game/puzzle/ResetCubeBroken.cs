@@ -13,6 +13,7 @@ namespace Stepwise.Game.Puzzle;
 public class ResetCubeBroken : Component
 {
     /// <summary>Seconds of the flight back.</summary>
+    [Min(0)]
     public float duration = 1f;
 
     /// <summary>Raised at the end of the frame in which the pieces were put back and hidden.</summary>

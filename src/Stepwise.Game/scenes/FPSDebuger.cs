@@ -15,6 +15,7 @@ public sealed class FPSDebuger : Component, IImmediateGui
     public Rect rect = new(10f, 10f, 150f, 30f);
 
     /// <summary>Seconds of game time between two measurements.</summary>
+    [Min(0)]
     public float refreshDeltaTime = 0.1f;
 
     /// <summary>Colour of the label.</summary>

@@ -13,6 +13,7 @@ public sealed class SceneActivationLoader : Component
     public bool executeAtStart;
 
     /// <summary>The scene loaded by <see cref="StartLoading()"/>.</summary>
+    [SceneName]
     public string sceneName = "";
 
     /// <summary>Raised when a load starts.</summary>
@@ -27,7 +28,7 @@ public sealed class SceneActivationLoader : Component
     public void StartLoading() => StartLoading(sceneName);
 
     /// <summary>Starts loading <paramref name="sceneName"/>; <see cref="onStartLoad"/> is raised at once.</summary>
-    public void StartLoading(string sceneName) => StartRoutine(Load(sceneName));
+    public void StartLoading([SceneName] string sceneName) => StartRoutine(Load(sceneName));
 
     /// <summary>Lets the latest held scene in; it activates in this frame's scene-load phase.</summary>
     public void ActivateScene()

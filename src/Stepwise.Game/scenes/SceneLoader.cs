@@ -15,6 +15,7 @@ public sealed class SceneLoader : Component
     public bool executeAtStart;
 
     /// <summary>Seconds of game time between the start of a load and its first report.</summary>
+    [Min(0)]
     public float delay;
 
     /// <summary>Hold the loaded scene (at progress 0.9) until <see cref="ActivateScene"/>. The gate closes once the delay is over.</summary>
@@ -24,6 +25,7 @@ public sealed class SceneLoader : Component
     public LoadSceneMode loadSceneMode = LoadSceneMode.Single;
 
     /// <summary>The scene loaded by <see cref="LoadAsync()"/>.</summary>
+    [SceneName]
     public string sceneName = "";
 
     /// <summary>Raised when the delay is over.</summary>
@@ -44,11 +46,12 @@ public sealed class SceneLoader : Component
     public string SceneName
     {
         get => sceneName;
+        [param: SceneName]
         set => sceneName = value;
     }
 
     /// <summary>Starts loading <paramref name="sceneName"/> unless this loader has loaded before; the first report comes after the delay.</summary>
-    public void LoadAsync(string sceneName)
+    public void LoadAsync([SceneName] string sceneName)
     {
         if (routine is not null)
             return;

@@ -45,4 +45,19 @@ public class TextLoadingTests : IDisposable
         Assert.Contains(file, error);
         Assert.Contains("expected UTF-8 text, found an invalid byte sequence at byte 3", error);
     }
+
+    [Fact]
+    public void A_table_linked_to_an_endless_device_is_an_error_at_the_size_bound()
+    {
+        if (!File.Exists("/dev/zero"))
+            return;
+        Directory.CreateDirectory(Path.Combine(folder.Root, "Tables"));
+        var file = Path.Combine(folder.Root, "Tables", "zero.csv");
+        File.CreateSymbolicLink(file, "/dev/zero");
+
+        Assert.Null(folder.Store.LoadText("Tables/zero"));
+
+        var error = Assert.Single(folder.Errors).Message;
+        Assert.Equal($"{file}: larger than the 16 MiB a text may be", error);
+    }
 }

@@ -303,6 +303,7 @@ public class ContentTests
         { "unknown setting", "objects:\n  - name: A\n    components:\n      - type: Probe\n        speeed: 1\n", "content/scenes/bad.yaml:5: unknown setting 'speeed' of Probe" },
         { "wrong value type", "objects:\n  - name: A\n    components:\n      - type: Probe\n        count: many\n", "content/scenes/bad.yaml:5: 'many' is not a whole number for 'count'" },
         { "bad enum", "objects:\n  - name: A\n    components:\n      - type: Probe\n        mode: Sideways\n", "content/scenes/bad.yaml:5: 'Sideways' is not a ProbeMode for 'mode' (expected one of: Once, Loop, PingPong)" },
+        { "enum number of no member", "objects:\n  - name: A\n    components:\n      - type: Probe\n        mode: 7\n", "content/scenes/bad.yaml:5: 7 is not a ProbeMode for 'mode' (expected one of: Once, Loop, PingPong, or their numbers)" },
         { "unresolved reference", "objects:\n  - name: A\n    components:\n      - type: Probe\n        target: /Missing\n", "content/scenes/bad.yaml:5: no object at '/Missing' (from 'A') for 'target'" },
         { "unresolved binding target", "objects:\n  - name: A\n    components:\n      - type: Probe\n        onGo:\n          - { target: /Gone, call: Go }\n", "content/scenes/bad.yaml:6: binding target '/Gone' does not exist (from 'A')" },
         { "unknown operation", "objects:\n  - name: A\n    components:\n      - type: Probe\n        onGo:\n          - { target: ., component: Probe, call: Fly }\n", "content/scenes/bad.yaml:6: Probe has no operation 'Fly'" },

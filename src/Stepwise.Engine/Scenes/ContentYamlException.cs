@@ -1,0 +1,12 @@
+using YamlDotNet.Core;
+
+namespace Stepwise.Engine.Scenes;
+
+/// <summary>YAML text that is well formed but goes beyond a bound of <see cref="ContentYaml"/>; the message says which.</summary>
+public sealed class ContentYamlException : YamlException
+{
+    public ContentYamlException(Mark start, Mark end, string message)
+        : base(start, end, message)
+    {
+    }
+}
