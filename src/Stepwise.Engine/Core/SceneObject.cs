@@ -1,3 +1,4 @@
+using System.Buffers;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Scenes;
 
@@ -233,14 +234,29 @@ public sealed class SceneObject : INamedContext
             if (!activeInHierarchy)
                 return;
         }
+        // Over a copy of the children: a child's hook may leave this parent (kept across loads, moved elsewhere) and
+        // the siblings after it must still wake. One that a sibling's hook took away before its turn is skipped.
         var t = Transform;
-        for (var i = 0; i < t.ChildCount; i++)
+        var count = t.ChildCount;
+        if (count == 0)
+            return;
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        try
         {
-            var child = t.GetChild(i).SceneObject;
-            if (child.activeSelf)
-                child.Activate();
-            if (!activeInHierarchy)
-                return;
+            t.CopyChildren(children);
+            for (var i = 0; i < count; i++)
+            {
+                var child = children[i];
+                if (ReferenceEquals(child.Parent, t) && child.SceneObject.activeSelf)
+                    child.SceneObject.Activate();
+                if (!activeInHierarchy)
+                    return;
+            }
+        }
+        finally
+        {
+            Array.Clear(children, 0, count);
+            ArrayPool<Transform>.Shared.Return(children);
         }
     }
 
@@ -256,9 +272,26 @@ public sealed class SceneObject : INamedContext
             c.StopAllRoutines();
             engine?.PutToRest(c);
         }
+        // Over a copy, as in Activate: an OnDisable may move a child away.
         var t = Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-            t.GetChild(i).SceneObject.Deactivate();
+        var count = t.ChildCount;
+        if (count == 0)
+            return;
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        try
+        {
+            t.CopyChildren(children);
+            for (var i = 0; i < count; i++)
+            {
+                if (ReferenceEquals(children[i].Parent, t))
+                    children[i].SceneObject.Deactivate();
+            }
+        }
+        finally
+        {
+            Array.Clear(children, 0, count);
+            ArrayPool<Transform>.Shared.Return(children);
+        }
     }
 
     /// <summary>Attaches a dormant tree to an engine and scene without running any lifecycle hook yet.</summary>
