@@ -21,6 +21,10 @@ public sealed partial class EngineContext : IDisposable
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly List<IEngineSystem> systems = [];
+    // The engine whose frame or lifecycle hook runs on this thread, where a scene event reports its listeners' faults.
+    [ThreadStatic]
+    private static EngineContext? running;
+
     private bool inFrame;
     private int hookCursor;
 
@@ -94,6 +98,8 @@ public sealed partial class EngineContext : IDisposable
         if (inFrame)
             throw new InvalidOperationException("A frame is already running.");
         inFrame = true;
+        var outer = running;
+        running = this;
         try
         {
             Time.BeginFrame(deltaSeconds);
@@ -124,8 +130,12 @@ public sealed partial class EngineContext : IDisposable
         {
             Time.InFixedStep = false;
             inFrame = false;
+            running = outer;
         }
     }
+
+    /// <summary>The engine whose frame or lifecycle hook runs on this thread now, or null.</summary>
+    internal static EngineContext? Running => running;
 
     /// <summary>Creates an empty live object in the active scene, or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -258,9 +268,9 @@ public sealed partial class EngineContext : IDisposable
         DisposeServices();
     }
 
-    internal void ReportException(Exception e, object? context)
+    internal void ReportException(Exception e, object? context, string? place = null)
     {
-        var where = context is null ? "a routine" : Diagnostics.Log.DescribeContext(context);
+        var where = context is null ? place ?? "a routine" : Diagnostics.Log.DescribeContext(context);
         Log.Error($"Unhandled {e.GetType().Name} in {where}: {e.Message}\n{e.StackTrace}", context);
     }
 
@@ -515,6 +525,9 @@ public sealed partial class EngineContext : IDisposable
 
     private void Call(Component c, Hook hook)
     {
+        // Hooks also run outside a frame (a scene loaded or an object made between frames).
+        var outer = running;
+        running = this;
         try
         {
             switch (hook)
@@ -530,6 +543,10 @@ public sealed partial class EngineContext : IDisposable
         catch (Exception e)
         {
             ReportException(e, c);
+        }
+        finally
+        {
+            running = outer;
         }
     }
 
