@@ -266,12 +266,15 @@ public sealed partial class EngineContext : IDisposable
             return;
         disposed = true;
         DisposeServices();
+        // The run ends here: what repeated since its last count is counted now.
+        Log.WriteRepeatCounts();
     }
 
+    /// <summary>Logs a fault caught by the frame loop; a fault repeated with the same text is counted by the log.</summary>
     internal void ReportException(Exception e, object? context, string? place = null)
     {
         var where = context is null ? place ?? "a routine" : Diagnostics.Log.DescribeContext(context);
-        Log.Error($"Unhandled {e.GetType().Name} in {where}: {e.Message}\n{e.StackTrace}", context);
+        Log.Fault($"Unhandled {e.GetType().Name} in {where}: {e.Message}\n{e.StackTrace}", context);
     }
 
     /// <summary>Wakes and enables a component whose object is active in the hierarchy, as its state requires.</summary>
