@@ -1,4 +1,3 @@
-using System.Buffers;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Scenes;
 
@@ -19,6 +18,11 @@ public sealed class SceneObject : INamedContext
     internal bool destroyRequested;
     private bool activeSelf = true;
     private bool activeInHierarchy;
+
+    // Copies of the children being woken or put to rest, nested walks stacked one above the other; one per thread,
+    // so activation allocates nothing once it has grown.
+    [ThreadStatic]
+    private static List<Transform>? walk;
 
     public SceneObject(string name = "Object")
         : this(name, new Transform())
@@ -234,19 +238,22 @@ public sealed class SceneObject : INamedContext
             if (!activeInHierarchy)
                 return;
         }
-        // Over a copy of the children: a child's hook may leave this parent (kept across loads, moved elsewhere) and
-        // the siblings after it must still wake. One that a sibling's hook took away before its turn is skipped.
+        // Over a copy of the children, on the walk stack: a child's hook may leave this parent (kept across loads,
+        // moved elsewhere) and the siblings after it must still wake. One that a sibling's hook took away before its
+        // turn is skipped.
         var t = Transform;
-        var count = t.ChildCount;
-        if (count == 0)
+        if (t.ChildCount == 0)
             return;
-        var children = ArrayPool<Transform>.Shared.Rent(count);
+        var list = walk ??= [];
+        var start = list.Count;
+        t.AddChildrenTo(list);
+        var end = list.Count;
         try
         {
-            t.CopyChildren(children);
-            for (var i = 0; i < count; i++)
+            // Nested walks push above end and take their part off again before they return.
+            for (var i = start; i < end; i++)
             {
-                var child = children[i];
+                var child = list[i];
                 if (ReferenceEquals(child.Parent, t) && child.SceneObject.activeSelf)
                     child.SceneObject.Activate();
                 if (!activeInHierarchy)
@@ -255,8 +262,7 @@ public sealed class SceneObject : INamedContext
         }
         finally
         {
-            Array.Clear(children, 0, count);
-            ArrayPool<Transform>.Shared.Return(children);
+            list.RemoveRange(start, list.Count - start);
         }
     }
 
@@ -274,23 +280,23 @@ public sealed class SceneObject : INamedContext
         }
         // Over a copy, as in Activate: an OnDisable may move a child away.
         var t = Transform;
-        var count = t.ChildCount;
-        if (count == 0)
+        if (t.ChildCount == 0)
             return;
-        var children = ArrayPool<Transform>.Shared.Rent(count);
+        var list = walk ??= [];
+        var start = list.Count;
+        t.AddChildrenTo(list);
+        var end = list.Count;
         try
         {
-            t.CopyChildren(children);
-            for (var i = 0; i < count; i++)
+            for (var i = start; i < end; i++)
             {
-                if (ReferenceEquals(children[i].Parent, t))
-                    children[i].SceneObject.Deactivate();
+                if (ReferenceEquals(list[i].Parent, t))
+                    list[i].SceneObject.Deactivate();
             }
         }
         finally
         {
-            Array.Clear(children, 0, count);
-            ArrayPool<Transform>.Shared.Return(children);
+            list.RemoveRange(start, list.Count - start);
         }
     }
 

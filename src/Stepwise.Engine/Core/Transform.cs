@@ -54,8 +54,12 @@ public class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Copies the children, in order, to the start of <paramref name="destination"/>.</summary>
-    internal void CopyChildren(Transform[] destination) => children.CopyTo(destination);
+    /// <summary>Appends the children, in order, to <paramref name="list"/>.</summary>
+    internal void AddChildrenTo(List<Transform> list)
+    {
+        for (var i = 0; i < children.Count; i++)
+            list.Add(children[i]);
+    }
 
     /// <summary>Finds a descendant by a path of names separated by '/', e.g. "Model/Top"; null when none matches.</summary>
     public Transform? Find(string path)
