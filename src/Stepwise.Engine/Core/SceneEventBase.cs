@@ -31,7 +31,11 @@ public abstract class SceneEventBase
     private protected static void Fault(Exception e, Delegate listener, ref ExceptionDispatchInfo? unreported)
     {
         if (EngineContext.Running is { } engine)
-            engine.ReportException(e, listener.Target is INamedContext named ? named : null, "a listener of an event");
+        {
+            // The object the listener acts on names the fault: a component's own method, or a binding's target.
+            var target = listener.Target is IBoundListener bound ? bound.Target : listener.Target;
+            engine.ReportException(e, target is INamedContext named ? named : null, "a listener of an event");
+        }
         else
             unreported ??= ExceptionDispatchInfo.Capture(e);
     }

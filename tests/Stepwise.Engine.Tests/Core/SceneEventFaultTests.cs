@@ -3,6 +3,20 @@ using Stepwise.Engine.Tests.Fixtures;
 
 namespace Stepwise.Engine.Tests.Core;
 
+/// <summary>Raises its event every frame (for bindings written in scene data).</summary>
+public class Ticker : Component
+{
+    public readonly FloatEvent onTick = new();
+
+    protected internal override void Update() => onTick.Invoke(0.5f);
+}
+
+/// <summary>An operation that always throws, for bindings.</summary>
+public class Faulty : Component
+{
+    public void Fail() => throw new InvalidOperationException("bound fault");
+}
+
 public class SceneEventFaultTests
 {
     /// <summary>Raises its event every frame and notes that it went on afterwards.</summary>
@@ -60,5 +74,37 @@ public class SceneEventFaultTests
         heard.Clear();
         Assert.Throws<InvalidOperationException>(() => e.Invoke("y"));
         Assert.Equal(["a y", "b y"], heard);
+    }
+
+    [Fact]
+    public void A_bound_listener_that_throws_is_named_by_its_target_and_the_bindings_after_it_still_run()
+    {
+        using var content = new TempContent()
+            .File("scenes/s.yaml", """
+                objects:
+                  - name: Clock
+                    components:
+                      - type: Ticker
+                        onTick:
+                          - { target: /Bad, component: Faulty, call: Fail }
+                          - { target: /Good, component: Probe, call: SetSpeed }
+                  - name: Bad
+                    components:
+                      - type: Faulty
+                  - name: Good
+                    components:
+                      - type: Probe
+                """)
+            .File("build.yaml", "scenes: [s]\n");
+        using var host = Engines.Host(content.Root);
+        host.Engine.Scenes.LoadScene("s");
+
+        host.Step(3);
+
+        var probe = host.Engine.Scenes.ActiveScene.Roots[2].GetComponent<Probe>()!;
+        Assert.Equal(["SetSpeed 0.5", "SetSpeed 0.5", "SetSpeed 0.5"], probe.calls);
+        var error = Assert.Single(host.LogSink.Errors);
+        Assert.StartsWith("Unhandled InvalidOperationException in Bad (Faulty): bound fault\n", error.Message);
+        Assert.IsType<Faulty>(error.Context);
     }
 }
