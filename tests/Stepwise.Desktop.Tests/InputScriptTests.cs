@@ -134,6 +134,8 @@ public class InputScriptTests
             0.10 key up up
             0.20 pointer 300 40 click
             0.20 pointer 500 60 click
+            0.20 key tap left
+            0.20 key down left
             """, "demo.txt");
         var player = new InputScriptPlayer(script);
         var input = new InputState();
@@ -144,6 +146,9 @@ public class InputScriptTests
         player.Apply(input, 0.2);
         input.BeginFrame();
         var second = input.PointerButtonChanges.ToArray();
+        var lefts = input.GetKeyDownCount("left");
+        player.Apply(input, 0.3);
+        input.BeginFrame();
 
         Assert.Equal("right right up", first.Item1);
         Assert.True(first.Item2);
@@ -151,5 +156,8 @@ public class InputScriptTests
         Assert.Equal(
             [new(0, true, new Vector2(300, 40)), new(0, false, new Vector2(300, 40)), new(0, true, new Vector2(500, 60))],
             second);
+        // The tap let go before the held press: two presses, and the key stays down afterwards.
+        Assert.Equal(2, lefts);
+        Assert.True(input.GetKey("left"));
     }
 }

@@ -46,6 +46,7 @@ internal sealed class InputScriptPlayer(InputScript script)
             switch (e.Action)
             {
                 case ScriptAction.KeyDown:
+                    ReleaseEarlier(input, e);
                     input.KeyDown(e.Key!);
                     break;
                 case ScriptAction.KeyUp:
@@ -60,6 +61,7 @@ internal sealed class InputScriptPlayer(InputScript script)
                     input.MovePointer(e.Position);
                     break;
                 case ScriptAction.PointerDown:
+                    ReleaseEarlier(input, e);
                     input.MovePointer(e.Position);
                     input.PointerDown(e.Button);
                     break;
@@ -86,15 +88,16 @@ internal sealed class InputScriptPlayer(InputScript script)
         }
     }
 
-    /// <summary>Lets go now of a tap or click of the same key or button still waiting for its release.</summary>
+    /// <summary>Before a press, lets go of a tap or click of the same key or button still waiting for its release.</summary>
     private void ReleaseEarlier(InputState input, ScriptEvent e)
     {
+        var key = e.Action is ScriptAction.KeyTap or ScriptAction.KeyDown;
         for (var i = 0; i < releases.Count; i++)
         {
             var r = releases[i];
-            if (r.Action != e.Action || (e.Action == ScriptAction.KeyTap ? r.Key != e.Key : r.Button != e.Button))
+            if (key ? r.Action != ScriptAction.KeyTap || r.Key != e.Key : r.Action != ScriptAction.PointerClick || r.Button != e.Button)
                 continue;
-            if (e.Action == ScriptAction.KeyTap)
+            if (key)
                 input.KeyUp(r.Key!);
             else
                 input.PointerUp(r.Button);
