@@ -121,4 +121,43 @@ public class InputScriptTests
         ], log);
         Assert.True(player.Finished);
     }
+
+    [Fact]
+    public void Lines_of_one_frame_reach_the_game_in_order_and_each_press_counts()
+    {
+        var script = InputScript.Parse("""
+            0.10 pointer 100 50 down
+            0.10 pointer 100 50 up
+            0.10 key tap right
+            0.10 key tap right
+            0.10 key down up
+            0.10 key up up
+            0.20 pointer 300 40 click
+            0.20 pointer 500 60 click
+            0.20 key tap left
+            0.20 key down left
+            """, "demo.txt");
+        var player = new InputScriptPlayer(script);
+        var input = new InputState();
+
+        player.Apply(input, 0.1);
+        input.BeginFrame();
+        var first = (string.Join(' ', input.KeyPresses), input.GetKeyUp("up"), input.PointerButtonChanges.ToArray());
+        player.Apply(input, 0.2);
+        input.BeginFrame();
+        var second = input.PointerButtonChanges.ToArray();
+        var lefts = input.GetKeyDownCount("left");
+        player.Apply(input, 0.3);
+        input.BeginFrame();
+
+        Assert.Equal("right right up", first.Item1);
+        Assert.True(first.Item2);
+        Assert.Equal([new(0, true, new Vector2(100, 50)), new(0, false, new Vector2(100, 50))], first.Item3);
+        Assert.Equal(
+            [new(0, true, new Vector2(300, 40)), new(0, false, new Vector2(300, 40)), new(0, true, new Vector2(500, 60))],
+            second);
+        // The tap let go before the held press: two presses, and the key stays down afterwards.
+        Assert.Equal(2, lefts);
+        Assert.True(input.GetKey("left"));
+    }
 }

@@ -13,6 +13,8 @@ internal sealed class InputDevice
 {
     private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
 
+    private static readonly Dictionary<int, int> KeyIndex = BuildKeyIndex();
+
     private static readonly (GamepadButton Button, string Name)[] Buttons =
     [
         (GamepadButton.LeftFaceUp, "gamepad up"), (GamepadButton.LeftFaceRight, "gamepad right"),
@@ -59,15 +61,33 @@ internal sealed class InputDevice
     public void Poll(InputState input, int renderHeight, Vector2 pixelScale)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        FullscreenToggleRequested = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
+        FullscreenToggleRequested = false;
+        // Every press since the last poll, in order, from raylib's queue: a key pressed and let go between two polls
+        // is there though it no longer reads as down, and one pressed twice is there twice.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (!KeyIndex.TryGetValue(code, out var i))
+                continue;
+            // Alt+Enter belongs to the window: the game does not see that Enter.
+            if (alt && Keys[i].Key == KeyboardKey.Enter)
+            {
+                FullscreenToggleRequested = true;
+                continue;
+            }
+            // Down already: it was let go and pressed again since the last poll.
+            if (keyDown[i])
+                input.KeyUp(Keys[i].Name);
+            input.KeyDown(Keys[i].Name);
+            keyDown[i] = true;
+        }
+
+        // Then the held state settles each key: released keys go up (after their presses above), and a press the
+        // queue had no room for still goes down.
         for (var i = 0; i < Keys.Length; i++)
         {
             var (key, name) = Keys[i];
-            var down = Raylib.IsKeyDown(key) || Raylib.IsKeyPressed(key);
-            // Alt+Enter belongs to the window: the game does not see that Enter.
-            if (down && !keyDown[i] && alt && key == KeyboardKey.Enter)
-                continue;
-            if (down == keyDown[i])
+            var down = Raylib.IsKeyDown(key);
+            if (down == keyDown[i] || (down && alt && key == KeyboardKey.Enter))
                 continue;
             keyDown[i] = down;
             if (down)
@@ -76,6 +96,17 @@ internal sealed class InputDevice
                 input.KeyUp(name);
         }
 
+        var mouse = Raylib.GetMousePosition();
+        // Only real movement is written, so a pointer placed by an input script stays where the script put it.
+        // Before the buttons, so a press is placed where the pointer is now.
+        if (mouse != lastPointer)
+        {
+            lastPointer = mouse;
+            input.MovePointer(new Vector2(mouse.X * pixelScale.X, renderHeight - mouse.Y * pixelScale.Y));
+        }
+
+        // raylib keeps only each button's last state per poll (no queue as for keys): a click whose press and
+        // release the window system hands over in one poll cannot be seen here.
         for (var b = 0; b < 3; b++)
         {
             var button = (MouseButton)b;
@@ -87,14 +118,6 @@ internal sealed class InputDevice
                 input.PointerDown(b);
             else
                 input.PointerUp(b);
-        }
-
-        var mouse = Raylib.GetMousePosition();
-        // Only real movement is written, so a pointer placed by an input script stays where the script put it.
-        if (mouse != lastPointer)
-        {
-            lastPointer = mouse;
-            input.MovePointer(new Vector2(mouse.X * pixelScale.X, renderHeight - mouse.Y * pixelScale.Y));
         }
 
         var wheel = Raylib.GetMouseWheelMove();
@@ -149,6 +172,14 @@ internal sealed class InputDevice
 
         foreach (var (_, name, _) in Axes)
             input.SetGamepadAxis(name, 0f);
+    }
+
+    private static Dictionary<int, int> BuildKeyIndex()
+    {
+        var index = new Dictionary<int, int>();
+        for (var i = 0; i < Keys.Length; i++)
+            index.TryAdd((int)Keys[i].Key, i);
+        return index;
     }
 
     private static (KeyboardKey, string)[] BuildKeys()

@@ -4,7 +4,10 @@ namespace Stepwise.Desktop.Input;
 
 /// <summary>
 /// Feeds an input script into the engine's input state as game time reaches each line. Taps and clicks release in
-/// the frame after they press, so the game sees a press and a release in two frames.
+/// the frame after they press, so the game sees a press and a release in two frames. Lines of one frame reach the
+/// game in their order, as a player's presses between two frames would: "down" and "up" lines of the same time are
+/// a press shorter than a frame, and a second tap or click of the same key or button in one frame first lets go of
+/// the one before, so each counts.
 /// </summary>
 internal sealed class InputScriptPlayer(InputScript script)
 {
@@ -43,12 +46,14 @@ internal sealed class InputScriptPlayer(InputScript script)
             switch (e.Action)
             {
                 case ScriptAction.KeyDown:
+                    ReleaseEarlier(input, e);
                     input.KeyDown(e.Key!);
                     break;
                 case ScriptAction.KeyUp:
                     input.KeyUp(e.Key!);
                     break;
                 case ScriptAction.KeyTap:
+                    ReleaseEarlier(input, e);
                     input.KeyDown(e.Key!);
                     releases.Add(e);
                     break;
@@ -56,6 +61,7 @@ internal sealed class InputScriptPlayer(InputScript script)
                     input.MovePointer(e.Position);
                     break;
                 case ScriptAction.PointerDown:
+                    ReleaseEarlier(input, e);
                     input.MovePointer(e.Position);
                     input.PointerDown(e.Button);
                     break;
@@ -64,6 +70,7 @@ internal sealed class InputScriptPlayer(InputScript script)
                     input.PointerUp(e.Button);
                     break;
                 case ScriptAction.PointerClick:
+                    ReleaseEarlier(input, e);
                     input.MovePointer(e.Position);
                     input.PointerDown(e.Button);
                     releases.Add(e);
@@ -78,6 +85,24 @@ internal sealed class InputScriptPlayer(InputScript script)
                     QuitRequested = true;
                     break;
             }
+        }
+    }
+
+    /// <summary>Before a press, lets go of a tap or click of the same key or button still waiting for its release.</summary>
+    private void ReleaseEarlier(InputState input, ScriptEvent e)
+    {
+        var key = e.Action is ScriptAction.KeyTap or ScriptAction.KeyDown;
+        for (var i = 0; i < releases.Count; i++)
+        {
+            var r = releases[i];
+            if (key ? r.Action != ScriptAction.KeyTap || r.Key != e.Key : r.Action != ScriptAction.PointerClick || r.Button != e.Button)
+                continue;
+            if (key)
+                input.KeyUp(r.Key!);
+            else
+                input.PointerUp(r.Button);
+            releases.RemoveAt(i);
+            return;
         }
     }
 }

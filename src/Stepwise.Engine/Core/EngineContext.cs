@@ -21,6 +21,10 @@ public sealed partial class EngineContext : IDisposable
     private readonly List<SceneObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
     private readonly List<IEngineSystem> systems = [];
+    // The engine whose frame or lifecycle hook runs on this thread, where a scene event reports its listeners' faults.
+    [ThreadStatic]
+    private static EngineContext? running;
+
     private bool inFrame;
     private int hookCursor;
 
@@ -94,6 +98,8 @@ public sealed partial class EngineContext : IDisposable
         if (inFrame)
             throw new InvalidOperationException("A frame is already running.");
         inFrame = true;
+        var outer = running;
+        running = this;
         try
         {
             Time.BeginFrame(deltaSeconds);
@@ -124,8 +130,12 @@ public sealed partial class EngineContext : IDisposable
         {
             Time.InFixedStep = false;
             inFrame = false;
+            running = outer;
         }
     }
+
+    /// <summary>The engine whose frame or lifecycle hook runs on this thread now, or null.</summary>
+    internal static EngineContext? Running => running;
 
     /// <summary>Creates an empty live object in the active scene, or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -256,12 +266,15 @@ public sealed partial class EngineContext : IDisposable
             return;
         disposed = true;
         DisposeServices();
+        // The run ends here: what repeated since its last count is counted now.
+        Log.WriteRepeatCounts();
     }
 
-    internal void ReportException(Exception e, object? context)
+    /// <summary>Logs a fault caught by the frame loop; a fault repeated with the same text is counted by the log.</summary>
+    internal void ReportException(Exception e, object? context, string? place = null)
     {
-        var where = context is null ? "a routine" : Diagnostics.Log.DescribeContext(context);
-        Log.Error($"Unhandled {e.GetType().Name} in {where}: {e.Message}\n{e.StackTrace}", context);
+        var where = context is null ? place ?? "a routine" : Diagnostics.Log.DescribeContext(context);
+        Log.Fault($"Unhandled {e.GetType().Name} in {where}: {e.Message}\n{e.StackTrace}", context);
     }
 
     /// <summary>Wakes and enables a component whose object is active in the hierarchy, as its state requires.</summary>
@@ -515,6 +528,9 @@ public sealed partial class EngineContext : IDisposable
 
     private void Call(Component c, Hook hook)
     {
+        // Hooks also run outside a frame (a scene loaded or an object made between frames).
+        var outer = running;
+        running = this;
         try
         {
             switch (hook)
@@ -530,6 +546,10 @@ public sealed partial class EngineContext : IDisposable
         catch (Exception e)
         {
             ReportException(e, c);
+        }
+        finally
+        {
+            running = outer;
         }
     }
 

@@ -1,9 +1,12 @@
+using System.Runtime.ExceptionServices;
+
 namespace Stepwise.Engine.Core;
 
 /// <summary>
 /// A multicast event without argument. Listeners run in the order added; adding one twice runs it twice;
 /// removing one removes all of its registrations; one removed while the event is raised is not called afterwards;
 /// one added while it is raised is first called by the next raise. Raising with nobody listening costs nothing.
+/// A listener that throws does not keep the others from running: see <see cref="SceneEventBase"/>.
 /// </summary>
 public class SceneEvent : SceneEventBase
 {
@@ -24,19 +27,32 @@ public class SceneEvent : SceneEventBase
     /// <summary>Removes every listener, bound in scene data or added at run time.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
-    /// <summary>Calls every listener now, in order.</summary>
+    /// <summary>Calls every listener now, in order, each whatever the others do.</summary>
     public void Invoke()
     {
         var n = listeners.BeginRaise();
+        ExceptionDispatchInfo? unreported = null;
         try
         {
             for (var i = 0; i < n; i++)
-                listeners[i]?.Invoke();
+            {
+                if (listeners[i] is not { } listener)
+                    continue;
+                try
+                {
+                    listener();
+                }
+                catch (Exception e)
+                {
+                    Fault(e, listener, ref unreported);
+                }
+            }
         }
         finally
         {
             listeners.EndRaise();
         }
+        unreported?.Throw();
     }
 
     internal override void AddBound(Delegate listener) => listeners.Add((Action)listener);
@@ -64,15 +80,28 @@ public class SceneEvent<T> : SceneEventBase
     public void Invoke(T argument)
     {
         var n = listeners.BeginRaise();
+        ExceptionDispatchInfo? unreported = null;
         try
         {
             for (var i = 0; i < n; i++)
-                listeners[i]?.Invoke(argument);
+            {
+                if (listeners[i] is not { } listener)
+                    continue;
+                try
+                {
+                    listener(argument);
+                }
+                catch (Exception e)
+                {
+                    Fault(e, listener, ref unreported);
+                }
+            }
         }
         finally
         {
             listeners.EndRaise();
         }
+        unreported?.Throw();
     }
 
     internal override void AddBound(Delegate listener) => listeners.Add((Action<T>)listener);

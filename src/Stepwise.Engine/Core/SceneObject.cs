@@ -19,6 +19,11 @@ public sealed class SceneObject : INamedContext
     private bool activeSelf = true;
     private bool activeInHierarchy;
 
+    // Copies of the children being woken or put to rest, nested walks stacked one above the other; one per thread,
+    // so activation allocates nothing once it has grown.
+    [ThreadStatic]
+    private static List<Transform>? walk;
+
     public SceneObject(string name = "Object")
         : this(name, new Transform())
     {
@@ -233,14 +238,31 @@ public sealed class SceneObject : INamedContext
             if (!activeInHierarchy)
                 return;
         }
+        // Over a copy of the children, on the walk stack: a child's hook may leave this parent (kept across loads,
+        // moved elsewhere) and the siblings after it must still wake. One that a sibling's hook took away before its
+        // turn is skipped.
         var t = Transform;
-        for (var i = 0; i < t.ChildCount; i++)
+        if (t.ChildCount == 0)
+            return;
+        var list = walk ??= [];
+        var start = list.Count;
+        t.AddChildrenTo(list);
+        var end = list.Count;
+        try
         {
-            var child = t.GetChild(i).SceneObject;
-            if (child.activeSelf)
-                child.Activate();
-            if (!activeInHierarchy)
-                return;
+            // Nested walks push above end and take their part off again before they return.
+            for (var i = start; i < end; i++)
+            {
+                var child = list[i];
+                if (ReferenceEquals(child.Parent, t) && child.SceneObject.activeSelf)
+                    child.SceneObject.Activate();
+                if (!activeInHierarchy)
+                    return;
+            }
+        }
+        finally
+        {
+            list.RemoveRange(start, list.Count - start);
         }
     }
 
@@ -256,9 +278,26 @@ public sealed class SceneObject : INamedContext
             c.StopAllRoutines();
             engine?.PutToRest(c);
         }
+        // Over a copy, as in Activate: an OnDisable may move a child away.
         var t = Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-            t.GetChild(i).SceneObject.Deactivate();
+        if (t.ChildCount == 0)
+            return;
+        var list = walk ??= [];
+        var start = list.Count;
+        t.AddChildrenTo(list);
+        var end = list.Count;
+        try
+        {
+            for (var i = start; i < end; i++)
+            {
+                if (ReferenceEquals(list[i].Parent, t))
+                    list[i].SceneObject.Deactivate();
+            }
+        }
+        finally
+        {
+            list.RemoveRange(start, list.Count - start);
+        }
     }
 
     /// <summary>Attaches a dormant tree to an engine and scene without running any lifecycle hook yet.</summary>

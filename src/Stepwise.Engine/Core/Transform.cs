@@ -54,6 +54,13 @@ public class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Appends the children, in order, to <paramref name="list"/>.</summary>
+    internal void AddChildrenTo(List<Transform> list)
+    {
+        for (var i = 0; i < children.Count; i++)
+            list.Add(children[i]);
+    }
+
     /// <summary>Finds a descendant by a path of names separated by '/', e.g. "Model/Top"; null when none matches.</summary>
     public Transform? Find(string path)
     {

@@ -2,8 +2,10 @@ namespace Stepwise.Engine.Diagnostics;
 
 /// <summary>
 /// The debug log of one engine context. Entries go to every attached sink at once; with no sink they are dropped.
+/// A fault (<see cref="Fault"/>) that repeats word for word is written once and then counted; see
+/// <see cref="WriteRepeatCounts"/>.
 /// </summary>
-public sealed class Log
+public sealed partial class Log
 {
     private ILogSink[] sinks = [];
 
@@ -34,7 +36,28 @@ public sealed class Log
     {
         if (level < MinimumLevel)
             return;
-        var entry = new LogEntry(level, message, context);
+        WriteToSinks(new LogEntry(level, message, context));
+    }
+
+    /// <summary>
+    /// Writes an error for a fault that may recur every frame (an exception the frame loop caught). The same text
+    /// with the same context object is written in full once; its repeats are counted: a one-line count on the
+    /// 10th, 100th, 1000th, ... time, and the total at <see cref="WriteRepeatCounts"/>.
+    /// </summary>
+    public void Fault(string message, object? context = null)
+    {
+        if (sinks.Length == 0 || LogLevel.Error < MinimumLevel)
+            return;
+        var entry = new LogEntry(LogLevel.Error, message, context);
+        if (!Admit(ref entry, out var flushed))
+            return;
+        for (var i = 0; flushed is not null && i < flushed.Length; i++)
+            WriteToSinks(flushed[i]);
+        WriteToSinks(entry);
+    }
+
+    private void WriteToSinks(in LogEntry entry)
+    {
         // The array is replaced, never mutated, so a sink that detaches itself while writing is safe.
         var current = sinks;
         for (var i = 0; i < current.Length; i++)

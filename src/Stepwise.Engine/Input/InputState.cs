@@ -6,6 +6,10 @@ namespace Stepwise.Engine.Input;
 /// The input of one engine context as of the current frame. Hosts write events between frames (key and pointer
 /// presses, pointer moves, wheel); <see cref="BeginFrame"/>, at the start of each frame, turns them into the
 /// held, pressed-this-frame and released-this-frame answers that components read.
+/// No press is lost between frames: a key or button pressed and released between two frames reads as pressed,
+/// held and released in the next one; a key pressed several times counts each time
+/// (<see cref="GetKeyDownCount"/>, <see cref="KeyPresses"/>), and the pointer's presses and releases keep their
+/// order and positions (<see cref="PointerButtonChanges"/>). <see cref="GetKeyDown"/> stays a yes or no per frame.
 /// Key names are lower case: "a".."z", "0".."9", "space", "return", "escape", "backspace", "tab", "up", "down",
 /// "left", "right", "left shift", "left alt", "left ctrl", "f1".."f12", and so on.
 /// </summary>
@@ -18,6 +22,10 @@ public sealed class InputState
     private readonly Dictionary<string, float> gamepadAxes = new(StringComparer.Ordinal);
     private readonly List<Touch> touches = [];
     private readonly List<Touch> pendingTouches = [];
+    private List<string> keyPresses = [];
+    private List<string> pendingKeyPresses = [];
+    private List<PointerButtonChange> pointerChanges = [];
+    private List<PointerButtonChange> pendingPointerChanges = [];
     private Vector2 pendingPointer;
     private float pendingScroll;
 
@@ -41,8 +49,20 @@ public sealed class InputState
     /// <summary>True while the key is held.</summary>
     public bool GetKey(string name) => keys.TryGetValue(name, out var s) && s.Held;
 
-    /// <summary>True in the frame the key went down.</summary>
+    /// <summary>True in the frame the key went down (once or more since the previous frame).</summary>
     public bool GetKeyDown(string name) => keys.TryGetValue(name, out var s) && s.Pressed;
+
+    /// <summary>How many times the key went down since the previous frame: 0 when it did not, 2 for a double press.</summary>
+    public int GetKeyDownCount(string name) => keys.TryGetValue(name, out var s) ? s.Presses : 0;
+
+    /// <summary>Every key press since the previous frame, in the order they happened; a key pressed twice is here twice.</summary>
+    public IReadOnlyList<string> KeyPresses => keyPresses;
+
+    /// <summary>
+    /// Every press and release of a pointer button since the previous frame, in the order they happened, each with
+    /// the pointer position of its moment: a click shorter than a frame is a press and a release here.
+    /// </summary>
+    public IReadOnlyList<PointerButtonChange> PointerButtonChanges => pointerChanges;
 
     /// <summary>True in the frame the key went up.</summary>
     public bool GetKeyUp(string name) => keys.TryGetValue(name, out var s) && s.Released;
@@ -51,6 +71,9 @@ public sealed class InputState
     public bool GetPointerButton(int button) => (uint)button < 3 && pointerButtons[button].Held;
 
     public bool GetPointerButtonDown(int button) => (uint)button < 3 && pointerButtons[button].Pressed;
+
+    /// <summary>How many times the pointer button went down since the previous frame.</summary>
+    public int GetPointerButtonDownCount(int button) => (uint)button < 3 ? pointerButtons[button].Presses : 0;
 
     public bool GetPointerButtonUp(int button) => (uint)button < 3 && pointerButtons[button].Released;
 
@@ -98,22 +121,28 @@ public sealed class InputState
 
     // Host side: events between frames.
 
-    /// <summary>A key went down (host side); seen as pressed in the next frame.</summary>
-    public void KeyDown(string name) => Key(name).Down();
+    /// <summary>A key went down (host side); seen as pressed in the next frame. Down while down is no new press.</summary>
+    public void KeyDown(string name)
+    {
+        if (Key(name).Down())
+            pendingKeyPresses.Add(name);
+    }
 
     /// <summary>A key went up (host side); seen as released in the next frame.</summary>
     public void KeyUp(string name) => Key(name).Up();
 
+    /// <summary>A pointer button went down (host side) where the pointer was last moved to.</summary>
     public void PointerDown(int button)
     {
-        if ((uint)button < 3)
-            pointerButtons[button].Down();
+        if ((uint)button < 3 && pointerButtons[button].Down())
+            pendingPointerChanges.Add(new PointerButtonChange(button, true, pendingPointer));
     }
 
+    /// <summary>A pointer button went up (host side) where the pointer was last moved to.</summary>
     public void PointerUp(int button)
     {
-        if ((uint)button < 3)
-            pointerButtons[button].Up();
+        if ((uint)button < 3 && pointerButtons[button].Up())
+            pendingPointerChanges.Add(new PointerButtonChange(button, false, pendingPointer));
     }
 
     /// <summary>Moves the pointer (host side), in pixels with the origin at the bottom left.</summary>
@@ -142,6 +171,11 @@ public sealed class InputState
         touches.Clear();
         touches.AddRange(pendingTouches);
         pendingTouches.Clear();
+        // The lists swap, so a frame's events cost no allocation.
+        (keyPresses, pendingKeyPresses) = (pendingKeyPresses, keyPresses);
+        pendingKeyPresses.Clear();
+        (pointerChanges, pendingPointerChanges) = (pendingPointerChanges, pointerChanges);
+        pendingPointerChanges.Clear();
     }
 
     private ButtonState Key(string name)
@@ -183,40 +217,48 @@ public sealed class InputState
 
     private sealed record VirtualAxis(string[] Positive, string[] Negative, AxisSource Source, string? Gamepad, float Sensitivity, float DeadZone);
 
-    /// <summary>Held state plus edges; events between frames are latched so a press and release within one frame both count.</summary>
+    /// <summary>Held state plus edges; events between frames are counted so a press and release within one frame both count.</summary>
     private sealed class ButtonState
     {
         private bool down;
-        private bool pressedPending;
+        private int pressesPending;
         private bool releasedPending;
 
         public bool Held { get; private set; }
 
-        public bool Pressed { get; private set; }
+        public bool Pressed => Presses > 0;
+
+        public int Presses { get; private set; }
 
         public bool Released { get; private set; }
 
-        public void Down()
-        {
-            if (!down)
-                pressedPending = true;
-            down = true;
-        }
-
-        public void Up()
+        /// <summary>Returns true when this is a press (the button was up).</summary>
+        public bool Down()
         {
             if (down)
-                releasedPending = true;
+                return false;
+            pressesPending++;
+            down = true;
+            return true;
+        }
+
+        /// <summary>Returns true when this is a release (the button was down).</summary>
+        public bool Up()
+        {
+            if (!down)
+                return false;
+            releasedPending = true;
             down = false;
+            return true;
         }
 
         public void Advance()
         {
-            Pressed = pressedPending;
+            Presses = pressesPending;
             Released = releasedPending;
             // A press and release between two frames still reads as held for that one frame.
-            Held = down || pressedPending;
-            pressedPending = false;
+            Held = down || pressesPending > 0;
+            pressesPending = 0;
             releasedPending = false;
         }
     }

@@ -74,12 +74,30 @@ public sealed class EventSystem
                 Send(hover, Kind.Enter);
         }
 
+        // Every press and release since the last pass, in order, each where it happened: a click shorter than a
+        // frame presses and clicks, and two clicks in one frame click twice. A release ends the press and its drag,
+        // so what is still held after them drags at the frame's own position.
         var wasDragging = dragging;
-        if (input.GetPointerButtonDown(0))
+        var changes = input.PointerButtonChanges;
+        for (var i = 0; i < changes.Count; i++)
         {
-            Press(hitObject, position);
-            wasDragging = false;
+            var change = changes[i];
+            if (change.Button != 0)
+                continue;
+            var at = change.Position;
+            var hitAt = at == position ? hitObject : ObjectAt(at);
+            pointer.Position = at;
+            if (change.Down)
+            {
+                Press(hitAt, at);
+                wasDragging = false;
+            }
+            else
+            {
+                Release(hitAt);
+            }
         }
+        pointer.Position = position;
 
         if (dragTarget is not null && input.GetPointerButton(0))
         {
@@ -89,12 +107,11 @@ public sealed class EventSystem
                 Send(dragTarget, Kind.Drag);
         }
 
-        if (input.GetPointerButtonUp(0))
-            Release(hitObject);
-
         if (input.ScrollDelta != 0f && hitObject is not null && FindTarget(hitObject, Kind.Scroll) is { } scrolled)
             Send(scrolled, Kind.Scroll);
     }
+
+    private SceneObject? ObjectAt(Vector2 at) => owner.Gui.IsPointerOverGui(at) ? null : owner.Raycast(at)?.SceneObject;
 
     private void Press(SceneObject? hitObject, Vector2 position)
     {

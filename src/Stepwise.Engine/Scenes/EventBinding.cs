@@ -99,15 +99,19 @@ public sealed class EventBinding
         protected static TArg Constant<TArg>(object? constant) => constant is null ? default! : (TArg)constant;
     }
 
+    // Each listener is a method of a small object that holds the target (as a closure would), so that a listener's
+    // fault can name the object it was bound to.
     private sealed class Call<TTarget>(MethodInfo operation) : ListenerFactory
     {
         private readonly Action<TTarget> call = Open<Action<TTarget>>(operation);
 
-        public override Delegate Create(object target, object? constant)
+        public override Delegate Create(object target, object? constant) => new Action(new Bound((TTarget)target, call).Run);
+
+        private sealed class Bound(TTarget target, Action<TTarget> call) : IBoundListener
         {
-            var t = (TTarget)target;
-            var c = call;
-            return new Action(() => c(t));
+            public object? Target => target;
+
+            public void Run() => call(target);
         }
     }
 
@@ -115,12 +119,13 @@ public sealed class EventBinding
     {
         private readonly Action<TTarget, TArg> call = Open<Action<TTarget, TArg>>(operation);
 
-        public override Delegate Create(object target, object? constant)
+        public override Delegate Create(object target, object? constant) => new Action(new Bound((TTarget)target, call, Constant<TArg>(constant)).Run);
+
+        private sealed class Bound(TTarget target, Action<TTarget, TArg> call, TArg value) : IBoundListener
         {
-            var t = (TTarget)target;
-            var c = call;
-            var value = Constant<TArg>(constant);
-            return new Action(() => c(t, value));
+            public object? Target => target;
+
+            public void Run() => call(target, value);
         }
     }
 
@@ -128,11 +133,13 @@ public sealed class EventBinding
     {
         private readonly Action<TTarget> call = Open<Action<TTarget>>(operation);
 
-        public override Delegate Create(object target, object? constant)
+        public override Delegate Create(object target, object? constant) => new Action<TEvent>(new Bound((TTarget)target, call).Run);
+
+        private sealed class Bound(TTarget target, Action<TTarget> call) : IBoundListener
         {
-            var t = (TTarget)target;
-            var c = call;
-            return new Action<TEvent>(_ => c(t));
+            public object? Target => target;
+
+            public void Run(TEvent _) => call(target);
         }
     }
 
@@ -141,11 +148,13 @@ public sealed class EventBinding
     {
         private readonly Action<TTarget, TArg> call = Open<Action<TTarget, TArg>>(operation);
 
-        public override Delegate Create(object target, object? constant)
+        public override Delegate Create(object target, object? constant) => new Action<TEvent>(new Bound((TTarget)target, call).Run);
+
+        private sealed class Bound(TTarget target, Action<TTarget, TArg> call) : IBoundListener
         {
-            var t = (TTarget)target;
-            var c = call;
-            return new Action<TEvent>(value => c(t, value));
+            public object? Target => target;
+
+            public void Run(TEvent value) => call(target, value);
         }
     }
 
@@ -153,12 +162,13 @@ public sealed class EventBinding
     {
         private readonly Action<TTarget, TArg> call = Open<Action<TTarget, TArg>>(operation);
 
-        public override Delegate Create(object target, object? constant)
+        public override Delegate Create(object target, object? constant) => new Action<TEvent>(new Bound((TTarget)target, call, Constant<TArg>(constant)).Run);
+
+        private sealed class Bound(TTarget target, Action<TTarget, TArg> call, TArg value) : IBoundListener
         {
-            var t = (TTarget)target;
-            var c = call;
-            var value = Constant<TArg>(constant);
-            return new Action<TEvent>(_ => c(t, value));
+            public object? Target => target;
+
+            public void Run(TEvent _) => call(target, value);
         }
     }
 }

@@ -2,7 +2,7 @@ using Stepwise.Engine.Core;
 
 namespace Stepwise.Game.App;
 
-/// <summary>Switches the pointer cursor between shown and hidden in each frame the key "h" goes down.</summary>
+/// <summary>Switches the pointer cursor between shown and hidden each time the key "h" goes down.</summary>
 public sealed class MouseVisibility : Component
 {
     /// <summary>The key that switches the cursor.</summary>
@@ -11,7 +11,8 @@ public sealed class MouseVisibility : Component
     protected override void Update()
     {
         var input = Context.Input;
-        if (input.GetKeyDown(Key))
+        // Two presses within one frame switch it twice, back to where it was.
+        if (input.GetKeyDownCount(Key) % 2 == 1)
             input.CursorVisible = !input.CursorVisible;
     }
 }

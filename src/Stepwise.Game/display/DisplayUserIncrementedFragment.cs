@@ -16,7 +16,7 @@ public sealed class DisplayUserIncrementedFragment : UserPropertyDisplayer
     [Min(0)]
     public float delay;
 
-    /// <summary>Seconds of game time a count lasts, roughly.</summary>
+    /// <summary>Seconds of game time a count lasts, roughly; 0 shows the new value in one step.</summary>
     [Min(0)]
     public float duration = 1f;
 
@@ -63,12 +63,16 @@ public sealed class DisplayUserIncrementedFragment : UserPropertyDisplayer
     private IEnumerator<Wait> Count(int target)
     {
         yield return Wait.ForSeconds(delay);
-        var deltaValue = Math.Abs(oldValue - target);
-        var step = Math.Max(1, (int)(deltaValue / (duration / Context.Time.FixedDeltaTime)));
-        var interval = duration / deltaValue;
+        // In long, so that counts between far-apart values neither overflow nor step past the target.
+        var deltaValue = Math.Abs((long)oldValue - target);
+        // A count of no length (or of an unreadable one) is a single step: dividing by it gives no step size.
+        var step = duration > 0f
+            ? Math.Max(1L, (long)Math.Min(deltaValue, deltaValue / (duration / Context.Time.FixedDeltaTime)))
+            : deltaValue;
+        var interval = duration > 0f ? duration / deltaValue : 0f;
         while (oldValue != target)
         {
-            oldValue = oldValue < target ? Math.Min(target, oldValue + step) : Math.Max(target, oldValue - step);
+            oldValue = (int)(oldValue < target ? Math.Min(target, oldValue + step) : Math.Max(target, oldValue - step));
             onIncrement.Invoke();
             Show(oldValue);
             yield return Wait.ForSeconds(interval);

@@ -97,6 +97,50 @@ public class PointerRoutingTests
         Assert.Equal(["B"], clicks);
     }
 
+    /// <summary>Pointer events written between two frames: "x,y+" presses there, "x,y-" releases there.</summary>
+    [Theory]
+    [InlineData("50,50+ 50,50-", "A")]
+    [InlineData("50,50+ 50,50- 50,50+ 50,50-", "AA")]
+    [InlineData("50,50+ 50,50- 350,350+ 350,350-", "AB")]
+    [InlineData("350,350+ 350,350- 50,50+ 50,50-", "BA")]
+    [InlineData("50,50+ 350,350-", "")]
+    public void Clicks_shorter_than_a_frame_each_click_in_order_where_they_happened(string events, string expected)
+    {
+        using var host = Ui.Host();
+        Engines.Load(host, "ui", Ui.Canvas("Canvas", 0, ButtonBox("A", 0, 0), ButtonBox("B", 300, 300)));
+        host.Step();
+
+        foreach (var e in events.Split(' '))
+        {
+            var xy = e[..^1].Split(',');
+            host.Engine.Input.MovePointer(new Vector2(float.Parse(xy[0]), float.Parse(xy[1])));
+            if (e[^1] == '+')
+                host.Engine.Input.PointerDown(0);
+            else
+                host.Engine.Input.PointerUp(0);
+        }
+        host.Step();
+
+        Assert.Equal(expected, string.Concat(clicks));
+    }
+
+    [Fact]
+    public void A_press_released_and_pressed_again_within_a_frame_ends_the_old_press_and_holds_the_new_one()
+    {
+        using var host = Ui.Host();
+        var log = new PointerLog();
+        Engines.Load(host, "ui", Ui.Canvas("Canvas", 0, Ui.Box("Panel", 0, 0, 200, 200, new Image(), log)));
+        host.Press(50, 50);
+        log.entries.Clear();
+
+        host.Engine.Input.PointerUp(0);
+        host.Engine.Input.PointerDown(0);
+        host.Step();
+        host.Release(50, 50);
+
+        Assert.Equal(["Panel.Up", "Panel.Click", "Panel.Down", "Panel.Up", "Panel.Click"], log.entries);
+    }
+
     [Fact]
     public void Events_go_to_the_nearest_handler_above_the_graphic_hit()
     {

@@ -81,8 +81,19 @@ public class ApplicationUtilitiesTests : IDisposable
         world.Host.KeyUp("h");
         world.Step();
         world.Host.TapKey("h");
-
         Assert.Equal(visibleBefore, world.Engine.Input.CursorVisible);
+
+        // Pressed twice within one frame: switched twice.
+        world.Host.KeyDown("h");
+        world.Host.KeyUp("h");
+        world.Host.KeyDown("h");
+        world.Host.KeyUp("h");
+        world.Step();
+        Assert.Equal(visibleBefore, world.Engine.Input.CursorVisible);
+        world.Host.KeyDown("h");
+        world.Host.KeyUp("h");
+        world.Step();
+        Assert.Equal(!visibleBefore, world.Engine.Input.CursorVisible);
     }
 
     public static TheoryData<string> RefusedAddresses => new()

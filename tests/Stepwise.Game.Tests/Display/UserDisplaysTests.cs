@@ -191,21 +191,43 @@ public class UserDisplaysTests : IDisposable
     }
 
     [Theory]
-    [InlineData(100, 300, 4, 50)]
-    [InlineData(300, 295, 1, 5)]
-    public void A_count_steps_toward_the_new_value_in_steps_sized_by_the_duration(int from, int to, int step, int steps)
+    [InlineData(100, 300, 1f, 4, 50)]
+    [InlineData(300, 295, 1f, 1, 5)]
+    // A count of no length shows the new value in one step.
+    [InlineData(100, 300, 0f, 200, 1)]
+    [InlineData(300, 295, 0f, 5, 1)]
+    [InlineData(0, int.MaxValue, 0f, int.MaxValue, 1)]
+    [InlineData(100, 300, -1f, 200, 1)]
+    [InlineData(100, 300, float.NaN, 200, 1)]
+    public void A_count_steps_toward_the_new_value_in_steps_sized_by_the_duration(int from, int to, float duration, int step, int steps)
     {
         user.Fragment = from;
-        var (_, label, trace) = Counter();
+        var (_, label, trace) = Counter(duration: duration);
         var first = label.text;
 
         user.Fragment = to;
         var shown = Shown(label, trace);
 
         Assert.Equal(from.ToString(), first);
-        Assert.Equal([.. Enumerable.Range(1, steps).Select(i => from + Math.Sign(to - from) * step * i)], shown);
+        Assert.Equal([.. Enumerable.Range(1, steps).Select(i => (int)(from + ((long)Math.Sign(to - from) * step * i)))], shown);
         Assert.Equal(steps, trace.Count(t => t == "step"));
         Assert.Equal("end", trace[^1]);
+    }
+
+    [Theory]
+    [InlineData(0, int.MaxValue)]
+    [InlineData(int.MaxValue, 1)]
+    public void A_count_between_far_apart_values_never_leaves_the_range_between_them(int from, int to)
+    {
+        user.Fragment = from;
+        var (_, label, trace) = Counter();
+
+        user.Fragment = to;
+        var shown = Shown(label, trace);
+
+        Assert.All(shown, v => Assert.InRange(v, Math.Min(from, to), Math.Max(from, to)));
+        Assert.Equal(to, shown[^1]);
+        Assert.InRange(shown.Count, 50, 51);
     }
 
     [Fact]

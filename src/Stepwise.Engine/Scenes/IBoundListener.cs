@@ -1,0 +1,7 @@
+namespace Stepwise.Engine.Scenes;
+
+/// <summary>A listener made from a binding in scene data: the object it calls.</summary>
+internal interface IBoundListener
+{
+    object? Target { get; }
+}
