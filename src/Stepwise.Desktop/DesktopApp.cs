@@ -120,6 +120,8 @@ internal sealed class DesktopApp
         using var overlay = new InterfaceRenderer(device, text);
         using var watcher = options.Watch ? new AssetWatcher(Path.Combine(content, "assets")) : null;
         var input = new InputDevice();
+        if (MouseButtonQueue.Install() is { } why)
+            log.Debug($"Mouse buttons are read once a frame: {why}.");
         var saveNotice = new SaveNotice();
         // Installed now so the immediate-mode tools have their pass in scenes without a canvas too.
         InterfaceSystem.Of(engine);

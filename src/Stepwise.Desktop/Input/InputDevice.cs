@@ -105,12 +105,30 @@ internal sealed class InputDevice
             input.MovePointer(new Vector2(mouse.X * pixelScale.X, renderHeight - mouse.Y * pixelScale.Y));
         }
 
-        // raylib keeps only each button's last state per poll (no queue as for keys): a click whose press and
-        // release the window system hands over in one poll cannot be seen here.
-        for (var b = 0; b < 3; b++)
+        // Every press and release since the last poll, in order, where the queue in front of raylib's handler is
+        // installed: a click whose press and release came in one poll is there though the button no longer reads
+        // as down.
+        var changes = MouseButtonQueue.Pending;
+        for (var i = 0; i < changes.Count; i++)
+        {
+            var (b, down) = changes[i];
+            if (b < 0 || b >= pointerDown.Length || down == pointerDown[b])
+                continue;
+            pointerDown[b] = down;
+            if (down)
+                input.PointerDown(b);
+            else
+                input.PointerUp(b);
+        }
+        MouseButtonQueue.Clear();
+
+        // Then the state settles each button (and is all there is without the queue).
+        for (var b = 0; b < pointerDown.Length; b++)
         {
             var button = (MouseButton)b;
-            var down = Raylib.IsMouseButtonDown(button) || Raylib.IsMouseButtonPressed(button);
+            bool down = Raylib.IsMouseButtonDown(button);
+            if (!MouseButtonQueue.Installed)
+                down = down || Raylib.IsMouseButtonPressed(button);
             if (down == pointerDown[b])
                 continue;
             pointerDown[b] = down;
