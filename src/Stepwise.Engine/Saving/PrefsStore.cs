@@ -392,7 +392,8 @@ public sealed class PrefsStore : IDisposable
         }
     }
 
-    private static string FileSafe(string key)
+    /// <summary><paramref name="key"/> with every character a file name cannot hold replaced by '_'.</summary>
+    public static string FileSafe(string key)
     {
         var invalid = Path.GetInvalidFileNameChars();
         var chars = key.ToCharArray();

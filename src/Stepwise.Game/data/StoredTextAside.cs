@@ -52,7 +52,7 @@ internal static class StoredTextAside
     {
         var directory = Path.GetDirectoryName(prefsFile)!;
         Directory.CreateDirectory(directory);
-        var stem = $"{prefsFile}.{FileSafe(key)}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        var stem = $"{prefsFile}.{PrefsStore.FileSafe(key)}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
         for (var counter = 0; ; counter++)
         {
             var target = counter == 0 ? stem : $"{stem}-{counter}";
@@ -68,17 +68,5 @@ internal static class StoredTextAside
                 // Taken by an earlier bad record of the same second; try the next name.
             }
         }
-    }
-
-    private static string FileSafe(string key)
-    {
-        var invalid = Path.GetInvalidFileNameChars();
-        var chars = key.ToCharArray();
-        for (var i = 0; i < chars.Length; i++)
-        {
-            if (Array.IndexOf(invalid, chars[i]) >= 0)
-                chars[i] = '_';
-        }
-        return new string(chars);
     }
 }
