@@ -112,13 +112,8 @@ internal sealed class InputDevice
         for (var i = 0; i < changes.Count; i++)
         {
             var (b, down) = changes[i];
-            if (b < 0 || b >= pointerDown.Length || down == pointerDown[b])
-                continue;
-            pointerDown[b] = down;
-            if (down)
-                input.PointerDown(b);
-            else
-                input.PointerUp(b);
+            if (b >= 0 && b < pointerDown.Length)
+                SetPointer(input, b, down);
         }
         MouseButtonQueue.Clear();
 
@@ -126,16 +121,7 @@ internal sealed class InputDevice
         for (var b = 0; b < pointerDown.Length; b++)
         {
             var button = (MouseButton)b;
-            bool down = Raylib.IsMouseButtonDown(button);
-            if (!MouseButtonQueue.Installed)
-                down = down || Raylib.IsMouseButtonPressed(button);
-            if (down == pointerDown[b])
-                continue;
-            pointerDown[b] = down;
-            if (down)
-                input.PointerDown(b);
-            else
-                input.PointerUp(b);
+            SetPointer(input, b, Raylib.IsMouseButtonDown(button) || Raylib.IsMouseButtonPressed(button));
         }
 
         var wheel = Raylib.GetMouseWheelMove();
@@ -143,6 +129,17 @@ internal sealed class InputDevice
             input.Scroll(wheel);
 
         PollGamepad(input);
+    }
+
+    private void SetPointer(InputState input, int button, bool down)
+    {
+        if (down == pointerDown[button])
+            return;
+        pointerDown[button] = down;
+        if (down)
+            input.PointerDown(button);
+        else
+            input.PointerUp(button);
     }
 
     private void PollGamepad(InputState input)
