@@ -1,10 +1,11 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
 
 namespace Stepwise.Cli;
 
-/// <summary>validate [--content DIR]: loads every content file; prints one "file:line: message" per fault.</summary>
+/// <summary>validate [--content DIR]: loads every content file, the input bindings too; prints one "file:line: message" per fault.</summary>
 internal static class ValidateCommand
 {
     public static int Run(Arguments args, TextWriter output)
@@ -18,7 +19,7 @@ internal static class ValidateCommand
             return 1;
         }
         using var data = DataFolder.GivenOrFresh(null, "validate");
-        IReadOnlyList<ContentError> faults;
+        var faults = new List<ContentError>();
         try
         {
             using var engine = new EngineContext(new EngineOptions
@@ -27,7 +28,7 @@ internal static class ValidateCommand
                 DataDirectory = data.Path,
                 ComponentAssemblies = [GameAssembly.Assembly],
             });
-            faults = engine.Content!.ValidateAll();
+            faults.AddRange(engine.Content!.ValidateAll());
         }
         catch (ContentException e)
         {
@@ -35,8 +36,16 @@ internal static class ValidateCommand
             output.WriteLine(e.Message);
             return 1;
         }
+        // The bindings are optional, as for the window: without the file the game's buttons keep their default keys.
+        var bindings = Path.Combine(root, InputBindings.FileName);
+        if (File.Exists(bindings))
+            faults.AddRange(InputBindings.Load(bindings, new InputState(), ContentFile(root, bindings)));
         foreach (var fault in faults)
             output.WriteLine(fault.ToString());
         return faults.Count == 0 ? 0 : 1;
     }
+
+    // Named as the other content files' faults name them: from the content folder's parent ("content/input.yaml").
+    private static string ContentFile(string root, string full) =>
+        Path.GetRelativePath(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(root))) ?? root, full).Replace(Path.DirectorySeparatorChar, '/');
 }

@@ -9,6 +9,7 @@ using Stepwise.Desktop.Rendering;
 using Stepwise.Desktop.Text;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Saving;
 using Stepwise.Engine.Scenes;
@@ -230,11 +231,11 @@ internal sealed class DesktopApp
         var sound = SoundDevice.TryOpen(log);
         if (sound is not null)
             engine.Audio = sound;
-        var bindings = Path.Combine(content, "input.yaml");
+        var bindings = Path.Combine(content, InputBindings.FileName);
         if (File.Exists(bindings))
         {
             foreach (var fault in InputBindings.Load(bindings, engine.Input))
-                log.Error(fault);
+                log.Error(fault.ToString());
         }
 
         var scene = options.Scene ?? engine.Scenes.NameAt(0) ?? FallbackScene;

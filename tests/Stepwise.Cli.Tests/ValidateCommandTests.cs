@@ -114,6 +114,38 @@ public class ValidateCommandTests
         }
     }
 
+    public static TheoryData<string, string, string[]> BadBindings => new()
+    {
+        { "an unknown key name", "buttons:\n  Submit: [return]\n  Play: [return, spcae]\n", ["content/input.yaml:3: expected a key, a gamepad button or pointer 0, 1 or 2, not 'spcae'"] },
+        { "an unknown axis key", "axes:\n  Horizontal: { positive: [right], negative: [pointer 0] }\n", ["content/input.yaml:2: expected a key or a gamepad button, not 'pointer 0'"] },
+        { "buttons as a list", "buttons:\n  - Play\n", ["content/input.yaml:2: expected a mapping of names under 'buttons'"] },
+        { "a list for the whole file", "- buttons\n", ["content/input.yaml:1: expected a mapping with 'buttons' and 'axes'"] },
+        { "an axis as a list", "axes:\n  Spin: [left, right]\n", ["content/input.yaml:2: expected the axis 'Spin' as a mapping (positive, negative, source, gamepad, sensitivity, deadZone)"] },
+        { "two faults", "keys: {}\nbuttons:\n  Play: []\n", ["content/input.yaml:1: expected 'buttons' or 'axes', not 'keys'", "content/input.yaml:3: expected a key name or a list of them"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBindings))]
+    public void Faults_in_the_input_bindings_are_printed_with_file_and_line(string name, string bindings, string[] expected)
+    {
+        _ = name;
+        var root = Path.Combine(Path.GetTempPath(), "stepwise-cli-" + Guid.NewGuid().ToString("N"), "content");
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes: [a]\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "a.yaml"), "objects:\n  - name: A\n");
+        File.WriteAllText(Path.Combine(root, "input.yaml"), bindings);
+        try
+        {
+            var (code, output) = Validate("--content", root + Path.DirectorySeparatorChar);
+            Assert.Equal(1, code);
+            Assert.Equal(expected, output.TrimEnd().Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+        }
+    }
+
     [Fact]
     public void An_unknown_option_is_a_usage_error()
     {

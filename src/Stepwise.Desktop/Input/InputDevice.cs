@@ -11,6 +11,7 @@ namespace Stepwise.Desktop.Input;
 /// </summary>
 internal sealed class InputDevice
 {
+    // raylib's keys and gamepad buttons under the engine's names (KeyNames); the rest of input is the engine's.
     private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
 
     private static readonly Dictionary<int, int> KeyIndex = BuildKeyIndex();
@@ -41,7 +42,7 @@ internal sealed class InputDevice
     private Vector2 lastPointer = new(float.NaN);
     private bool gamepadWasPresent;
 
-    /// <summary>The keyboard's key names, in the engine's spelling.</summary>
+    /// <summary>The names this table gives the keyboard's keys: those of <see cref="KeyNames.Keyboard"/>.</summary>
     public static IEnumerable<string> KeyboardNames
     {
         get

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Stepwise.Engine.Input;
 
 namespace Stepwise.Desktop.Input;
 

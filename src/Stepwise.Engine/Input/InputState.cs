@@ -10,6 +10,8 @@ namespace Stepwise.Engine.Input;
 /// held and released in the next one; a key pressed several times counts each time
 /// (<see cref="GetKeyDownCount"/>, <see cref="KeyPresses"/>), and the pointer's presses and releases keep their
 /// order and positions (<see cref="PointerButtonChanges"/>). <see cref="GetKeyDown"/> stays a yes or no per frame.
+/// Virtual buttons count the same way: each press of any of a button's keys or pointer buttons is a press of the
+/// button (<see cref="GetButtonDownCount"/>, <see cref="ButtonPresses"/>).
 /// Key names are lower case: "a".."z", "0".."9", "space", "return", "escape", "backspace", "tab", "up", "down",
 /// "left", "right", "left shift", "left alt", "left ctrl", "f1".."f12", and so on.
 /// </summary>
@@ -17,7 +19,12 @@ public sealed class InputState
 {
     private readonly Dictionary<string, ButtonState> keys = new(StringComparer.Ordinal);
     private readonly ButtonState[] pointerButtons = [new(), new(), new()];
+    private static readonly string[] PointerBindings = ["pointer 0", "pointer 1", "pointer 2"];
     private readonly Dictionary<string, VirtualButton> buttons = new(StringComparer.Ordinal);
+    // For each key or "pointer N", the virtual buttons it belongs to, in the order they were defined.
+    private readonly Dictionary<string, List<string>> buttonsOfBinding = new(StringComparer.Ordinal);
+    private readonly List<string> buttonPresses = [];
+    private bool buttonPressesStale = true;
     private readonly Dictionary<string, VirtualAxis> axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> gamepadAxes = new(StringComparer.Ordinal);
     private readonly List<Touch> touches = [];
@@ -26,6 +33,9 @@ public sealed class InputState
     private List<string> pendingKeyPresses = [];
     private List<PointerButtonChange> pointerChanges = [];
     private List<PointerButtonChange> pendingPointerChanges = [];
+    // Keys and pointer buttons ("pointer N") pressed, in order: what the virtual buttons' presses are read from.
+    private List<string> bindingPresses = [];
+    private List<string> pendingBindingPresses = [];
     private Vector2 pendingPointer;
     private float pendingScroll;
 
@@ -84,6 +94,46 @@ public sealed class InputState
 
     public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && Any(b, static s => s.Released);
 
+    /// <summary>
+    /// How many times the named virtual button went down since the previous frame: every press of any of its keys
+    /// and pointer buttons counts, so two quick presses count 2 (and presses of two of its keys count 2).
+    /// </summary>
+    public int GetButtonDownCount(string name)
+    {
+        if (!buttons.TryGetValue(name, out var b))
+            return 0;
+        var count = 0;
+        foreach (var binding in b.Bindings)
+        {
+            if (State(binding) is { } s)
+                count += s.Presses;
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// Every virtual button press since the previous frame, in the order the keys and pointer buttons went down: a
+    /// button pressed twice is here twice, and a key bound to two buttons puts both here, in the order they were
+    /// defined. Reflects the buttons defined when it is read.
+    /// </summary>
+    public IReadOnlyList<string> ButtonPresses
+    {
+        get
+        {
+            if (buttonPressesStale)
+            {
+                buttonPresses.Clear();
+                foreach (var binding in bindingPresses)
+                {
+                    if (buttonsOfBinding.TryGetValue(binding, out var names))
+                        buttonPresses.AddRange(names);
+                }
+                buttonPressesStale = false;
+            }
+            return buttonPresses;
+        }
+    }
+
     /// <summary>True when a virtual button or axis of this name is defined.</summary>
     public bool HasVirtual(string name) => buttons.ContainsKey(name) || axes.ContainsKey(name);
 
@@ -109,7 +159,25 @@ public sealed class InputState
     }
 
     /// <summary>Defines a virtual button bound to keys (names as <see cref="GetKey"/>) and pointer buttons ("pointer 0").</summary>
-    public void DefineButton(string name, params string[] bindings) => buttons[name] = new VirtualButton(bindings);
+    public void DefineButton(string name, params string[] bindings)
+    {
+        if (buttons.TryGetValue(name, out var old))
+        {
+            foreach (var binding in old.Bindings)
+                buttonsOfBinding[binding].Remove(name);
+        }
+
+        // A binding listed twice is one binding: its press is one press of the button.
+        var distinct = bindings.Distinct(StringComparer.Ordinal).ToArray();
+        buttons[name] = new VirtualButton(distinct);
+        foreach (var binding in distinct)
+        {
+            if (!buttonsOfBinding.TryGetValue(binding, out var names))
+                buttonsOfBinding[binding] = names = [];
+            names.Add(name);
+        }
+        buttonPressesStale = true;
+    }
 
     /// <summary>Defines a virtual axis.</summary>
     public void DefineAxis(string name, string? positiveKey, string? negativeKey, AxisSource source = AxisSource.Keys, string? gamepadAxis = null, float sensitivity = 0.1f, float deadZone = 0.19f)
@@ -125,7 +193,10 @@ public sealed class InputState
     public void KeyDown(string name)
     {
         if (Key(name).Down())
+        {
             pendingKeyPresses.Add(name);
+            pendingBindingPresses.Add(name);
+        }
     }
 
     /// <summary>A key went up (host side); seen as released in the next frame.</summary>
@@ -135,7 +206,10 @@ public sealed class InputState
     public void PointerDown(int button)
     {
         if ((uint)button < 3 && pointerButtons[button].Down())
+        {
             pendingPointerChanges.Add(new PointerButtonChange(button, true, pendingPointer));
+            pendingBindingPresses.Add(PointerBindings[button]);
+        }
     }
 
     /// <summary>A pointer button went up (host side) where the pointer was last moved to.</summary>
@@ -176,6 +250,9 @@ public sealed class InputState
         pendingKeyPresses.Clear();
         (pointerChanges, pendingPointerChanges) = (pendingPointerChanges, pointerChanges);
         pendingPointerChanges.Clear();
+        (bindingPresses, pendingBindingPresses) = (pendingBindingPresses, bindingPresses);
+        pendingBindingPresses.Clear();
+        buttonPressesStale = true;
     }
 
     private ButtonState Key(string name)
@@ -192,15 +269,18 @@ public sealed class InputState
     {
         foreach (var binding in b.Bindings)
         {
-            ButtonState? s = null;
-            if (binding.StartsWith("pointer ", StringComparison.Ordinal) && int.TryParse(binding.AsSpan(8), out var index) && (uint)index < 3)
-                s = pointerButtons[index];
-            else
-                keys.TryGetValue(binding, out s);
-            if (s is not null && test(s))
+            if (State(binding) is { } s && test(s))
                 return true;
         }
         return false;
+    }
+
+    /// <summary>The state of a key or of "pointer N"; null for a key never pressed.</summary>
+    private ButtonState? State(string binding)
+    {
+        if (binding.StartsWith("pointer ", StringComparison.Ordinal) && int.TryParse(binding.AsSpan(8), out var index) && (uint)index < 3)
+            return pointerButtons[index];
+        return keys.TryGetValue(binding, out var s) ? s : null;
     }
 
     private sealed record VirtualButton(string[] Bindings);

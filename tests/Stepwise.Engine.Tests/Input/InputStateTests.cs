@@ -79,4 +79,68 @@ public class InputStateTests
         Assert.Empty(input.PointerButtonChanges);
         Assert.True(input.GetPointerButton(1));
     }
+
+    /// <summary>
+    /// Buttons Go: [a, pointer 0] and Both: [a, b]; events between two frames ("a+" key down, "a-" up, "p+" and
+    /// "p-" the pointer's primary button), then each button's press count and every button press in order.
+    /// </summary>
+    [Theory]
+    [InlineData("a+ a- a+", 2, 2, "Go Both Go Both")]
+    [InlineData("b+ p+ p- a+", 2, 2, "Both Go Go Both")]
+    [InlineData("p+ p- p+ p-", 2, 0, "Go Go")]
+    [InlineData("a+ a+ c+", 1, 1, "Go Both")]
+    [InlineData("", 0, 0, "")]
+    public void Every_press_of_a_virtual_buttons_bindings_counts_in_order(string events, int go, int both, string presses)
+    {
+        var input = new InputState();
+        input.DefineButton("Go", "a", "pointer 0", "a");
+        input.DefineButton("Both", "a", "b");
+        foreach (var e in events.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            switch (e)
+            {
+                case "p+":
+                    input.PointerDown(0);
+                    break;
+                case "p-":
+                    input.PointerUp(0);
+                    break;
+                default:
+                    if (e[^1] == '+')
+                        input.KeyDown(e[..^1]);
+                    else
+                        input.KeyUp(e[..^1]);
+                    break;
+            }
+        }
+
+        input.BeginFrame();
+
+        Assert.Equal((go, both), (input.GetButtonDownCount("Go"), input.GetButtonDownCount("Both")));
+        Assert.Equal(presses, string.Join(' ', input.ButtonPresses));
+        Assert.Equal(go > 0, input.GetButtonDown("Go"));
+        input.BeginFrame();
+        Assert.Equal((0, 0), (input.GetButtonDownCount("Go"), input.ButtonPresses.Count));
+    }
+
+    [Fact]
+    public void A_redefined_button_answers_to_its_new_keys_only()
+    {
+        var input = new InputState();
+        input.DefineButton("Go", "a");
+        input.KeyDown("a");
+        input.KeyDown("b");
+        input.BeginFrame();
+        Assert.Equal("Go", string.Join(' ', input.ButtonPresses));
+
+        input.DefineButton("Go", "b");
+
+        Assert.Equal("Go", string.Join(' ', input.ButtonPresses));
+        Assert.Equal((1, 0), (input.GetButtonDownCount("Go"), input.GetButtonDownCount("Nothing")));
+        input.KeyUp("a");
+        input.KeyUp("b");
+        input.KeyDown("a");
+        input.BeginFrame();
+        Assert.Empty(input.ButtonPresses);
+    }
 }

@@ -1,6 +1,7 @@
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Hosting;
+using Stepwise.Engine.Input;
 using Stepwise.Game.App;
 using Stepwise.Game.Tests.Fixtures;
 
@@ -94,6 +95,21 @@ public class ApplicationUtilitiesTests : IDisposable
         world.Host.KeyUp("h");
         world.Step();
         Assert.Equal(!visibleBefore, world.Engine.Input.CursorVisible);
+    }
+
+    [Fact]
+    public void The_cursor_button_of_the_input_file_switches_the_cursor_instead_of_h()
+    {
+        Assert.Empty(InputBindings.Apply("buttons:\n  Cursor: [c, gamepad back]\n", "input.yaml", world.Engine.Input));
+        world.Engine.Input.CursorVisible = true;
+        world.Load("menu", Objects.Object("App", new MouseVisibility()));
+
+        world.Host.TapKey("h");
+        Assert.True(world.Engine.Input.CursorVisible);
+        world.Host.TapKey("c");
+        Assert.False(world.Engine.Input.CursorVisible);
+        world.Host.TapKey("gamepad back");
+        Assert.True(world.Engine.Input.CursorVisible);
     }
 
     public static TheoryData<string> RefusedAddresses => new()

@@ -1,12 +1,11 @@
-using Stepwise.Desktop.Input;
 using Stepwise.Engine.Input;
 
-namespace Stepwise.Desktop.Tests;
+namespace Stepwise.Engine.Tests.Input;
 
 public class InputBindingsTests
 {
     private static string ShippedFile([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "../../content/input.yaml"));
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "../../../content/input.yaml"));
 
     private static InputState Frame(InputState input, params string[] held)
     {
@@ -55,11 +54,9 @@ public class InputBindingsTests
     public void A_fault_names_the_file_and_line_and_leaves_out_only_its_entry(string text, string expected)
     {
         var input = new InputState();
-        var errors = new List<string>();
+        var errors = InputBindings.Apply(text, "t.yaml", input);
 
-        InputBindings.Apply(text, "t.yaml", input, errors);
-
-        Assert.StartsWith(expected, Assert.Single(errors));
+        Assert.StartsWith(expected, Assert.Single(errors).ToString());
         Assert.False(input.HasVirtual("Submit") || input.HasVirtual("Horizontal") || input.HasVirtual("Spin"));
     }
 
@@ -73,10 +70,8 @@ public class InputBindingsTests
     [MemberData(nameof(Unbounded))]
     public void Text_beyond_the_content_bounds_is_refused_at_its_line(string text, string expected)
     {
-        var errors = new List<string>();
+        var errors = InputBindings.Apply(text, "t.yaml", new InputState());
 
-        InputBindings.Apply(text, "t.yaml", new InputState(), errors);
-
-        Assert.StartsWith(expected, Assert.Single(errors));
+        Assert.StartsWith(expected, Assert.Single(errors).ToString());
     }
 }

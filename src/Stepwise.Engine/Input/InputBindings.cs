@@ -1,10 +1,9 @@
 using System.Globalization;
-using Stepwise.Engine.Input;
 using Stepwise.Engine.Scenes;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Stepwise.Desktop.Input;
+namespace Stepwise.Engine.Input;
 
 /// <summary>
 /// The virtual buttons and axes of content/input.yaml, defined on an engine's input state:
@@ -16,27 +15,36 @@ namespace Stepwise.Desktop.Input;
 ///   ScrollWhell: { source: wheel }         # keys (default), wheel, pointer x, pointer y
 ///   Mouse X: { source: pointer x, sensitivity: 0.1 }
 /// </code>
-/// A fault is reported as "file:line: message" and leaves out only the entry it is in.
+/// Keys and gamepad buttons are named as in <see cref="KeyNames"/>. The file is read within the bounds of
+/// <see cref="ContentYaml"/>. A fault is reported as "file:line: message" and leaves out only the entry it is in;
+/// the front end loads the file as the game starts and `validate` checks it with the rest of the content.
 /// </summary>
-internal static class InputBindings
+public static class InputBindings
 {
-    /// <summary>Reads <paramref name="file"/> and defines its entries on <paramref name="input"/>; gives the faults found.</summary>
-    public static IReadOnlyList<string> Load(string file, InputState input)
+    /// <summary>The bindings' file name in the content folder.</summary>
+    public const string FileName = "input.yaml";
+
+    /// <summary>
+    /// Reads the file at <paramref name="path"/> and defines its entries on <paramref name="input"/> now; gives the
+    /// faults found, naming the file <paramref name="file"/> (the path when null).
+    /// </summary>
+    public static IReadOnlyList<ContentError> Load(string path, InputState input, string? file = null)
     {
-        var errors = new List<string>();
+        file ??= path;
+        var errors = new List<ContentError>();
         YamlNode? root;
         try
         {
-            root = ContentYaml.Load(file);
+            root = ContentYaml.Load(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.Add($"{file}: cannot read the input bindings: {e.Message}");
+            errors.Add(new ContentError(file, 0, $"cannot read the input bindings: {e.Message}"));
             return errors;
         }
         catch (YamlException e)
         {
-            errors.Add($"{file}:{e.Start.Line}: {e.InnerException?.Message ?? e.Message}");
+            errors.Add(new ContentError(file, (int)e.Start.Line, e.InnerException?.Message ?? e.Message));
             return errors;
         }
 
@@ -44,9 +52,10 @@ internal static class InputBindings
         return errors;
     }
 
-    /// <summary>Defines the entries of input-binding text; <paramref name="file"/> names it in messages.</summary>
-    public static void Apply(string text, string file, InputState input, List<string> errors)
+    /// <summary>Defines the entries of input-binding text on <paramref name="input"/> now; <paramref name="file"/> names it in the faults given.</summary>
+    public static IReadOnlyList<ContentError> Apply(string text, string file, InputState input)
     {
+        var errors = new List<ContentError>();
         YamlNode? root;
         try
         {
@@ -54,20 +63,21 @@ internal static class InputBindings
         }
         catch (YamlException e)
         {
-            errors.Add($"{file}:{e.Start.Line}: {e.InnerException?.Message ?? e.Message}");
-            return;
+            errors.Add(new ContentError(file, (int)e.Start.Line, e.InnerException?.Message ?? e.Message));
+            return errors;
         }
 
         Apply(root, file, input, errors);
+        return errors;
     }
 
-    private static void Apply(YamlNode? document, string file, InputState input, List<string> errors)
+    private static void Apply(YamlNode? document, string file, InputState input, List<ContentError> errors)
     {
         if (document is null)
             return;
         if (document is not YamlMappingNode root)
         {
-            errors.Add($"{file}:{Line(document)}: expected a mapping with 'buttons' and 'axes'");
+            errors.Add(new ContentError(file, Line(document), "expected a mapping with 'buttons' and 'axes'"));
             return;
         }
 
@@ -86,27 +96,27 @@ internal static class InputBindings
             }
             else if (key is "buttons" or "axes")
             {
-                errors.Add($"{file}:{Line(value)}: expected a mapping of names under '{key}'");
+                errors.Add(new ContentError(file, Line(value), $"expected a mapping of names under '{key}'"));
             }
             else
             {
-                errors.Add($"{file}:{Line(keyNode)}: expected 'buttons' or 'axes', not '{key}'");
+                errors.Add(new ContentError(file, Line(keyNode), $"expected 'buttons' or 'axes', not '{key}'"));
             }
         }
     }
 
-    private static void DefineButton(string file, string name, YamlNode node, InputState input, List<string> errors)
+    private static void DefineButton(string file, string name, YamlNode node, InputState input, List<ContentError> errors)
     {
         if (!Keys(file, node, errors, allowPointer: true, out var bindings))
             return;
         input.DefineButton(name, bindings);
     }
 
-    private static void DefineAxis(string file, string name, YamlNode node, InputState input, List<string> errors)
+    private static void DefineAxis(string file, string name, YamlNode node, InputState input, List<ContentError> errors)
     {
         if (node is not YamlMappingNode map)
         {
-            errors.Add($"{file}:{Line(node)}: expected the axis '{name}' as a mapping (positive, negative, source, gamepad, sensitivity, deadZone)");
+            errors.Add(new ContentError(file, Line(node), $"expected the axis '{name}' as a mapping (positive, negative, source, gamepad, sensitivity, deadZone)"));
             return;
         }
 
@@ -137,7 +147,7 @@ internal static class InputBindings
                     };
                     if ((int)source < 0)
                     {
-                        errors.Add($"{file}:{Line(value)}: expected the source keys, wheel, pointer x or pointer y, not '{s}'");
+                        errors.Add(new ContentError(file, Line(value), $"expected the source keys, wheel, pointer x or pointer y, not '{s}'"));
                         ok = false;
                     }
 
@@ -146,7 +156,7 @@ internal static class InputBindings
                     gamepad = Scalar(value);
                     if (gamepad is null || !KeyNames.IsGamepadAxis(gamepad))
                     {
-                        errors.Add($"{file}:{Line(value)}: expected a gamepad axis ({string.Join(", ", KeyNames.GamepadAxes)}), not '{gamepad}'");
+                        errors.Add(new ContentError(file, Line(value), $"expected a gamepad axis ({string.Join(", ", KeyNames.GamepadAxes)}), not '{gamepad}'"));
                         ok = false;
                     }
 
@@ -158,7 +168,7 @@ internal static class InputBindings
                     ok &= Number(file, value, errors, out deadZone);
                     break;
                 default:
-                    errors.Add($"{file}:{Line(keyNode)}: expected positive, negative, source, gamepad, sensitivity or deadZone, not '{Scalar(keyNode)}'");
+                    errors.Add(new ContentError(file, Line(keyNode), $"expected positive, negative, source, gamepad, sensitivity or deadZone, not '{Scalar(keyNode)}'"));
                     ok = false;
                     break;
             }
@@ -168,7 +178,7 @@ internal static class InputBindings
             input.DefineAxis(name, positive, negative, source, gamepad, sensitivity, deadZone);
     }
 
-    private static bool Keys(string file, YamlNode node, List<string> errors, bool allowPointer, out string[] keys)
+    private static bool Keys(string file, YamlNode node, List<ContentError> errors, bool allowPointer, out string[] keys)
     {
         keys = [];
         IEnumerable<YamlNode> items = node switch
@@ -185,7 +195,7 @@ internal static class InputBindings
             if (k is null || (!isPointer && !KeyNames.IsKey(k)))
             {
                 var what = allowPointer ? "a key, a gamepad button or pointer 0, 1 or 2" : "a key or a gamepad button";
-                errors.Add($"{file}:{Line(item)}: expected {what}, not '{k}'");
+                errors.Add(new ContentError(file, Line(item), $"expected {what}, not '{k}'"));
                 return false;
             }
 
@@ -194,7 +204,7 @@ internal static class InputBindings
 
         if (list.Count == 0)
         {
-            errors.Add($"{file}:{Line(node)}: expected a key name or a list of them");
+            errors.Add(new ContentError(file, Line(node), "expected a key name or a list of them"));
             return false;
         }
 
@@ -202,16 +212,16 @@ internal static class InputBindings
         return true;
     }
 
-    private static bool Number(string file, YamlNode node, List<string> errors, out float value)
+    private static bool Number(string file, YamlNode node, List<ContentError> errors, out float value)
     {
         if (Scalar(node) is { } s && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value))
             return true;
-        errors.Add($"{file}:{Line(node)}: expected a number, not '{Scalar(node)}'");
+        errors.Add(new ContentError(file, Line(node), $"expected a number, not '{Scalar(node)}'"));
         value = 0;
         return false;
     }
 
     private static string? Scalar(YamlNode node) => (node as YamlScalarNode)?.Value;
 
-    private static long Line(YamlNode node) => node.Start.Line;
+    private static int Line(YamlNode node) => (int)node.Start.Line;
 }
