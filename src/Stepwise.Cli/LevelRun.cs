@@ -9,7 +9,8 @@ namespace Stepwise.Cli;
 /// <summary>
 /// One run of a level in an engine: loads the scene, lets its first frames pass (the program display clears the
 /// program then), fills the program, starts the run and steps fixed frames until the run ends. The level's own
-/// bindings do what they do (record a completion, reset an attempt); this only watches.
+/// bindings do what they do (record a completion, reset an attempt); the game's <see cref="RunRecorder"/> tells the
+/// outcome and the state, and this writes down the run's events and keeps its time limits.
 /// </summary>
 internal sealed class LevelRun
 {
