@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
@@ -7,20 +6,11 @@ using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli;
 
-/// <summary>How a run of a level ended.</summary>
-internal enum RunOutcome
-{
-    Completed,
-    Fell,
-    Exploded,
-    Ended,
-    Timeout,
-}
-
 /// <summary>
 /// One run of a level in an engine: loads the scene, lets its first frames pass (the program display clears the
 /// program then), fills the program, starts the run and steps fixed frames until the run ends. The level's own
-/// bindings do what they do (record a completion, reset an attempt); this only watches.
+/// bindings do what they do (record a completion, reset an attempt); the game's <see cref="RunRecorder"/> tells the
+/// outcome and the state, and this writes down the run's events and keeps its time limits.
 /// </summary>
 internal sealed class LevelRun
 {
@@ -34,11 +24,7 @@ internal sealed class LevelRun
     private readonly List<(double Time, string Json)> events = [];
     private readonly List<string> fragments = [];
     private readonly List<ProcessPlayer> players = [];
-    private readonly List<Goal> goals = [];
     private readonly List<Collectible> collectibles = [];
-    private readonly List<Movable> movables = [];
-    private readonly List<ProcessObstacle> obstacles = [];
-    private RunOutcome? outcome;
     private double startTime;
     private int prefix = -1;
     private double prefixTimeout;
@@ -75,13 +61,12 @@ internal sealed class LevelRun
         Player = players[0];
         if (Player.directions is null)
             throw new UsageException($"the player cube of '{scene}' has no program asset (its ProcessPlayer.directions is not set)");
-        engine.FindObjectsOfType(goals);
         engine.FindObjectsOfType(collectibles);
-        engine.FindObjectsOfType(movables, includeInactive: true);
-        engine.FindObjectsOfType(obstacles, includeInactive: true);
         // Two frames: Start runs (the program display clears the program) and the first fixed steps settle triggers.
         engine.Frame(FrameTime);
         engine.Frame(FrameTime);
+        // Made after the first frames, as the level's own listeners are in place by then: it reads the end after them.
+        Recorder = new RunRecorder(engine, Player);
         Hook();
     }
 
@@ -89,12 +74,15 @@ internal sealed class LevelRun
 
     public ProcessPlayer Player { get; }
 
-    public RunOutcome? Outcome => outcome;
+    /// <summary>What the game tells of the run: its outcome and its state.</summary>
+    public RunRecorder Recorder { get; }
+
+    public RunOutcome? Outcome => Recorder.Outcome;
 
     public IReadOnlyList<string> Fragments => fragments;
 
-    /// <summary>The state when the run ended (see <see cref="StateKey"/>); null until then.</summary>
-    public string? EndState { get; private set; }
+    /// <summary>The state when the run ended (see <see cref="RunRecorder.StateKey"/>); null until then.</summary>
+    public string? EndState => Recorder.EndState;
 
     /// <summary>
     /// What a run of the program's first <c>prefix</c> moves alone (see <see cref="Start(IReadOnlyList{Direction}, int, double)"/>)
@@ -138,7 +126,7 @@ internal sealed class LevelRun
     /// </summary>
     public RunOutcome? Finish(double timeout, bool settle = true, Func<bool>? abandon = null)
     {
-        while (outcome is null && engine.Time.TimeAsDouble - startTime < timeout)
+        while (Outcome is null && engine.Time.TimeAsDouble - startTime < timeout)
         {
             if (abandon is not null && abandon())
                 return null;
@@ -146,7 +134,7 @@ internal sealed class LevelRun
                 DecidePrefix((RunOutcome.Timeout, null));
             engine.Frame(FrameTime);
         }
-        outcome ??= RunOutcome.Timeout;
+        Recorder.GiveUp();
         if (!prefixDecided)
             DecidePrefix((RunOutcome.Timeout, null));
         if (settle)
@@ -154,53 +142,20 @@ internal sealed class LevelRun
             for (var i = 0; i < 3; i++)
                 engine.Frame(FrameTime);
         }
-        return outcome.Value;
-    }
-
-    /// <summary>
-    /// What the run's future depends on when its program has run out: the cube's cell and its teleport state, every
-    /// movable block's cell and the time within each moving obstacle's cycle.
-    /// </summary>
-    public string StateKey() =>
-        KeyOf(Player.TeleportPendingAtEnd, Player.LastTeleportAtEnd, Player.directions?.Count ?? 0);
-
-    private string KeyOf(bool teleportPending, int lastTeleport, int moves)
-    {
-        var key = new StringBuilder();
-        Cell(key, Player.Transform.Position);
-        // A teleport asked for and not yet taken happens before the next move, and one taken on the last move drops
-        // the next request: both change what a longer program does from the same cell. They are read as they stood
-        // when the moves ran out: the level's own end bindings may have stopped the run since.
-        if (teleportPending)
-            key.Append("|tp");
-        if (moves > 0 && lastTeleport == moves - 1)
-            key.Append("|tj");
-        foreach (var m in movables)
-            Cell(key.Append('|'), m.Transform.Position);
-        var elapsed = engine.Time.TimeAsDouble;
-        foreach (var o in obstacles)
-        {
-            // Looping obstacles repeat with their cycle; one that runs once is told apart until it has stopped.
-            var (cycle, repeats) = Cycle(o);
-            var phase = cycle <= 0 ? 0 : repeats ? elapsed % cycle : Math.Min(elapsed, cycle);
-            key.Append('|').Append(Math.Round(phase, 2).ToString(CultureInfo.InvariantCulture));
-        }
-        return key.ToString();
+        return Outcome!.Value;
     }
 
     private void Hook()
     {
-        Player.onStep.AddListener(OnStep);
+        Recorder.Stepped += OnStep;
+        Recorder.Ended += OnEnded;
         Player.onPlayerTeleport.AddListener(() => Record("teleport"));
-        Player.onEndProcess.AddListener(OnEnd);
-        Player.onPlayerFall.AddListener(() => Finish(RunOutcome.Fell, "fall"));
-        Player.onPlayerExplode.AddListener(() => Finish(RunOutcome.Exploded, "explode"));
         foreach (var c in collectibles)
         {
             var name = c.SceneObject.Name;
             c.onCollected.AddListener(() =>
             {
-                if (outcome is null)
+                if (Outcome is null)
                 {
                     fragments.Add(name);
                     Record("fragment", $"\"name\":{Quote(name)}");
@@ -209,60 +164,43 @@ internal sealed class LevelRun
         }
     }
 
-    private void OnStep(float progress)
+    private void OnStep(int step)
     {
-        if (outcome is not null)
-            return;
-        if (!prefixDecided && Player.directions is { } program && (int)MathF.Round(progress * program.Count) == prefix)
+        if (step == prefix && !prefixDecided)
         {
-            // A teleport carried out now was asked for before the shorter run's end, and one carried out at the move
-            // before may have dropped a request since: neither shows here any more. Without them no request was
-            // waiting and none was just taken, so the state is the one that run's end would read. A reverser under
-            // the cube has just rewritten this move and told its listeners, so that is left out too; what the
-            // step's own listeners do comes before this (the shipped levels' only show and sound the step).
+            // The step's own listeners have run before this (the shipped levels' only show and sound the step). Its
+            // time may be up before that run's end would have come.
             var elapsed = engine.Time.TimeAsDouble - startTime;
-            if (Player.LastTeleport >= prefix - 1 || Player.OnReverser || elapsed + FrameTime >= prefixTimeout)
-                DecidePrefix(null);
-            else
-                DecidePrefix((OnGoal() ? RunOutcome.Completed : RunOutcome.Ended, KeyOf(false, -1, prefix)));
+            DecidePrefix(elapsed + FrameTime >= prefixTimeout ? null : Recorder.EndBeforeThisStep());
         }
+        var progress = step / (float)Player.directions!.Count;
         Record("step", $"\"progress\":{progress.ToString("R", CultureInfo.InvariantCulture)}");
     }
 
-    private bool OnGoal()
+    private void OnEnded(RunOutcome result)
     {
-        foreach (var g in goals)
+        // Ended before the shorter run's moves ran out (a fall, an explosion): so would that run have, unless its time
+        // may have been up first.
+        if (!prefixDecided)
+            DecidePrefix(engine.Time.TimeAsDouble - startTime + FrameTime >= prefixTimeout ? null : (result, null));
+        switch (result)
         {
-            if (g.IsPlayerOn)
-                return true;
+            case RunOutcome.Fell:
+                Record("fall");
+                break;
+            case RunOutcome.Exploded:
+                Record("explode");
+                break;
+            default:
+                Record("end", $"\"onGoal\":{(result == RunOutcome.Completed ? "true" : "false")}");
+                break;
         }
-        return false;
-    }
-
-    private void OnEnd()
-    {
-        var onGoal = OnGoal();
-        if (outcome is null)
-            EndState = StateKey();
-        Finish(onGoal ? RunOutcome.Completed : RunOutcome.Ended, "end", $"\"onGoal\":{(onGoal ? "true" : "false")}");
     }
 
     private void DecidePrefix((RunOutcome, string?)? result)
     {
         prefixDecided = true;
         PrefixResult = result;
-    }
-
-    private void Finish(RunOutcome result, string name, string? extra = null)
-    {
-        if (outcome is not null)
-            return;
-        // Ended before the shorter run's moves ran out (a fall, an explosion): so would that run have, unless its time
-        // may have been up first.
-        if (!prefixDecided)
-            DecidePrefix(engine.Time.TimeAsDouble - startTime + FrameTime >= prefixTimeout ? null : (result, null));
-        Record(name, extra);
-        outcome = result;
     }
 
     private void Record(string name, string? extra = null)
@@ -272,21 +210,6 @@ internal sealed class LevelRun
         if (extra is not null)
             json.Append(',').Append(extra);
         events.Add((t, json.Append('}').ToString()));
-    }
-
-    private static void Cell(StringBuilder key, Vector3 p) =>
-        key.Append((int)MathF.Round(p.X)).Append(',').Append((int)MathF.Round(p.Y)).Append(',').Append((int)MathF.Round(p.Z));
-
-    private static (double Cycle, bool Repeats) Cycle(ProcessObstacle o)
-    {
-        var segments = Math.Max(0, o.steps.Length - 1);
-        var pass = segments * (double)(o.stepDuration + o.stepDelay);
-        return o.loopMode switch
-        {
-            Game.Core.LoopMode.PingPong => (2 * pass, true),
-            Game.Core.LoopMode.Loop => (pass, true),
-            _ => (pass, false),
-        };
     }
 
     internal static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);

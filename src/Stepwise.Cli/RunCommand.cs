@@ -1,3 +1,5 @@
+using Stepwise.Game.Puzzle;
+
 namespace Stepwise.Cli;
 
 /// <summary>

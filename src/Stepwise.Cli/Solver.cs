@@ -18,8 +18,8 @@ internal sealed record SolveResult(Direction[]? Program, int StatesExplored, int
 /// <summary>
 /// Finds a shortest winning program by searching the run itself: breadth first over programs, one length at a time,
 /// each program run from the level's start in a real engine. A program whose run ends in a state already reached by
-/// another program (the cube's cell, the blocks' cells, the obstacles' phase) is not extended. The programs run in
-/// parallel, one engine and thread per worker, while their results are taken in breadth-first order; among the winners
+/// another program (the cube's cell, the blocks' cells, the obstacles' phase: <see cref="RunRecorder.StateKey"/>) is not
+/// extended. The programs run in parallel, one engine and thread per worker, while their results are taken in breadth-first order; among the winners
 /// of the shortest length the first in F, B, R, L order is the answer, so neither the result nor the count of states
 /// depends on the number of workers. A worker with nothing certain to run starts the children of a program not yet
 /// judged, and drops them the moment that program turns out not to be worth extending. A program is run with one more

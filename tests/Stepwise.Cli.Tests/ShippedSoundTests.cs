@@ -4,6 +4,7 @@ using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;
+using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli.Tests;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli.Tests;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Stepwise.Cli;
 using Stepwise.Engine.Core;
+using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Bench.Puzzle;
 

@@ -39,7 +39,10 @@ public class ProcessPlayer : Component, ITriggerListener
     /// <summary>The cube's visible model, turned to face each move (required).</summary>
     public Transform? graphic;
 
-    /// <summary>Raised at the start of every step with the run's progress, step index / number of moves (0 up to, never reaching, 1).</summary>
+    /// <summary>
+    /// Raised at the start of every step with the run's progress, step index / number of moves (0 up to, never
+    /// reaching, 1); the index itself is <see cref="StepIndex"/>.
+    /// </summary>
     public readonly FloatEvent onStep = new();
 
     /// <summary>Raised by <see cref="Process"/> before the run starts.</summary>
@@ -71,6 +74,12 @@ public class ProcessPlayer : Component, ITriggerListener
     /// water; at most once a step, so a row of water cells splashes only on the way in.
     /// </summary>
     public readonly SceneEvent onPlayerSplash = new();
+
+    /// <summary>
+    /// Told when the program has run out, before <see cref="onEndProcess"/>'s listeners, which may stop the run and so
+    /// drop the teleport state it ended with: what <see cref="RunRecorder"/> keeps of the end.
+    /// </summary>
+    internal event Action? RanOut;
 
     private Transform? myTransform;
     private Routine? routine;
@@ -115,16 +124,11 @@ public class ProcessPlayer : Component, ITriggerListener
     public bool HasPendingTeleport => teleport;
 
     /// <summary>
-    /// Whether a teleport request was waiting when the last run ran out of moves, read before
-    /// <see cref="onEndProcess"/>'s listeners (which may stop the run and so drop it).
+    /// Index of the step the run is at, set at the step's start before anything of it is raised (its teleport, its
+    /// reverser, <see cref="onStep"/>); the number of moves once the program has run out, before
+    /// <see cref="onEndProcess"/>. -1 until the first run's first step.
     /// </summary>
-    public bool TeleportPendingAtEnd { get; private set; }
-
-    /// <summary>
-    /// <see cref="LastTeleport"/> as it stood when the last run ran out of moves, before <see cref="onEndProcess"/>'s
-    /// listeners; -1 when none.
-    /// </summary>
-    public int LastTeleportAtEnd { get; private set; } = -1;
+    public int StepIndex { get; private set; } = -1;
 
     /// <summary>True while the cube is inside a "Water" volume.</summary>
     public bool InWater => water;
@@ -252,10 +256,10 @@ public class ProcessPlayer : Component, ITriggerListener
         var query = Context.Physics.Query;
         for (var i = 0; ; i++)
         {
+            StepIndex = i;
             if (i >= program.Count)
             {
-                TeleportPendingAtEnd = teleport;
-                LastTeleportAtEnd = lastTeleport;
+                RanOut?.Invoke();
                 // The event comes first: a listener that starts a new run here sees it stopped by this end.
                 onEndProcess.Invoke();
                 StopProcess();
