@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using System.Text.Json;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
 using Stepwise.Game.Puzzle;
@@ -203,7 +204,7 @@ internal sealed class LevelRun
                 if (outcome is null)
                 {
                     fragments.Add(name);
-                    Record("fragment", $"\"name\":{Quote(name)}");
+                    Record("fragment", w => w.WriteString("name", name));
                 }
             });
         }
@@ -226,7 +227,7 @@ internal sealed class LevelRun
             else
                 DecidePrefix((OnGoal() ? RunOutcome.Completed : RunOutcome.Ended, KeyOf(false, -1, prefix)));
         }
-        Record("step", $"\"progress\":{progress.ToString("R", CultureInfo.InvariantCulture)}");
+        Record("step", w => w.WriteNumber("progress", progress));
     }
 
     private bool OnGoal()
@@ -244,7 +245,7 @@ internal sealed class LevelRun
         var onGoal = OnGoal();
         if (outcome is null)
             EndState = StateKey();
-        Finish(onGoal ? RunOutcome.Completed : RunOutcome.Ended, "end", $"\"onGoal\":{(onGoal ? "true" : "false")}");
+        Finish(onGoal ? RunOutcome.Completed : RunOutcome.Ended, "end", w => w.WriteBoolean("onGoal", onGoal));
     }
 
     private void DecidePrefix((RunOutcome, string?)? result)
@@ -253,7 +254,7 @@ internal sealed class LevelRun
         PrefixResult = result;
     }
 
-    private void Finish(RunOutcome result, string name, string? extra = null)
+    private void Finish(RunOutcome result, string name, Action<Utf8JsonWriter>? extra = null)
     {
         if (outcome is not null)
             return;
@@ -265,13 +266,15 @@ internal sealed class LevelRun
         outcome = result;
     }
 
-    private void Record(string name, string? extra = null)
+    private void Record(string name, Action<Utf8JsonWriter>? extra = null)
     {
         var t = engine.Time.TimeAsDouble - startTime;
-        var json = new StringBuilder("{\"t\":").Append(Math.Round(t, 4).ToString(CultureInfo.InvariantCulture)).Append(",\"event\":\"").Append(name).Append('"');
-        if (extra is not null)
-            json.Append(',').Append(extra);
-        events.Add((t, json.Append('}').ToString()));
+        events.Add((t, JsonText.Object(w =>
+        {
+            w.WriteNumber("t", Math.Round(t, 4));
+            w.WriteString("event", name);
+            extra?.Invoke(w);
+        })));
     }
 
     private static void Cell(StringBuilder key, Vector3 p) =>
@@ -288,6 +291,4 @@ internal sealed class LevelRun
             _ => (pass, false),
         };
     }
-
-    internal static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);
 }
