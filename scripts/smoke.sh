@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Desktop smoke test: starts the game in a virtual X display on the gallery scene, draws 30 frames, saves the last
+# Desktop smoke test: starts the game in a virtual X display on each gallery scene, draws 30 frames, saves the last
 # one and fails when anything went wrong: a non-zero exit, an error in the log, or a picture of one flat colour.
 # Installs Xvfb and Mesa's software OpenGL from Debian's packages when they are missing.
 set -euo pipefail
@@ -22,28 +22,38 @@ out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
 dotnet build src/Stepwise.Desktop -c Release -v quiet -nologo >/dev/null
 
-set +e
-xvfb-run -a -s "-screen 0 1280x720x24" \
-    dotnet src/Stepwise.Desktop/bin/Release/net10.0/Stepwise.Desktop.dll \
-    --scene "gallery cubes" --frames 30 --size 1280x720 --data-dir "$out/data" \
-    --screenshot "$out/gallery.png" --check-not-blank --fail-on-error 2>&1 | tee "$out/run.log"
-status=${PIPESTATUS[0]}
-set -e
-
-if [ "$status" -ne 0 ]; then
-    echo "smoke: FAILED (the desktop exited with $status)" >&2
-    exit 1
-fi
-if grep -q '^error:' "$out/run.log"; then
-    echo "smoke: FAILED (errors in the log)" >&2
-    exit 1
-fi
-[ -s "$out/gallery.png" ] || { echo "smoke: FAILED (no screenshot)" >&2; exit 1; }
+# Every gallery scene opens, draws and logs no error.
+failed=0
+passed=0
+for file in content/scenes/gallery*.yaml; do
+    scene=$(basename "$file" .yaml)
+    set +e
+    xvfb-run -a -s "-screen 0 1280x720x24" \
+        dotnet src/Stepwise.Desktop/bin/Release/net10.0/Stepwise.Desktop.dll \
+        --scene "$scene" --frames 30 --size 1280x720 --data-dir "$out/data" \
+        --screenshot "$out/gallery.png" --check-not-blank --fail-on-error >"$out/gallery.log" 2>&1
+    status=$?
+    set -e
+    cat "$out/gallery.log"
+    if [ "$status" -ne 0 ]; then
+        echo "smoke: FAILED ($scene: the desktop exited with $status)" >&2
+    elif grep -q '^error:' "$out/gallery.log"; then
+        echo "smoke: FAILED ($scene: errors in the log)" >&2
+    elif [ ! -s "$out/gallery.png" ]; then
+        echo "smoke: FAILED ($scene: no screenshot)" >&2
+    else
+        echo "smoke: $scene: opened"
+        passed=$((passed + 1))
+        rm -f "$out/gallery.png"
+        continue
+    fi
+    failed=$((failed + 1))
+    rm -f "$out/gallery.png"
+done
 
 # Steady-state frames of the menus and a level, interface included, allocate nothing on the frame thread. Tiered
 # compilation is off for this check: the runtime's own tier-up allocates once on the thread it happens on, a second
 # or so into the run, which is start-up work, not the game's.
-failed=0
 for scene in "main menu" "lvl 1"; do
     report=$(DOTNET_TieredCompilation=0 xvfb-run -a -s "-screen 0 1280x720x24" \
         dotnet src/Stepwise.Desktop/bin/Release/net10.0/Stepwise.Desktop.dll \
@@ -53,6 +63,8 @@ for scene in "main menu" "lvl 1"; do
     if ! echo "$report" | grep -q ', 0 bytes allocated per frame$'; then
         echo "smoke: FAILED ($scene allocates in steady-state frames)" >&2
         failed=$((failed + 1))
+    else
+        passed=$((passed + 1))
     fi
 done
 # Content that used to overflow the window's stack (an alias inside its own anchor) is answered with its file and
@@ -70,6 +82,8 @@ if [ "$status" -ne 1 ] || ! grep -q '^error: content/scenes/bad.yaml:2: the alia
     echo "smoke: FAILED (hostile content: exit $status, not its file and line)" >&2
     cat "$out/hostile.log" >&2
     failed=$((failed + 1))
+else
+    passed=$((passed + 1))
 fi
-echo "smoke: $((4 - failed)) passed, $failed failed"
+echo "smoke: $passed passed, $failed failed"
 [ "$failed" -eq 0 ]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
 using Stepwise.Game.Puzzle;
@@ -158,7 +159,7 @@ internal sealed class LevelRun
                 if (Outcome is null)
                 {
                     fragments.Add(name);
-                    Record("fragment", $"\"name\":{Quote(name)}");
+                    Record("fragment", w => w.WriteString("name", name));
                 }
             });
         }
@@ -174,7 +175,7 @@ internal sealed class LevelRun
             DecidePrefix(elapsed + FrameTime >= prefixTimeout ? null : Recorder.EndBeforeThisStep());
         }
         var progress = step / (float)Player.directions!.Count;
-        Record("step", $"\"progress\":{progress.ToString("R", CultureInfo.InvariantCulture)}");
+        Record("step", w => w.WriteNumber("progress", progress));
     }
 
     private void OnEnded(RunOutcome result)
@@ -192,7 +193,7 @@ internal sealed class LevelRun
                 Record("explode");
                 break;
             default:
-                Record("end", $"\"onGoal\":{(result == RunOutcome.Completed ? "true" : "false")}");
+                Record("end", w => w.WriteBoolean("onGoal", result == RunOutcome.Completed));
                 break;
         }
     }
@@ -203,14 +204,15 @@ internal sealed class LevelRun
         PrefixResult = result;
     }
 
-    private void Record(string name, string? extra = null)
+    private void Record(string name, Action<Utf8JsonWriter>? extra = null)
     {
         var t = engine.Time.TimeAsDouble - startTime;
-        var json = new StringBuilder("{\"t\":").Append(Math.Round(t, 4).ToString(CultureInfo.InvariantCulture)).Append(",\"event\":\"").Append(name).Append('"');
-        if (extra is not null)
-            json.Append(',').Append(extra);
-        events.Add((t, json.Append('}').ToString()));
+        events.Add((t, JsonText.Object(w =>
+        {
+            w.WriteNumber("t", Math.Round(t, 4));
+            w.WriteString("event", name);
+            extra?.Invoke(w);
+        })));
     }
 
-    internal static string Quote(string s) => System.Text.Json.JsonSerializer.Serialize(s);
 }

@@ -78,13 +78,13 @@ internal static class LevelWriter
               - template: menus/level hud
                 name: HUD
                 set:
-                  "Top/Title/Text": { text: {{LevelRun.Quote(title)}} }
+                  "Top/Title/Text": { text: {{JsonText.Quote(title)}} }
                   "Controls/Play/Button":
                     onClick:
                       - { target: /Player, component: ProcessPlayer, call: Process }
                   "Complete/Card/Next/Button":
                     onClick:
-                      - { target: /HUD, component: SceneLoader, call: LoadAsync, arg: {{LevelRun.Quote(nextScene)}} }
+                      - { target: /HUD, component: SceneLoader, call: LoadAsync, arg: {{JsonText.Quote(nextScene)}} }
 
             """);
 

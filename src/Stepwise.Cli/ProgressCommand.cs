@@ -37,7 +37,16 @@ internal static class ProgressCommand
             if (progress.IsCompleted(i))
                 completed.Add(i);
         }
-        output.WriteLine(JsonSerializer.Serialize(new { action, prefs = engine.Prefs.FilePath, levels = progress.GetLevelsLenght(), completed }));
+        output.WriteLine(JsonText.Object(w =>
+        {
+            w.WriteString("action", action);
+            w.WriteString("prefs", engine.Prefs.FilePath);
+            w.WriteNumber("levels", progress.GetLevelsLenght());
+            w.WriteStartArray("completed");
+            foreach (var level in completed)
+                w.WriteNumberValue(level);
+            w.WriteEndArray();
+        }));
         return 0;
     }
 }

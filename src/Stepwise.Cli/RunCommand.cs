@@ -25,7 +25,16 @@ internal static class RunCommand
         var outcome = run.Finish(timeout ?? DefaultTimeout(run, program.Length))!.Value;
         foreach (var (_, json) in run.Events)
             output.WriteLine(json);
-        output.WriteLine($"{{\"outcome\":\"{outcome.ToString().ToLowerInvariant()}\",\"program\":\"{MoveProgram.Format(program)}\",\"fragments\":{run.Fragments.Count},\"fragmentNames\":[{string.Join(",", run.Fragments.Select(LevelRun.Quote))}]}}");
+        output.WriteLine(JsonText.Object(w =>
+        {
+            w.WriteString("outcome", outcome.ToString().ToLowerInvariant());
+            w.WriteString("program", MoveProgram.Format(program));
+            w.WriteNumber("fragments", run.Fragments.Count);
+            w.WriteStartArray("fragmentNames");
+            foreach (var name in run.Fragments)
+                w.WriteStringValue(name);
+            w.WriteEndArray();
+        }));
         // The engine writes the run's saved data when it closes; a completion that was not kept is no success.
         engine.Dispose();
         if (SavedData.Failure(engine) is { } failure)

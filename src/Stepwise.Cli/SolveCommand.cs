@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Text.Json;
 
 namespace Stepwise.Cli;
 
@@ -23,20 +23,36 @@ internal static class SolveCommand
         SolveResult result;
         using (var solver = new Solver(root, scene, threads))
             result = solver.Solve(maxMoves);
-        var figures = Figures(result);
         if (result.Program is null)
         {
-            output.WriteLine($"{{\"solved\":false,\"maxMoves\":{maxMoves},\"states\":{result.StatesExplored},\"programs\":{result.ProgramsRun},{figures},\"message\":{LevelRun.Quote($"no winning program of at most {maxMoves} moves")}}}");
+            output.WriteLine(JsonText.Object(w =>
+            {
+                w.WriteBoolean("solved", false);
+                w.WriteNumber("maxMoves", maxMoves);
+                WriteCounts(w, result);
+                w.WriteString("message", $"no winning program of at most {maxMoves} moves");
+            }));
             return 1;
         }
-        output.WriteLine($"{{\"solved\":true,\"program\":\"{MoveProgram.Format(result.Program)}\",\"moves\":{result.Program.Length},\"states\":{result.StatesExplored},\"programs\":{result.ProgramsRun},{figures}}}");
+        output.WriteLine(JsonText.Object(w =>
+        {
+            w.WriteBoolean("solved", true);
+            w.WriteString("program", MoveProgram.Format(result.Program));
+            w.WriteNumber("moves", result.Program.Length);
+            WriteCounts(w, result);
+        }));
         return 0;
     }
 
-    // The whole solve (engines started and warmed up included) and the search alone, each with its rate.
-    private static string Figures(SolveResult r) =>
-        $"\"seconds\":{Round(r.Elapsed.TotalSeconds, 3)},\"statesPerSecond\":{Round(r.StatesPerSecond, 1)}," +
-        $"\"searchSeconds\":{Round(r.SearchElapsed.TotalSeconds, 3)},\"searchStatesPerSecond\":{Round(r.SearchStatesPerSecond, 1)}";
-
-    private static string Round(double value, int digits) => Math.Round(value, digits).ToString(CultureInfo.InvariantCulture);
+    // What was searched, then the whole solve (engines started and warmed up included) and the search alone, each
+    // with its rate.
+    private static void WriteCounts(Utf8JsonWriter w, SolveResult r)
+    {
+        w.WriteNumber("states", r.StatesExplored);
+        w.WriteNumber("programs", r.ProgramsRun);
+        w.WriteNumber("seconds", Math.Round(r.Elapsed.TotalSeconds, 3));
+        w.WriteNumber("statesPerSecond", Math.Round(r.StatesPerSecond, 1));
+        w.WriteNumber("searchSeconds", Math.Round(r.SearchElapsed.TotalSeconds, 3));
+        w.WriteNumber("searchStatesPerSecond", Math.Round(r.SearchStatesPerSecond, 1));
+    }
 }

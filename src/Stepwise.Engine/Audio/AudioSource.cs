@@ -33,6 +33,7 @@ public sealed class AudioSource : Component
     [NonSerialized]
     private bool paused;
 
+    /// <summary>The clip <see cref="Play"/> starts; changing it does not affect a voice already playing.</summary>
     public AudioClip? Clip
     {
         get => clip;
@@ -179,16 +180,20 @@ public sealed class AudioSource : Component
         ResumeOneShots();
     }
 
+    /// <summary>Starts the clip when <c>playOnAwake</c> is set and a clip is given.</summary>
     protected internal override void OnEnable()
     {
         if (playOnAwake && clip is not null)
             Play();
     }
 
+    /// <summary>Stops every voice of this source.</summary>
     protected internal override void OnDisable() => Stop();
 
+    /// <summary>Stops every voice of this source.</summary>
     protected internal override void OnDestroy() => Stop();
 
+    /// <summary>Clamps the volume to 0..1 and passes volume and loop to the playing voice.</summary>
     protected internal override void OnValidate()
     {
         volume = Math.Clamp(volume, 0f, 1f);

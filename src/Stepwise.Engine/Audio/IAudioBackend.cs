@@ -36,6 +36,7 @@ public interface IAudioBackend
     /// <summary>Makes a voice start over when it reaches its end (or stop there).</summary>
     void SetLoop(AudioVoice voice, bool loop);
 
+    /// <summary>Whether a voice is playing, paused or finished (an unknown or stopped voice reads as finished).</summary>
     AudioVoiceState GetState(AudioVoice voice);
 
     /// <summary>Seconds played into the clip (within the current pass for a looping voice); 0 for an unknown voice.</summary>

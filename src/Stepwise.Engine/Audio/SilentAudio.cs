@@ -14,11 +14,13 @@ public sealed class SilentAudio : IAudioBackend
     private readonly Stack<Voice> spare = new();
     private int nextId = 1;
 
+    /// <inheritdoc/>
     public bool HasDevice => false;
 
     /// <summary>The number of voices playing, waiting or paused.</summary>
     public int VoiceCount => voices.Count;
 
+    /// <inheritdoc/>
     public AudioVoice Play(AudioClip clip, float volume, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -35,6 +37,7 @@ public sealed class SilentAudio : IAudioBackend
         return new AudioVoice(v.Id);
     }
 
+    /// <inheritdoc/>
     public void Stop(AudioVoice voice)
     {
         var i = IndexOf(voice);
@@ -42,18 +45,21 @@ public sealed class SilentAudio : IAudioBackend
             RemoveAt(i);
     }
 
+    /// <inheritdoc/>
     public void Pause(AudioVoice voice)
     {
         if (Find(voice) is { } v)
             v.Paused = true;
     }
 
+    /// <inheritdoc/>
     public void Resume(AudioVoice voice)
     {
         if (Find(voice) is { } v)
             v.Paused = false;
     }
 
+    /// <inheritdoc/>
     public void SetVolume(AudioVoice voice, float volume)
     {
         if (Find(voice) is { } v)
@@ -63,6 +69,7 @@ public sealed class SilentAudio : IAudioBackend
     /// <summary>The volume last set on a voice; 0 for an unknown voice.</summary>
     public float GetVolume(AudioVoice voice) => Find(voice)?.Volume ?? 0f;
 
+    /// <inheritdoc/>
     public void SetLoop(AudioVoice voice, bool loop)
     {
         if (Find(voice) is not { } v)
@@ -73,6 +80,7 @@ public sealed class SilentAudio : IAudioBackend
         v.Loop = loop;
     }
 
+    /// <inheritdoc/>
     public AudioVoiceState GetState(AudioVoice voice)
     {
         if (Find(voice) is not { } v)
@@ -82,6 +90,7 @@ public sealed class SilentAudio : IAudioBackend
         return v.Clip!.LoadState == AudioClipLoadState.Loaded ? AudioVoiceState.Playing : AudioVoiceState.Waiting;
     }
 
+    /// <inheritdoc/>
     public float GetTime(AudioVoice voice)
     {
         if (Find(voice) is not { } v)
@@ -90,6 +99,7 @@ public sealed class SilentAudio : IAudioBackend
         return length > 0 && v.Loop ? (float)(v.Elapsed % length) : (float)v.Elapsed;
     }
 
+    /// <inheritdoc/>
     public void Update(float realDeltaSeconds)
     {
         var dt = float.IsFinite(realDeltaSeconds) && realDeltaSeconds > 0 ? realDeltaSeconds : 0;
@@ -111,6 +121,7 @@ public sealed class SilentAudio : IAudioBackend
         }
     }
 
+    /// <inheritdoc/>
     public void StopAll()
     {
         for (var i = voices.Count - 1; i >= 0; i--)

@@ -43,8 +43,10 @@ public abstract partial class Component : INamedContext
     /// <summary>The engine's debug log (a silent one for components outside any engine).</summary>
     protected Log Log => owner?.Engine?.Log ?? Diagnostics.Log.Silent;
 
+    /// <summary>The name of the object the component is on (the type's name when it is on none).</summary>
     public string Name => owner?.Name ?? GetType().Name;
 
+    /// <summary>The tag of the object the component is on ("" when it is on none).</summary>
     public string Tag => owner?.Tag ?? "";
 
     string INamedContext.ContextName => owner is null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
@@ -77,34 +79,42 @@ public abstract partial class Component : INamedContext
     /// <summary>True once destruction was requested (it takes effect at the end of the frame).</summary>
     public bool IsDestroyed => destroyed;
 
+    /// <summary>Called once, when the component first becomes active in a live scene, before its <see cref="OnEnable"/>.</summary>
     protected internal virtual void Awake()
     {
     }
 
+    /// <summary>Called each time the component becomes enabled and active in the hierarchy.</summary>
     protected internal virtual void OnEnable()
     {
     }
 
+    /// <summary>Called once, before the component's first <see cref="Update"/>, in the first frame it is enabled and active.</summary>
     protected internal virtual void Start()
     {
     }
 
+    /// <summary>Called once a frame, after the frame's fixed steps, while the component is enabled and active.</summary>
     protected internal virtual void Update()
     {
     }
 
+    /// <summary>Called once each fixed step of 0.02 game seconds, before the physics world steps, while enabled and active.</summary>
     protected internal virtual void FixedUpdate()
     {
     }
 
+    /// <summary>Called once a frame after every <see cref="Update"/> and the routines, while enabled and active.</summary>
     protected internal virtual void LateUpdate()
     {
     }
 
+    /// <summary>Called when the component stops being enabled and active, and before <see cref="OnDestroy"/>.</summary>
     protected internal virtual void OnDisable()
     {
     }
 
+    /// <summary>Called once at the end of the frame in which the component or its object was destroyed.</summary>
     protected internal virtual void OnDestroy()
     {
     }
@@ -114,12 +124,15 @@ public abstract partial class Component : INamedContext
     {
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or its nearest ancestor that has one, or null.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false)
         where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or its descendants, depth first, or null.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
 
@@ -143,5 +156,6 @@ public abstract partial class Component : INamedContext
         routines.Clear();
     }
 
+    /// <summary>The object's name and the component's type, for logs and test messages.</summary>
     public override string ToString() => owner is null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
 }

@@ -29,5 +29,6 @@ public abstract class DataAsset : INamedContext
     {
     }
 
+    /// <summary>The asset's name, or its type's name when it has none.</summary>
     public override string ToString() => Name.Length > 0 ? Name : GetType().Name;
 }

@@ -32,6 +32,7 @@ public sealed partial class EngineContext : IDisposable
     internal long transformChanges;
     private bool disposed;
 
+    /// <summary>An engine with the services <paramref name="options"/> asks for; nothing is loaded until a scene is.</summary>
     public EngineContext(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
@@ -45,20 +46,28 @@ public sealed partial class EngineContext : IDisposable
         InitializeServices();
     }
 
+    /// <summary>The options the engine was made with.</summary>
     public EngineOptions Options { get; }
 
+    /// <summary>The debug log every part of the engine writes to.</summary>
     public Log Log { get; }
 
+    /// <summary>The engine's clock: game time, real time, the frame's delta and the fixed step.</summary>
     public GameTime Time { get; }
 
+    /// <summary>The engine's random numbers, seeded by <see cref="EngineOptions.Seed"/> so runs repeat.</summary>
     public RandomSource Random { get; }
 
+    /// <summary>The keys, pointer, touches and virtual buttons of the current frame.</summary>
     public InputState Input { get; }
 
+    /// <summary>The routines started by components, resumed in the frame's fixed-step, routine and end-of-frame phases.</summary>
     public RoutineScheduler Routines { get; }
 
+    /// <summary>The component and data-asset types that content may name.</summary>
     public TypeRegistry Types { get; }
 
+    /// <summary>Loads and unloads scenes, and keeps the loaded ones.</summary>
     public SceneService Scenes { get; }
 
     /// <summary>Increases whenever the world pose of a live transform may have changed.</summary>
@@ -260,6 +269,7 @@ public sealed partial class EngineContext : IDisposable
         return null;
     }
 
+    /// <summary>Closes the engine: writes the preferences, releases the physics world and counts the log's repeats.</summary>
     public void Dispose()
     {
         if (disposed)

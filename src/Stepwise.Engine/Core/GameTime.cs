@@ -66,6 +66,7 @@ public sealed class GameTime
     /// <summary>Real seconds since the engine started, unaffected by the time scale.</summary>
     public float UnscaledTime => (float)UnscaledTimeAsDouble;
 
+    /// <summary>Real seconds since the engine started, unaffected by the time scale, at full precision.</summary>
     public double UnscaledTimeAsDouble => ToSeconds(unscaledTicks);
 
     /// <summary><see cref="UnscaledTime"/> in ticks.</summary>

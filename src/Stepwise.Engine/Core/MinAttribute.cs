@@ -7,5 +7,6 @@ namespace Stepwise.Engine.Core;
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Parameter)]
 public sealed class MinAttribute(double min) : Attribute
 {
+    /// <summary>The least value content may give.</summary>
     public double Min { get; } = min;
 }

@@ -28,8 +28,10 @@ public sealed class Routine : AsyncOperation
     /// <summary>True once the body ended or the routine was stopped; it never resumes after that.</summary>
     public bool IsFinished => finished;
 
+    /// <summary>True once the body ended or the routine was stopped.</summary>
     public override bool IsDone => finished;
 
+    /// <summary>1 once the routine is finished, 0 before.</summary>
     public override float Progress => finished ? 1f : 0f;
 
     /// <summary>Stops the routine at once; it never resumes.</summary>

@@ -12,16 +12,20 @@ public class SceneEvent : SceneEventBase
 {
     private ListenerList<Action> listeners;
 
+    /// <inheritdoc/>
     public override int ListenerCount => listeners.Count;
 
+    /// <inheritdoc/>
     public override Type? ArgumentType => null;
 
+    /// <summary>Adds a listener, called after those added before it; adding it again calls it twice.</summary>
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         listeners.Add(listener);
     }
 
+    /// <summary>Removes every registration of the listener; one not added is ignored.</summary>
     public void RemoveListener(Action listener) => listeners.Remove(listener);
 
     /// <summary>Removes every listener, bound in scene data or added at run time.</summary>
@@ -63,20 +67,26 @@ public class SceneEvent<T> : SceneEventBase
 {
     private ListenerList<Action<T>> listeners;
 
+    /// <inheritdoc/>
     public override int ListenerCount => listeners.Count;
 
+    /// <inheritdoc/>
     public override Type? ArgumentType => typeof(T);
 
+    /// <summary>Adds a listener, called after those added before it; adding it again calls it twice.</summary>
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         listeners.Add(listener);
     }
 
+    /// <summary>Removes every registration of the listener; one not added is ignored.</summary>
     public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
 
+    /// <summary>Removes every listener, bound in scene data or added at run time.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
+    /// <summary>Calls every listener now, in order, with <paramref name="argument"/>, each whatever the others do.</summary>
     public void Invoke(T argument)
     {
         var n = listeners.BeginRaise();

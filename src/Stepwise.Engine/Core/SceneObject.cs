@@ -24,6 +24,7 @@ public sealed class SceneObject : INamedContext
     [ThreadStatic]
     private static List<Transform>? walk;
 
+    /// <summary>A new object with a plain transform and no components, alive once added to a scene.</summary>
     public SceneObject(string name = "Object")
         : this(name, new Transform())
     {
@@ -38,11 +39,13 @@ public sealed class SceneObject : INamedContext
         Attach(transform);
     }
 
+    /// <summary>The object's name, as scene data and paths such as "/HUD/Title" spell it.</summary>
     public string Name { get; set; }
 
     /// <summary>The tag that carries level vocabulary ("Path", "Player", ...); "Untagged" by default.</summary>
     public string Tag { get; set; } = "Untagged";
 
+    /// <summary>The object's place in the hierarchy and its pose.</summary>
     public Transform Transform { get; }
 
     /// <summary>The engine context the object lives in; null while it is dormant.</summary>
@@ -66,8 +69,10 @@ public sealed class SceneObject : INamedContext
     /// <summary>True while the object lives in a loaded scene of an engine (not a template).</summary>
     public bool IsAlive => Engine is not null && Scene is not null && !IsDestroyed;
 
+    /// <summary>The components in the order they were added, the transform first.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>True when the object's tag is <paramref name="tag"/>, compared exactly.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     string INamedContext.ContextName => Name;
@@ -132,6 +137,7 @@ public sealed class SceneObject : INamedContext
         return null;
     }
 
+    /// <summary>The first component that is a <paramref name="type"/>, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var c in components)
@@ -197,6 +203,7 @@ public sealed class SceneObject : INamedContext
             t.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => Name;
 
     internal void SetActiveSelfForBuild(bool value) => activeSelf = value;

@@ -30,8 +30,10 @@ public sealed class StoredFields
     /// <summary>Stored fields holding scene events (readonly allowed).</summary>
     public FieldInfo[] Events { get; }
 
+    /// <summary>Every stored field (settings and events) by its name.</summary>
     public IReadOnlyDictionary<string, FieldInfo> ByName { get; }
 
+    /// <summary>The stored fields of <paramref name="type"/>, worked out once and cached.</summary>
     public static StoredFields Of(Type type) => Cache.GetOrAdd(type, Build);
 
     /// <summary>True when values of this type are engine objects referenced, never copied (objects, components, assets).</summary>

@@ -6,7 +6,9 @@ namespace Stepwise.Engine.Core;
 /// <summary>Which space a translation or turn is expressed in.</summary>
 public enum Space
 {
+    /// <summary>The world's axes.</summary>
     World = 0,
+    /// <summary>The transform's own axes.</summary>
     Self = 1,
 }
 
@@ -32,6 +34,7 @@ public class Transform : Component
     /// <summary>Increases every time this transform's world pose may have changed; renderers compare it.</summary>
     public int WorldVersion { get; private set; }
 
+    /// <summary>The parent transform, or null at a scene's root; setting it keeps the world pose.</summary>
     public Transform? Parent
     {
         get => parent;
@@ -50,8 +53,10 @@ public class Transform : Component
         }
     }
 
+    /// <summary>The number of direct children.</summary>
     public int ChildCount => children.Count;
 
+    /// <summary>The direct child at <paramref name="index"/>, in sibling order.</summary>
     public Transform GetChild(int index) => children[index];
 
     /// <summary>Appends the children, in order, to <paramref name="list"/>.</summary>
@@ -92,6 +97,7 @@ public class Transform : Component
         return t;
     }
 
+    /// <summary>The place among its siblings (or among the scene's roots, for a root).</summary>
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
 
     /// <summary>Moves this transform among its siblings; the index is clamped to the sibling range.</summary>
@@ -106,8 +112,10 @@ public class Transform : Component
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
     }
 
+    /// <summary>Moves this transform after its siblings.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
+    /// <summary>Moves this transform before its siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>True when this transform is <paramref name="other"/> or lies below it.</summary>
@@ -178,6 +186,7 @@ public class Transform : Component
         parent = null;
     }
 
+    /// <summary>The position relative to the parent (the world, at a root); takes effect at once.</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -188,6 +197,7 @@ public class Transform : Component
         }
     }
 
+    /// <summary>The rotation relative to the parent; normalised when set.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
@@ -198,6 +208,7 @@ public class Transform : Component
         }
     }
 
+    /// <summary>The scale relative to the parent, per axis.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
@@ -278,22 +289,29 @@ public class Transform : Component
         }
     }
 
+    /// <summary>The transform's +Z axis in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The transform's +X axis in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The transform's +Y axis in world space.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>A point given in this transform's space, in world space (position, rotation and scale applied).</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>A world-space point in this transform's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(LocalToWorld, out var inverse);
         return Vector3.Transform(world, inverse);
     }
 
+    /// <summary>A direction given in this transform's axes, in world axes (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>A world direction in this transform's axes (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Moves by <paramref name="offset"/>, in world axes or in this transform's own axes.</summary>
@@ -318,10 +336,13 @@ public class Transform : Component
         Rotation = Rotations.LookRotation(worldTarget - Position, up);
     }
 
+    /// <summary>Turns so that +Z points at <paramref name="worldTarget"/> with +Y as near the world's up as possible.</summary>
     public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
 
+    /// <summary>Turns so that +Z points at <paramref name="target"/>'s position with +Y as near the world's up as possible.</summary>
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
+    /// <summary>Sets the world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;

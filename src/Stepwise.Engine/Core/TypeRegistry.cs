@@ -10,6 +10,7 @@ public sealed class TypeRegistry
 {
     private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
 
+    /// <summary>The engine's own types and those of <paramref name="assemblies"/>; two types of one name are an error.</summary>
     public TypeRegistry(IEnumerable<Assembly> assemblies)
     {
         var all = new List<Assembly> { typeof(Component).Assembly };

@@ -24,14 +24,19 @@ public sealed partial class Log
     /// </summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>Writes a <see cref="LogLevel.Debug"/> entry, dropped unless the minimum level lets debug chatter through.</summary>
     public void Debug(string message, object? context = null) => Write(LogLevel.Debug, message, context);
 
+    /// <summary>Writes an <see cref="LogLevel.Info"/> entry: something a reader of the log may want to know.</summary>
     public void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
 
+    /// <summary>Writes a <see cref="LogLevel.Warning"/> entry: something went wrong and the game carried on as it safely could.</summary>
     public void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
 
+    /// <summary>Writes an <see cref="LogLevel.Error"/> entry: a fault in content, saved data or the code; CI fails on these.</summary>
     public void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
+    /// <summary>Sends an entry at <paramref name="level"/> to every sink, unless it is below <see cref="MinimumLevel"/>.</summary>
     public void Write(LogLevel level, string message, object? context = null)
     {
         if (level < MinimumLevel)

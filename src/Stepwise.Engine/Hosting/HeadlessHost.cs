@@ -36,6 +36,7 @@ public sealed class HeadlessHost : IDisposable
 
     private readonly string? temporaryData;
 
+    /// <summary>The engine this host steps: its scenes, input, clock and stores.</summary>
     public EngineContext Engine { get; }
 
     /// <summary>Every entry logged since the host started.</summary>
@@ -70,6 +71,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Presses and holds a key from the next frame on.</summary>
     public void KeyDown(string key) => Engine.Input.KeyDown(key);
 
+    /// <summary>Releases a held key from the next frame on.</summary>
     public void KeyUp(string key) => Engine.Input.KeyUp(key);
 
     /// <summary>Taps a key: it reads as pressed (and held) in the next frame and released in the one after.</summary>
@@ -91,6 +93,7 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Closes the engine (writing its stores) and deletes the temporary data folder if the host made one.</summary>
     public void Dispose()
     {
         Engine.Dispose();

@@ -10,13 +10,16 @@ public sealed class RecordingApplication : IApplication
 {
     private readonly List<string> openedUrls = [];
 
+    /// <summary>True once <see cref="Quit"/> was called; nothing actually quits.</summary>
     public bool QuitRequested { get; private set; }
 
     /// <summary>How many times <see cref="Quit"/> was called.</summary>
     public int QuitCount { get; private set; }
 
+    /// <summary>The last value set; no window changes.</summary>
     public bool FullScreen { get; set; }
 
+    /// <summary>The last value set; the stand-in always runs.</summary>
     public bool RunInBackground { get; set; }
 
     /// <summary>Seconds; 0 until set (the stand-in has no screen to sleep).</summary>
@@ -25,6 +28,7 @@ public sealed class RecordingApplication : IApplication
     /// <summary>The addresses accepted by <see cref="OpenUrl"/>, in call order.</summary>
     public IReadOnlyList<string> OpenedUrls => openedUrls;
 
+    /// <summary>Records the request in <see cref="QuitRequested"/> and <see cref="QuitCount"/>.</summary>
     public void Quit()
     {
         QuitRequested = true;

@@ -54,6 +54,7 @@ public sealed class InputState
     /// <summary>Touches of this frame (empty on the desktop unless injected).</summary>
     public IReadOnlyList<Touch> Touches => touches;
 
+    /// <summary>The number of touches this frame.</summary>
     public int TouchCount => touches.Count;
 
     /// <summary>True while the key is held.</summary>
@@ -80,18 +81,22 @@ public sealed class InputState
     /// <summary>Pointer buttons: 0 primary (and touch), 1 secondary, 2 middle.</summary>
     public bool GetPointerButton(int button) => (uint)button < 3 && pointerButtons[button].Held;
 
+    /// <summary>True in the frame the pointer button went down (0 primary, 1 secondary, 2 middle).</summary>
     public bool GetPointerButtonDown(int button) => (uint)button < 3 && pointerButtons[button].Pressed;
 
     /// <summary>How many times the pointer button went down since the previous frame.</summary>
     public int GetPointerButtonDownCount(int button) => (uint)button < 3 ? pointerButtons[button].Presses : 0;
 
+    /// <summary>True in the frame the pointer button went up (0 primary, 1 secondary, 2 middle).</summary>
     public bool GetPointerButtonUp(int button) => (uint)button < 3 && pointerButtons[button].Released;
 
     /// <summary>True while any binding of the named virtual button is held; false for an unknown name.</summary>
     public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && Any(b, static s => s.Held);
 
+    /// <summary>True in the frame any binding of the named virtual button went down; false for an unknown name.</summary>
     public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && Any(b, static s => s.Pressed);
 
+    /// <summary>True in the frame any binding of the named virtual button went up; false for an unknown name.</summary>
     public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && Any(b, static s => s.Released);
 
     /// <summary>

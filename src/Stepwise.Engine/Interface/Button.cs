@@ -8,6 +8,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>Raised on a click, during the late-frame pass.</summary>
     public readonly SceneEvent onClick = new();
 
+    /// <summary>Raises <see cref="onClick"/> when the button is interactable.</summary>
     public void OnPointerClick(PointerEvent e)
     {
         if (IsInteractable())

@@ -53,6 +53,7 @@ public sealed class Canvas : Component
     /// <summary>A canvas point in screen pixels.</summary>
     public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
 
+    /// <summary>Registers the canvas with the interface, so it is laid out and drawn; logs an error on a plain object.</summary>
     protected internal override void OnEnable()
     {
         if (Transform is not RectTransform)
@@ -64,6 +65,7 @@ public sealed class Canvas : Component
         registered = true;
     }
 
+    /// <summary>Takes the canvas out of the interface.</summary>
     protected internal override void OnDisable()
     {
         if (!registered)

@@ -30,6 +30,7 @@ public abstract class Graphic : Component
     /// <summary>The canvas at the root of the tree this graphic is in, or null.</summary>
     public Canvas? Canvas => RectTransform?.RootCanvas;
 
+    /// <summary>Logs an error when the graphic is not on an interface object, which cannot draw it.</summary>
     protected internal override void OnEnable()
     {
         if (RectTransform is null)

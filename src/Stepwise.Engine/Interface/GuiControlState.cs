@@ -3,6 +3,7 @@ namespace Stepwise.Engine.Interface;
 /// <summary>How an immediate-mode control is drawn.</summary>
 public enum GuiControlState
 {
+    /// <summary>Neither hovered nor pressed.</summary>
     Normal = 0,
 
     /// <summary>The pointer is over it.</summary>

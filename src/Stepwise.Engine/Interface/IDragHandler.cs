@@ -11,6 +11,7 @@ public interface IDragHandler
     /// <summary>False: the drag begins the moment the button goes down (sliders).</summary>
     bool UseDragThreshold => true;
 
+    /// <summary>Called once when the drag begins, with the press position in <see cref="PointerEvent.PressPosition"/>.</summary>
     void OnBeginDrag(PointerEvent e);
 
     /// <summary>Called each frame the pointer moved during the drag.</summary>

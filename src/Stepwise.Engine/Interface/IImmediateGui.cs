@@ -6,5 +6,6 @@ namespace Stepwise.Engine.Interface;
 /// </summary>
 public interface IImmediateGui
 {
+    /// <summary>Draws this frame's controls through <paramref name="gui"/>, whose calls are valid only during this call.</summary>
     void OnImmediateGui(ImmediateGui gui);
 }

@@ -6,5 +6,6 @@ namespace Stepwise.Engine.Interface;
 /// </summary>
 public interface IPointerClickHandler
 {
+    /// <summary>Called in the late-frame pass of the frame the button went up over the object it went down on.</summary>
     void OnPointerClick(PointerEvent e);
 }

@@ -6,5 +6,6 @@ namespace Stepwise.Engine.Interface;
 /// </summary>
 public interface IPointerDownHandler
 {
+    /// <summary>Called in the late-frame pass of the frame the button went down.</summary>
     void OnPointerDown(PointerEvent e);
 }

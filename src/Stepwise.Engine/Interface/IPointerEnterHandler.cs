@@ -6,5 +6,6 @@ namespace Stepwise.Engine.Interface;
 /// </summary>
 public interface IPointerEnterHandler
 {
+    /// <summary>Called in the late-frame pass of the frame the pointer came over the object.</summary>
     void OnPointerEnter(PointerEvent e);
 }

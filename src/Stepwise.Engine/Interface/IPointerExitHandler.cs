@@ -6,5 +6,6 @@ namespace Stepwise.Engine.Interface;
 /// </summary>
 public interface IPointerExitHandler
 {
+    /// <summary>Called in the late-frame pass of the frame the pointer left the object.</summary>
     void OnPointerExit(PointerEvent e);
 }

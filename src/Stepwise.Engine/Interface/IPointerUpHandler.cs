@@ -7,5 +7,6 @@ namespace Stepwise.Engine.Interface;
 /// </summary>
 public interface IPointerUpHandler
 {
+    /// <summary>Called in the late-frame pass of the frame the button went up or the press was ended.</summary>
     void OnPointerUp(PointerEvent e);
 }

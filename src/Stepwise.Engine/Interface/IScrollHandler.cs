@@ -6,5 +6,6 @@ namespace Stepwise.Engine.Interface;
 /// </summary>
 public interface IScrollHandler
 {
+    /// <summary>Called in the late-frame pass of each frame the wheel moved, with <see cref="PointerEvent.ScrollDelta"/> in notches.</summary>
     void OnScroll(PointerEvent e);
 }

@@ -57,6 +57,7 @@ public sealed class ImmediateGui
         Add(GuiCommandKind.Box, rect, text, GuiControlState.Normal, false, 0f);
     }
 
+    /// <summary>Draws <paramref name="text"/> in <paramref name="rect"/> without a frame.</summary>
     public void Label(Rect rect, string text)
     {
         RequirePass();

@@ -29,10 +29,13 @@ public sealed class InterfaceSystem : IEngineSystem
         RefreshScenes();
     }
 
+    /// <summary>The window's size in pixels, as the interface lays out against it.</summary>
     public Screen Screen { get; }
 
+    /// <summary>Finds what the pointer is over and sends the pointer events.</summary>
     public EventSystem Events { get; }
 
+    /// <summary>The immediate-mode controls drawn this frame by <see cref="IImmediateGui"/> components.</summary>
     public ImmediateGui Gui { get; }
 
     /// <summary>The enabled canvases, bottom first, as of the last late-frame pass.</summary>

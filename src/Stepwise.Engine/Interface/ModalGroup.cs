@@ -26,10 +26,13 @@ public sealed class ModalGroup : Component
     /// <summary>True while this group takes the input: shown, and no group shown after it.</summary>
     public bool IsTop => ReferenceEquals(InterfaceSystem.Find(Engine)?.TopModal, this);
 
+    /// <summary>Shows the group: it takes the input unless another is shown after it.</summary>
     protected internal override void OnEnable() => InterfaceSystem.Of(Context).AddModal(this);
 
+    /// <summary>Hides the group: the input goes back to the one shown before, or to everything.</summary>
     protected internal override void OnDisable() => InterfaceSystem.Find(Engine)?.RemoveModal(this);
 
+    /// <summary>While this group takes the input, presses its default or cancel button when their key went down.</summary>
     protected internal override void Update()
     {
         if (!IsTop)

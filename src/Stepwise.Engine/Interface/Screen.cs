@@ -23,6 +23,7 @@ public sealed class Screen
     /// <summary>Height in pixels.</summary>
     public int Height => display.Height;
 
+    /// <summary>The width and height in pixels.</summary>
     public Vector2 Size => new(Width, Height);
 
     /// <summary>Width over height.</summary>

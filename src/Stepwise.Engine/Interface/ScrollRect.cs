@@ -57,6 +57,7 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
     /// <summary>The coasting speed in canvas units per second.</summary>
     public Vector2 Velocity => velocity;
 
+    /// <summary>True while the content is being dragged.</summary>
     public bool IsDragging => dragging;
 
     /// <summary>Both normalised positions; setting moves the content at once (each clamped to 0..1, an axis whose content fits is left alone).</summary>
@@ -124,6 +125,7 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
         MoveContent(position);
     }
 
+    /// <summary>Starts dragging the content from where the button went down, so it stays under the pointer.</summary>
     public void OnBeginDrag(PointerEvent e)
     {
         if (content is null || View is not { } view)
@@ -135,6 +137,7 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
         contentStart = content.anchoredPosition;
     }
 
+    /// <summary>Moves the content with the pointer, held at its ends (rubber-banded past them when elastic).</summary>
     public void OnDrag(PointerEvent e)
     {
         if (!dragging || content is null || View is not { } view)
@@ -159,8 +162,10 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
         MoveContent(position);
     }
 
+    /// <summary>Ends the drag; the content coasts and settles in the frames after.</summary>
     public void OnEndDrag(PointerEvent e) => dragging = false;
 
+    /// <summary>Moves the content by the wheel's notches times the scroll sensitivity, at once.</summary>
     public void OnScroll(PointerEvent e)
     {
         if (content is null)
@@ -180,12 +185,14 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
         MoveContent(position);
     }
 
+    /// <summary>Ends any drag and stops the coasting.</summary>
     protected internal override void OnDisable()
     {
         dragging = false;
         velocity = Vector2.Zero;
     }
 
+    /// <summary>Coasts the content after a drag and brings it back inside its ends.</summary>
     protected internal override void LateUpdate()
     {
         if (content is null || View is null)

@@ -19,10 +19,13 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>Tints of the target graphic per state.</summary>
     public Color normalColor = Color.White;
 
+    /// <summary>The tint while the pointer is over it.</summary>
     public Color highlightedColor = new(0.96f, 0.96f, 0.96f, 1f);
 
+    /// <summary>The tint while it is being pressed.</summary>
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
 
+    /// <summary>The tint while it is not interactable.</summary>
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>Seconds (unscaled) a change of tint takes; 0 is instant.</summary>
@@ -55,38 +58,45 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>True when its own flag and every canvas group above allow interaction.</summary>
     public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(Transform);
 
+    /// <summary>Shows the highlighted tint.</summary>
     public virtual void OnPointerEnter(PointerEvent e)
     {
         hovered = true;
         TintAtOnceIfInstant();
     }
 
+    /// <summary>Leaves the highlighted tint.</summary>
     public virtual void OnPointerExit(PointerEvent e)
     {
         hovered = false;
         TintAtOnceIfInstant();
     }
 
+    /// <summary>Shows the pressed tint when interactable.</summary>
     public virtual void OnPointerDown(PointerEvent e)
     {
         pressed = IsInteractable();
         TintAtOnceIfInstant();
     }
 
+    /// <summary>Leaves the pressed tint.</summary>
     public virtual void OnPointerUp(PointerEvent e)
     {
         pressed = false;
         TintAtOnceIfInstant();
     }
 
+    /// <summary>Takes the first graphic on this object as the target when none is set.</summary>
     protected internal override void Awake() => targetGraphic ??= GetComponent<Graphic>();
 
+    /// <summary>Shows the tint of the current state at once.</summary>
     protected internal override void OnEnable()
     {
         if (targetGraphic is not null)
             targetGraphic.Tint = ColorOf(State);
     }
 
+    /// <summary>Forgets hover and press, and gives the graphic its plain tint back.</summary>
     protected internal override void OnDisable()
     {
         hovered = false;
@@ -95,6 +105,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
             targetGraphic.Tint = Color.White;
     }
 
+    /// <summary>Fades the target graphic's tint toward the current state's over <see cref="fadeDuration"/>.</summary>
     protected internal override void LateUpdate()
     {
         if (targetGraphic is null)

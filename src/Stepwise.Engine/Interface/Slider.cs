@@ -53,6 +53,7 @@ public sealed class Slider : Selectable, IDragHandler
     /// <summary>Sets the value, fill and handle without raising the event.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, false);
 
+    /// <summary>Jumps the value to the pointer when interactable.</summary>
     public override void OnPointerDown(PointerEvent e)
     {
         base.OnPointerDown(e);
@@ -60,26 +61,31 @@ public sealed class Slider : Selectable, IDragHandler
             SetFromPointer(e.Position);
     }
 
+    /// <summary>Nothing: the press already set the value.</summary>
     public void OnBeginDrag(PointerEvent e)
     {
     }
 
+    /// <summary>Follows the pointer with the value when interactable.</summary>
     public void OnDrag(PointerEvent e)
     {
         if (IsInteractable())
             SetFromPointer(e.Position);
     }
 
+    /// <summary>Nothing: the value stays where the pointer left it.</summary>
     public void OnEndDrag(PointerEvent e)
     {
     }
 
+    /// <summary>Shows the current value in the fill and handle.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
         Set(this.value, false);
     }
 
+    /// <summary>Shows the edited value in the fill and handle, without raising the event.</summary>
     protected internal override void OnValidate() => Set(this.value, false);
 
     private int AxisIndex => direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;

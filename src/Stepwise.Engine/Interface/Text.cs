@@ -31,6 +31,7 @@ public sealed class Text : Graphic
     private bool parsedRich;
     private string plainText = "";
 
+    /// <summary>A text drawn in black.</summary>
     public Text()
     {
         color = Color.Black;

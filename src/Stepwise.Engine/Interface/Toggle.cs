@@ -34,18 +34,21 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         ShowGraphic();
     }
 
+    /// <summary>Flips <see cref="IsOn"/> when interactable, raising its event.</summary>
     public void OnPointerClick(PointerEvent e)
     {
         if (IsInteractable())
             IsOn = !isOn;
     }
 
+    /// <summary>Shows or hides the check graphic for the current state.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
         ShowGraphic();
     }
 
+    /// <summary>Shows or hides the check graphic for the edited state.</summary>
     protected internal override void OnValidate() => ShowGraphic();
 
     private void ShowGraphic()

@@ -7,14 +7,19 @@ namespace Stepwise.Engine.Mathematics;
 [Serializable]
 public sealed class Curve
 {
+    /// <summary>The keys in time order.</summary>
     public CurveKey[] keys = [];
+    /// <summary>How the curve goes on before the first key.</summary>
     public CurveWrap preWrap = CurveWrap.Clamp;
+    /// <summary>How the curve goes on after the last key.</summary>
     public CurveWrap postWrap = CurveWrap.Clamp;
 
+    /// <summary>A curve without keys, which evaluates to 0.</summary>
     public Curve()
     {
     }
 
+    /// <summary>A curve through <paramref name="keys"/>, given in time order.</summary>
     public Curve(params CurveKey[] keys) => this.keys = keys;
 
     /// <summary>A straight line from (t0, v0) to (t1, v1).</summary>

@@ -20,6 +20,7 @@ public static class Rotations
         return qy * qx * qz;
     }
 
+    /// <summary>The rotation of Euler angles in degrees, applied Z, then X, then Y.</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>The Euler angles of a rotation, each in [0, 360), such that <see cref="Euler(Vector3)"/> gives it back.</summary>
@@ -72,6 +73,7 @@ public static class Rotations
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>The rotation that makes +Z point along <paramref name="forward"/> with +Y kept as near up as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>Normalised component-wise interpolation along the shorter arc; <paramref name="t"/> is clamped to [0, 1].</summary>

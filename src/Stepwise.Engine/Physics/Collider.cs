@@ -76,10 +76,13 @@ public abstract class Collider : Component
 
     internal abstract ShapeKind Kind { get; }
 
+    /// <summary>Registers the collider with the engine's physics world.</summary>
     protected internal override void OnEnable() => Context.Physics.Register(this);
 
+    /// <summary>Takes the collider out of its physics world.</summary>
     protected internal override void OnDisable() => world?.Unregister(this);
 
+    /// <summary>Records the settings change, so the next query or fixed step rebuilds the shape.</summary>
     protected internal override void OnValidate() => MarkSettingsChanged();
 
     /// <summary>Records a settings change so the next query or fixed step rebuilds the shape.</summary>

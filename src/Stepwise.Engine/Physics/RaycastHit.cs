@@ -38,5 +38,6 @@ public readonly struct RaycastHit
     /// <summary>Distance from the ray's origin to <see cref="Point"/>, in world units.</summary>
     public float Distance { get; }
 
+    /// <summary>The collider and the distance, for logs and test messages.</summary>
     public override string ToString() => $"{Collider} at {Distance:0.###}";
 }

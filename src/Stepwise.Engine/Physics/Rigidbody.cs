@@ -210,7 +210,9 @@ public sealed class Rigidbody : Component
         hasMoveRotation = true;
     }
 
+    /// <summary>Adds the body to the engine's physics world, which moves it from the next fixed step.</summary>
     protected internal override void OnEnable() => Context.Physics.AddBody(this);
 
+    /// <summary>Takes the body out of its physics world.</summary>
     protected internal override void OnDisable() => world?.RemoveBody(this);
 }

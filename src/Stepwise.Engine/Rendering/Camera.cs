@@ -9,28 +9,40 @@ namespace Stepwise.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The vertical field of view of a perspective camera, in degrees.</summary>
     public float fieldOfView = 60f;
+    /// <summary>True for a parallel projection sized by <see cref="orthographicSize"/>.</summary>
     public bool orthographic;
+    /// <summary>Half the view's height in world units, for an orthographic camera.</summary>
     public float orthographicSize = 5f;
+    /// <summary>The nearest distance drawn, in world units ahead of the camera.</summary>
     public float nearClipPlane = 0.3f;
+    /// <summary>The farthest distance drawn, in world units ahead of the camera.</summary>
     public float farClipPlane = 1000f;
+    /// <summary>The drawing order among cameras: lower draws first, higher draws over it.</summary>
     public float depth;
+    /// <summary>What the camera clears its view to before drawing.</summary>
     public CameraClear clear = CameraClear.Sky;
+    /// <summary>The colour the view is cleared to when there is no sky to draw.</summary>
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>Adds the camera to the engine's cameras, the ones the front end draws.</summary>
     protected internal override void OnEnable() => Context.AddCamera(this);
 
+    /// <summary>Takes the camera out of the engine's cameras.</summary>
     protected internal override void OnDisable() => Context.RemoveCamera(this);
 
     /// <summary>The enabled camera tagged "MainCamera" in the loaded scenes, or null.</summary>
     public static Camera? Main(EngineContext engine) => engine.MainCamera;
 
+    /// <summary><see cref="fieldOfView"/>, clamped to 0.001..179 degrees when set.</summary>
     public float FieldOfView
     {
         get => fieldOfView;
         set => fieldOfView = Math.Clamp(value, 1e-3f, 179f);
     }
 
+    /// <summary><see cref="orthographicSize"/>: half the view's height in world units.</summary>
     public float OrthographicSize
     {
         get => orthographicSize;
@@ -68,6 +80,7 @@ public sealed class Camera : Component
         return new Vector3((ndc.X + 1f) * 0.5f * width, (ndc.Y + 1f) * 0.5f * height, c.Z);
     }
 
+    /// <summary>The screen point (pixels from the bottom left, z the distance ahead) of a world point, on the engine's display.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, Context.Display.Width, Context.Display.Height);
 
     /// <summary>The world point at a screen point (pixels from the bottom left) and distance <paramref name="screen"/>.Z ahead.</summary>
@@ -79,6 +92,7 @@ public sealed class Camera : Component
         return orthographic || along <= 1e-6f ? ray.Origin + forward * screen.Z : ray.Origin + ray.Direction * (screen.Z / along);
     }
 
+    /// <summary>The world point at a screen point and distance ahead, on the engine's display.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ScreenToWorldPoint(screen, Context.Display.Width, Context.Display.Height);
 
     /// <summary>The ray from the camera through a screen point (pixels from the bottom left).</summary>
@@ -97,5 +111,6 @@ public sealed class Camera : Component
         return new Ray(t.Position, Vector3.Normalize(t.TransformDirection(local)));
     }
 
+    /// <summary>The ray from the camera through a screen point (pixels from the bottom left), on the engine's display.</summary>
     public Ray ScreenPointToRay(Vector2 screen) => ScreenPointToRay(screen, Context.Display.Width, Context.Display.Height);
 }

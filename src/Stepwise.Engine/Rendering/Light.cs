@@ -5,7 +5,9 @@ namespace Stepwise.Engine.Rendering;
 /// <summary>A directional light along its object's forward axis; the lit shader uses the first enabled one.</summary>
 public sealed class Light : Component
 {
+    /// <summary>The light's colour.</summary>
     public Color color = Color.White;
+    /// <summary>How strongly the light shines; 1 is the colour as it stands.</summary>
     public float intensity = 1f;
 
     /// <summary>Light from everywhere, added to the directional light.</summary>

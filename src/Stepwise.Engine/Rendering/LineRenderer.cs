@@ -8,12 +8,19 @@ namespace Stepwise.Engine.Rendering;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
+    /// <summary>The line's points, in world space or the object's local space (see <see cref="useWorldSpace"/>).</summary>
     public Vector3[] positions = [];
+    /// <summary>True when the points are in world space; false when they move with the object.</summary>
     public bool useWorldSpace = true;
+    /// <summary>The ribbon's width at the first point, in world units.</summary>
     public float startWidth = 0.1f;
+    /// <summary>The ribbon's width at the last point, in world units.</summary>
     public float endWidth = 0.1f;
+    /// <summary>The colour at the first point, blended along the line.</summary>
     public Color startColor = Color.White;
+    /// <summary>The colour at the last point.</summary>
     public Color endColor = Color.White;
+    /// <summary>True when the last point joins back to the first.</summary>
     public bool loop;
 
     [NonSerialized]
@@ -32,12 +39,14 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>Sets the point at <paramref name="index"/>; an index outside <see cref="PositionCount"/> is ignored.</summary>
     public void SetPosition(int index, Vector3 position)
     {
         if ((uint)index < (uint)PositionCount)
             positions[index] = position;
     }
 
+    /// <summary>The point at <paramref name="index"/>; zero for an index outside <see cref="PositionCount"/>.</summary>
     public Vector3 GetPosition(int index) => (uint)index < (uint)PositionCount ? positions[index] : Vector3.Zero;
 
     /// <summary>Replaces every point.</summary>

@@ -10,14 +10,22 @@ namespace Stepwise.Engine.Rendering;
 /// </summary>
 public sealed class Material : DataAsset
 {
+    /// <summary>The name of the main colour property.</summary>
     public const string MainColor = "_Color";
 
+    /// <summary>The shader's name, one of <see cref="ShaderNames"/>.</summary>
     public string shader = ShaderNames.Lit;
+    /// <summary>The main colour, multiplied with the main texture.</summary>
     public Color color = Color.White;
+    /// <summary>The main texture; null draws the colour alone.</summary>
     public Texture? mainTexture;
+    /// <summary>Where the main texture starts, in texture coordinates (1 is the whole texture).</summary>
     public Vector2 mainTextureOffset = Vector2.Zero;
+    /// <summary>How many times the main texture repeats across the surface, per axis.</summary>
     public Vector2 mainTextureScale = Vector2.One;
+    /// <summary>The named colour properties as content writes them.</summary>
     public MaterialColor[] colors = [];
+    /// <summary>The named float properties as content writes them.</summary>
     public MaterialFloat[] floats = [];
 
     [NonSerialized]
@@ -26,10 +34,12 @@ public sealed class Material : DataAsset
     [NonSerialized]
     private Dictionary<string, float>? floatTable;
 
+    /// <summary>A material drawn by the lit shader in white.</summary>
     public Material()
     {
     }
 
+    /// <summary>A white material drawn by <paramref name="shader"/>.</summary>
     public Material(string shader) => this.shader = shader;
 
     /// <summary>A copy of another material (a renderer's own instance).</summary>
@@ -52,6 +62,7 @@ public sealed class Material : DataAsset
     /// <summary>Increases with every change; the front end re-reads the material when it moves.</summary>
     public int Version { get; private set; }
 
+    /// <summary><see cref="shader"/>; setting it counts as a change the front end picks up.</summary>
     public string Shader
     {
         get => shader;
@@ -62,6 +73,7 @@ public sealed class Material : DataAsset
         }
     }
 
+    /// <summary><see cref="color"/>; setting it counts as a change the front end picks up.</summary>
     public Color Color
     {
         get => color;
@@ -72,6 +84,7 @@ public sealed class Material : DataAsset
         }
     }
 
+    /// <summary><see cref="mainTexture"/>; setting it counts as a change the front end picks up.</summary>
     public Texture? MainTexture
     {
         get => mainTexture;
@@ -82,6 +95,7 @@ public sealed class Material : DataAsset
         }
     }
 
+    /// <summary><see cref="mainTextureOffset"/>; setting it counts as a change the front end picks up.</summary>
     public Vector2 MainTextureOffset
     {
         get => mainTextureOffset;
@@ -92,6 +106,7 @@ public sealed class Material : DataAsset
         }
     }
 
+    /// <summary><see cref="mainTextureScale"/>; setting it counts as a change the front end picks up.</summary>
     public Vector2 MainTextureScale
     {
         get => mainTextureScale;
@@ -105,6 +120,7 @@ public sealed class Material : DataAsset
     /// <summary>True when the material has a colour or float property of this name ("_Color" always).</summary>
     public bool HasProperty(string name) => name == MainColor || Colors.ContainsKey(name) || Floats.ContainsKey(name);
 
+    /// <summary>The colour property of this name ("_Color" is the main colour); clear when there is none.</summary>
     public Color GetColor(string name) => name == MainColor ? color : Colors.TryGetValue(name, out var c) ? c : Color.Clear;
 
     /// <summary>Sets a colour property, adding it when missing; "_Color" is the main colour.</summary>
@@ -117,8 +133,10 @@ public sealed class Material : DataAsset
         Version++;
     }
 
+    /// <summary>The float property of this name; 0 when there is none.</summary>
     public float GetFloat(string name) => Floats.TryGetValue(name, out var f) ? f : 0f;
 
+    /// <summary>Sets a float property, adding it when missing.</summary>
     public void SetFloat(string name, float value)
     {
         Floats[name] = value;
@@ -128,6 +146,7 @@ public sealed class Material : DataAsset
     /// <summary>The colour properties besides the main colour, for the front end.</summary>
     public IReadOnlyDictionary<string, Color> ColorProperties => Colors;
 
+    /// <summary>The float properties, for the front end.</summary>
     public IReadOnlyDictionary<string, float> FloatProperties => Floats;
 
     private Dictionary<string, Color> Colors => colorTable ??= BuildColors();
@@ -150,6 +169,7 @@ public sealed class Material : DataAsset
         return d;
     }
 
+    /// <summary>Rereads the edited property lists and counts the edit as a change.</summary>
     protected internal override void OnValidate()
     {
         colorTable = null;

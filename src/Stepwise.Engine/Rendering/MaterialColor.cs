@@ -4,6 +4,8 @@ namespace Stepwise.Engine.Rendering;
 [Serializable]
 public struct MaterialColor
 {
+    /// <summary>The property's name, such as "_TintColor".</summary>
     public string name;
+    /// <summary>The property's colour.</summary>
     public Color value;
 }

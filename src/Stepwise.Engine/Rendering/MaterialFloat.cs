@@ -4,6 +4,8 @@ namespace Stepwise.Engine.Rendering;
 [Serializable]
 public struct MaterialFloat
 {
+    /// <summary>The property's name, such as "_Exposure".</summary>
     public string name;
+    /// <summary>The property's value.</summary>
     public float value;
 }

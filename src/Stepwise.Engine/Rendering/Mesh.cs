@@ -49,8 +49,10 @@ public sealed class Mesh
     /// <summary>Grows by one on every change, so a renderer can tell whether its uploaded copy is stale.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The number of vertices.</summary>
     public int VertexCount => vertices.Length;
 
+    /// <summary>The number of triangles (a third of the indices).</summary>
     public int TriangleCount => triangles.Length / 3;
 
     /// <summary>

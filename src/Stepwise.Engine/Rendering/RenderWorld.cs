@@ -22,6 +22,7 @@ public sealed class RenderWorld : IEngineSystem
     public void DrawMesh(Mesh mesh, Vector3 position, Quaternion rotation, Material material, int layer = 0) =>
         oneFrame.Add(new MeshDraw(mesh, Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), material, layer));
 
+    /// <summary>Draws a mesh at <paramref name="localToWorld"/> for this frame only (call it every frame to keep it visible).</summary>
     public void DrawMesh(Mesh mesh, Matrix4x4 localToWorld, Material material, int layer = 0) =>
         oneFrame.Add(new MeshDraw(mesh, localToWorld, material, layer));
 

@@ -8,6 +8,7 @@ namespace Stepwise.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
+    /// <summary>The material shared with other renderers, as content names it; changing it changes them all.</summary>
     public Material? sharedMaterial;
 
     /// <summary>Whether the front end casts and receives shadows for it (a hint; drawing may ignore it).</summary>

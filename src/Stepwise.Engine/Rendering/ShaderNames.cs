@@ -18,7 +18,9 @@ public static class ShaderNames
     /// <summary>Sky gradient: "_SkyTint" above, "_GroundColor" below, "_Exposure".</summary>
     public const string Sky = "Skybox";
 
+    /// <summary>Every shader name content may use.</summary>
     public static readonly string[] All = [Lit, Unlit, Sprites, Additive, Sky];
 
+    /// <summary>True when <paramref name="name"/> is one of <see cref="All"/>, compared exactly.</summary>
     public static bool IsKnown(string name) => Array.IndexOf(All, name) >= 0;
 }

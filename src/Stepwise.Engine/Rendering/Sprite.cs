@@ -36,8 +36,10 @@ public sealed class Sprite
     public static Sprite FromTexture(string name, Texture texture) =>
         new(name, texture, new RectangleF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
 
+    /// <summary>The sprite's name, as content names it.</summary>
     public string Name { get; }
 
+    /// <summary>The texture the sprite shows a part of.</summary>
     public Texture Texture { get; }
 
     /// <summary>

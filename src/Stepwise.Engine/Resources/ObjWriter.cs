@@ -7,6 +7,7 @@ namespace Stepwise.Engine.Resources;
 /// <summary>Writes a mesh as Wavefront OBJ text in the engine's own space, the form <see cref="ResourceStore.LoadMesh"/> reads back.</summary>
 public static class ObjWriter
 {
+    /// <summary>The OBJ text of <paramref name="mesh"/>: its vertices, normals, texture coordinates and triangles.</summary>
     public static string Write(Mesh mesh)
     {
         var text = new StringBuilder();

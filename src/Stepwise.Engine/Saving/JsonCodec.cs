@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Stepwise.Engine.Saving;
@@ -25,9 +27,10 @@ public static class JsonCodec
     {
         ArgumentNullException.ThrowIfNull(record);
         var shape = StoredShape.ForRecord(record.GetType());
-        var text = new StringBuilder(256);
-        WriteRecord(text, shape, record);
-        return text.ToString();
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+            WriteRecord(writer, shape, record);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>
@@ -78,97 +81,74 @@ public static class JsonCodec
         return (T)record;
     }
 
-    internal static string QuoteMember(string name)
-    {
-        var text = new StringBuilder(name.Length + 3);
-        WriteString(text, name);
-        return text.Append(':').ToString();
-    }
+    /// <summary>
+    /// Records are read back by people too: their text is kept as UTF-8 rather than \u escapes, and quotes,
+    /// backslashes and control characters are escaped.
+    /// </summary>
+    internal static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private static void WriteRecord(StringBuilder text, StoredShape shape, object record)
+    internal static JsonEncodedText EncodeMember(string name) => JsonEncodedText.Encode(name, WriterOptions.Encoder);
+
+    private static void WriteRecord(Utf8JsonWriter writer, StoredShape shape, object record)
     {
-        text.Append('{');
-        var fields = shape.Fields;
-        for (var i = 0; i < fields.Length; i++)
+        writer.WriteStartObject();
+        foreach (var field in shape.Fields)
         {
-            if (i > 0)
-                text.Append(',');
-            text.Append(fields[i].MemberPrefix);
-            WriteValue(text, fields[i].Shape, fields[i].Info.GetValue(record));
+            writer.WritePropertyName(field.Member);
+            WriteValue(writer, field.Shape, field.Info.GetValue(record));
         }
-        text.Append('}');
+        writer.WriteEndObject();
     }
 
-    private static void WriteValue(StringBuilder text, StoredShape shape, object? value)
+    private static void WriteValue(Utf8JsonWriter writer, StoredShape shape, object? value)
     {
         switch (shape.Kind)
         {
             case StoredKind.Bool:
-                text.Append((bool)value! ? "true" : "false");
+                writer.WriteBooleanValue((bool)value!);
                 break;
             case StoredKind.Integer:
                 var number = (IConvertible)value!;
-                text.Append(shape.Min < 0
-                    ? number.ToInt64(CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture)
-                    : number.ToUInt64(CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture));
+                if (shape.Min < 0)
+                    writer.WriteNumberValue(number.ToInt64(CultureInfo.InvariantCulture));
+                else
+                    writer.WriteNumberValue(number.ToUInt64(CultureInfo.InvariantCulture));
                 break;
             case StoredKind.Float:
                 var single = (float)value!;
-                text.Append(float.IsFinite(single) ? single.ToString("R", CultureInfo.InvariantCulture) : NonFinite(single));
+                if (float.IsFinite(single))
+                    writer.WriteNumberValue(single);
+                else
+                    writer.WriteStringValue(NonFinite(single));
                 break;
             case StoredKind.Double:
                 var dbl = (double)value!;
-                text.Append(double.IsFinite(dbl) ? dbl.ToString("R", CultureInfo.InvariantCulture) : NonFinite(dbl));
+                if (double.IsFinite(dbl))
+                    writer.WriteNumberValue(dbl);
+                else
+                    writer.WriteStringValue(NonFinite(dbl));
                 break;
             case StoredKind.String:
-                WriteString(text, (string?)value ?? "");
+                writer.WriteStringValue((string?)value ?? "");
                 break;
             case StoredKind.Array or StoredKind.List:
-                text.Append('[');
+                writer.WriteStartArray();
                 if (value is IList items)
                 {
                     for (var i = 0; i < items.Count; i++)
-                    {
-                        if (i > 0)
-                            text.Append(',');
-                        WriteValue(text, shape.Element!, items[i]);
-                    }
+                        WriteValue(writer, shape.Element!, items[i]);
                 }
-                text.Append(']');
+                writer.WriteEndArray();
                 break;
             case StoredKind.Record:
-                WriteRecord(text, shape, value ?? shape.Create());
+                WriteRecord(writer, shape, value ?? shape.Create());
                 break;
         }
     }
 
+    // JSON has no number for these; they are stored as strings the reader knows.
     private static string NonFinite(double value) =>
-        double.IsNaN(value) ? "\"NaN\"" : value > 0 ? "\"Infinity\"" : "\"-Infinity\"";
-
-    private static void WriteString(StringBuilder text, string value)
-    {
-        text.Append('"');
-        foreach (var c in value)
-        {
-            switch (c)
-            {
-                case '"': text.Append("\\\""); break;
-                case '\\': text.Append("\\\\"); break;
-                case '\n': text.Append("\\n"); break;
-                case '\r': text.Append("\\r"); break;
-                case '\t': text.Append("\\t"); break;
-                case '\b': text.Append("\\b"); break;
-                case '\f': text.Append("\\f"); break;
-                default:
-                    if (c < ' ')
-                        text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-                    else
-                        text.Append(c);
-                    break;
-            }
-        }
-        text.Append('"');
-    }
+        double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity";
 
     /// <summary>
     /// Reads an object's members into <paramref name="target"/>. An <paramref name="owned"/> target was made by

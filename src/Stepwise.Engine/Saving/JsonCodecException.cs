@@ -6,6 +6,7 @@ namespace Stepwise.Engine.Saving;
 /// </summary>
 public sealed class JsonCodecException : Exception
 {
+    /// <summary>A fault at the member <paramref name="path"/> (empty for the whole text), described by <paramref name="detail"/>.</summary>
     public JsonCodecException(string path, string detail, Exception? innerException = null)
         : base(path.Length == 0 ? detail : $"{path}: {detail}", innerException)
     {

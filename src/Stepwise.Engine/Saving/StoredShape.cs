@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
+using System.Text.Json;
 using Stepwise.Engine.Core;
 
 namespace Stepwise.Engine.Saving;
@@ -18,14 +19,14 @@ internal enum StoredKind
 }
 
 /// <summary>One stored field of a record: its JSON member name and how its value is stored.</summary>
-internal sealed class StoredField(FieldInfo info, StoredShape shape, string memberPrefix)
+internal sealed class StoredField(FieldInfo info, StoredShape shape, JsonEncodedText member)
 {
     public FieldInfo Info { get; } = info;
 
     public StoredShape Shape { get; } = shape;
 
-    /// <summary>The escaped, quoted member name with its colon, written before the value.</summary>
-    public string MemberPrefix { get; } = memberPrefix;
+    /// <summary>The member name, escaped once for the writer.</summary>
+    public JsonEncodedText Member { get; } = member;
 }
 
 /// <summary>
@@ -190,7 +191,7 @@ internal sealed class StoredShape
                 var fieldShape = Build(field.FieldType, building, field);
                 if (fieldShape.Kind == StoredKind.Record && !fieldShape.CanCreate)
                     throw NeedsConstructor(field.FieldType, field);
-                var stored = new StoredField(field, fieldShape, JsonCodec.QuoteMember(field.Name));
+                var stored = new StoredField(field, fieldShape, JsonCodec.EncodeMember(field.Name));
                 if (!shape.FieldsByName.TryAdd(field.Name, stored))
                     throw new NotSupportedException(
                         $"'{Describe(shape.Type)}' stores two fields named '{field.Name}' (one hides a base-class field); " +

@@ -21,27 +21,35 @@ public sealed class ContentLibrary
     /// <summary>How many templates may be inside one another, each an instance in the template before.</summary>
     public const int MaxTemplateNesting = 32;
 
+    /// <summary>A library over the content folder <paramref name="root"/>, making components of the kinds in <paramref name="types"/>.</summary>
     public ContentLibrary(string root, TypeRegistry types)
     {
         Root = Path.GetFullPath(root);
         Types = types;
     }
 
+    /// <summary>The content folder's full path.</summary>
     public string Root { get; }
 
+    /// <summary>The component and data-asset types that content may name.</summary>
     public TypeRegistry Types { get; }
 
     /// <summary>The engine that owns the loaded data assets; set by the engine.</summary>
     public EngineContext? Engine { get; internal set; }
 
+    /// <summary>Where the scenes are: scenes/NAME.yaml.</summary>
     public string ScenesFolder => Path.Combine(Root, "scenes");
 
+    /// <summary>Where the templates are: templates/PATH.yaml.</summary>
     public string TemplatesFolder => Path.Combine(Root, "templates");
 
+    /// <summary>Where the data assets are: assets/NAME.yaml.</summary>
     public string AssetsFolder => Path.Combine(Root, "assets");
 
+    /// <summary>Where meshes, textures, sounds and texts are looked up by path.</summary>
     public string ResourcesFolder => Path.Combine(Root, "resources");
 
+    /// <summary>The build list: the scenes the game may load, in build-index order.</summary>
     public string BuildListFile => Path.Combine(Root, "build.yaml");
 
     /// <summary>
@@ -87,6 +95,7 @@ public sealed class ContentLibrary
         return found;
     }
 
+    /// <summary>True when a scene of this name has a file (whether or not the build list has it).</summary>
     public bool HasScene(string name) => IsPlainName(name) && File.Exists(ScenePath(name));
 
     /// <summary>
@@ -299,6 +308,7 @@ public sealed class ContentLibrary
     public DataAsset GetAsset(string name) =>
         TryGetAsset(name, out var problem) ?? throw new ContentException(problem ?? $"unknown data asset '{name}'");
 
+    /// <summary>The data asset of this name as a <typeparamref name="T"/>; throws <see cref="ContentException"/> when it is missing or of another kind.</summary>
     public T GetAsset<T>(string name)
         where T : DataAsset => GetAsset(name) as T ?? throw new ContentException($"data asset '{name}' is not a {typeof(T).Name}");
 

@@ -26,6 +26,7 @@ public sealed class EventBinding
     private ListenerFactory? factory;
     private Type? factoryEvent;
 
+    /// <summary>A binding of <paramref name="operation"/> on <paramref name="target"/>, written at <paramref name="source"/>.</summary>
     public EventBinding(object target, MethodInfo operation, BindingArgument argument, object? constant, string source)
     {
         Target = target;
@@ -35,12 +36,16 @@ public sealed class EventBinding
         Source = source;
     }
 
+    /// <summary>What the operation is called on: a scene object, a component or a data asset.</summary>
     public object Target { get; }
 
+    /// <summary>The method called when the event is raised.</summary>
     public MethodInfo Operation { get; }
 
+    /// <summary>Whether the method gets nothing, the event's argument or <see cref="Constant"/>.</summary>
     public BindingArgument Argument { get; }
 
+    /// <summary>The argument written in scene data, when <see cref="Argument"/> is <see cref="BindingArgument.Constant"/>.</summary>
     public object? Constant { get; }
 
     /// <summary>Where the binding was written ("file:line"), for messages.</summary>
@@ -67,6 +72,7 @@ public sealed class EventBinding
         return factory.Create(Target, Constant);
     }
 
+    /// <summary>Where it was written and what it calls, for messages.</summary>
     public override string ToString() => $"{Source}: {Target}.{Operation.Name}";
 
     // Loading a level binds the same few operations again and again (every copy of a template binds its own): the

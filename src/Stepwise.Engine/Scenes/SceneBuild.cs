@@ -27,8 +27,10 @@ public sealed class SceneBuild
         this.steps = steps.GetEnumerator();
     }
 
+    /// <summary>The root objects the steps have yielded so far.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    /// <summary>True once every step has run.</summary>
     public bool IsComplete { get; private set; }
 
     /// <summary>Share of the steps done, 0 to 1.</summary>

@@ -15,15 +15,19 @@ public sealed class SceneLoadOperation : AsyncOperation
         Mode = mode;
     }
 
+    /// <summary>The scene being loaded.</summary>
     public string SceneName { get; }
 
+    /// <summary>Whether the scene replaces the loaded ones or is added to them.</summary>
     public LoadSceneMode Mode { get; }
 
     /// <summary>The activation gate: while false, a built scene waits at progress 0.9. Open by default.</summary>
     public bool AllowSceneActivation { get; set; } = true;
 
+    /// <summary>Share of the load done, 0 to 1; 0.9 while the scene waits for <see cref="AllowSceneActivation"/>.</summary>
     public override float Progress => progress;
 
+    /// <summary>True once the scene is active.</summary>
     public override bool IsDone => done;
 
     /// <summary>The error that stopped the load (bad content), or null.</summary>

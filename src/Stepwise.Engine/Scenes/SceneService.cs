@@ -94,8 +94,10 @@ public sealed class SceneService
         return op;
     }
 
+    /// <summary>Loads the scene at <paramref name="buildIndex"/> of the build list as <see cref="LoadScene(string, LoadSceneMode)"/> does.</summary>
     public void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => LoadScene(RequireName(buildIndex), mode);
 
+    /// <summary>Loads the scene at <paramref name="buildIndex"/> of the build list as <see cref="LoadSceneAsync(string, LoadSceneMode)"/> does.</summary>
     public SceneLoadOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => LoadSceneAsync(RequireName(buildIndex), mode);
 
     /// <summary>Unloads a loaded scene now: its objects are disabled and destroyed.</summary>

@@ -9,6 +9,7 @@ namespace Stepwise.Engine.Scenes;
 /// </summary>
 public sealed class SceneTemplate
 {
+    /// <summary>A template stored at <paramref name="path"/> with <paramref name="root"/> as its dormant root.</summary>
     public SceneTemplate(string path, SceneObject root)
     {
         Path = path;
@@ -21,8 +22,10 @@ public sealed class SceneTemplate
     /// <summary>The dormant root object.</summary>
     public SceneObject Root { get; }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on the root object, or null.</summary>
     public T? GetComponent<T>()
         where T : class => Root.GetComponent<T>();
 
+    /// <summary>The template's path.</summary>
     public override string ToString() => Path;
 }

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Saving;
@@ -114,7 +116,7 @@ public static class SaveUtils
         {
             try
             {
-                JsonCodec.Overwrite($"{{{JsonSerializer.Serialize(member.Name)}:{member.Value.GetRawText()}}}", target);
+                JsonCodec.Overwrite(MemberAlone(member), target);
                 read = true;
             }
             catch (JsonCodecException e)
@@ -123,6 +125,21 @@ public static class SaveUtils
             }
         }
         return read;
+    }
+
+    /// <summary>An object of the one member, its value exactly as stored.</summary>
+    private static string MemberAlone(JsonProperty member)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WritePropertyName(member.Name);
+            // Already read as JSON; checked again, as a whole, by the codec.
+            writer.WriteRawValue(member.Value.GetRawText(), skipInputValidation: true);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>

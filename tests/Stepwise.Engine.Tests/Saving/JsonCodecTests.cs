@@ -135,9 +135,20 @@ public class JsonCodecTests
     [InlineData(float.PositiveInfinity, double.NegativeInfinity, "{\"single\":\"Infinity\",\"dbl\":\"-Infinity\"}")]
     [InlineData(0.1f, 0.1, "{\"single\":0.1,\"dbl\":0.1}")]
     [InlineData(1e20f, 1e-7, "{\"single\":1E+20,\"dbl\":1E-07}")]
+    [InlineData(0.7f, 0.1 + 0.2, "{\"single\":0.7,\"dbl\":0.30000000000000004}")]
+    [InlineData(1f / 3f, -0.0, "{\"single\":0.33333334,\"dbl\":-0}")]
     public void NumbersAreWrittenAsShortJsonText(float single, double dbl, string expected)
     {
         Assert.Equal(expected, JsonCodec.ToJson(new Numbers { single = single, dbl = dbl }));
+    }
+
+    [Theory]
+    [InlineData("日本語 café", "\"日本語 café\"")]
+    [InlineData("<a href='x'>&+`", "\"<a href='x'>&+`\"")]
+    [InlineData("tab\tcr\rff\fbs\b/", "\"tab\\tcr\\rff\\fbs\\b/\"")]
+    public void TextIsWrittenAsTypedWithOnlyJsonsEscapes(string name, string expected)
+    {
+        Assert.Equal($"{{\"name\":{expected},\"children\":[]}}", JsonCodec.ToJson(new Tree { name = name }));
     }
 
     [Theory]
