@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
