@@ -125,12 +125,12 @@ internal sealed class DesktopApp
         var saveNotice = new SaveNotice();
         // Installed now so the immediate-mode tools have their pass in scenes without a canvas too.
         InterfaceSystem.Of(engine);
+        if (options.Picture is not null)
+            engine.AddSystem(new PictureCamera(engine));
 
         engine.Drawing += () =>
         {
             device.ResetCounters();
-            if (options.Picture is not null && renderer.DrawnMeshBounds() is { } bounds && engine.MainCamera is { } camera)
-                PictureFraming.Pose(camera, bounds, window.RenderHeight > 0 ? window.RenderWidth / (float)window.RenderHeight : 1f);
             renderer.Draw(engine, window.RenderWidth, window.RenderHeight);
             // The interface (canvases, then the immediate-mode debug passes) is drawn here, after every camera:
             // EndCamera has put drawing back in the window's 2D pixel space, so it lands on top of the scene.

@@ -10,4 +10,8 @@ public sealed class Light : Component
 
     /// <summary>Light from everywhere, added to the directional light.</summary>
     public Color ambient = new(0.35f, 0.37f, 0.42f);
+
+    protected internal override void OnEnable() => Context.AddLight(this);
+
+    protected internal override void OnDisable() => Context.RemoveLight(this);
 }

@@ -19,6 +19,10 @@ public sealed class LineRenderer : Renderer
     [NonSerialized]
     private int count = -1;
 
+    protected internal override void OnEnable() => Context.AddRenderer(this);
+
+    protected internal override void OnDisable() => Context.RemoveRenderer(this);
+
     /// <summary>Number of points drawn; setting it resizes the point array, keeping the points that remain.</summary>
     public int PositionCount
     {

@@ -4,4 +4,8 @@ namespace Stepwise.Engine.Rendering;
 public sealed class MeshRenderer : Renderer
 {
     public Mesh? mesh;
+
+    protected internal override void OnEnable() => Context.AddRenderer(this);
+
+    protected internal override void OnDisable() => Context.RemoveRenderer(this);
 }
