@@ -115,9 +115,10 @@ internal sealed class DesktopApp
             return 1;
 
         using var device = new GraphicsDevice(log);
-        using var renderer = new SceneRenderer(device, log);
+        using var textures = new TextureCache(device);
+        using var renderer = new SceneRenderer(device, textures, log);
         using var text = TextRenderer.Open(device, fonts, log);
-        using var overlay = new InterfaceRenderer(device, text);
+        var overlay = new InterfaceRenderer(device, text, textures);
         using var watcher = options.Watch ? new AssetWatcher(Path.Combine(content, "assets")) : null;
         var input = new InputDevice();
         if (MouseButtonQueue.Install() is { } why)
@@ -131,6 +132,7 @@ internal sealed class DesktopApp
         engine.Drawing += () =>
         {
             device.ResetCounters();
+            textures.BeginFrame();
             renderer.Draw(engine, window.RenderWidth, window.RenderHeight);
             // The interface (canvases, then the immediate-mode debug passes) is drawn here, after every camera:
             // EndCamera has put drawing back in the window's 2D pixel space, so it lands on top of the scene.

@@ -78,10 +78,11 @@ internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stat
     {
         private readonly EngineContext engine;
         private readonly TextRenderer text;
+        private readonly TextureCache textures;
         private readonly InterfaceRenderer renderer;
 
-        private Overlay(EngineContext engine, TextRenderer text, InterfaceRenderer renderer) =>
-            (this.engine, this.text, this.renderer) = (engine, text, renderer);
+        private Overlay(EngineContext engine, TextRenderer text, TextureCache textures, InterfaceRenderer renderer) =>
+            (this.engine, this.text, this.textures, this.renderer) = (engine, text, textures, renderer);
 
         public static Overlay? Open(GraphicsDevice device, Log log, string content, string dataDirectory, string scene)
         {
@@ -101,7 +102,8 @@ internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stat
 
             engine.Scenes.LoadScene(scene);
             var text = TextRenderer.Open(device, Path.Combine(content, "resources", "Fonts"), log);
-            return new Overlay(engine, text, new InterfaceRenderer(device, text));
+            var textures = new TextureCache(device);
+            return new Overlay(engine, text, textures, new InterfaceRenderer(device, text, textures));
         }
 
         public void Frame(int width, int height)
@@ -109,12 +111,13 @@ internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stat
             engine.Display.Width = width;
             engine.Display.Height = height;
             engine.Frame(1.0 / 60.0);
+            textures.BeginFrame();
             renderer.Draw(engine, height);
         }
 
         public void Dispose()
         {
-            renderer.Dispose();
+            textures.Dispose();
             text.Dispose();
             engine.Dispose();
         }

@@ -9,8 +9,9 @@ namespace Stepwise.Desktop.Rendering;
 /// <summary>
 /// Draws the loaded scenes through every enabled camera, lowest depth first: the camera's clear (sky, colour or
 /// depth only), opaque mesh batches, then line ribbons and transparent batches back to front. Mesh renderers and
-/// one-frame draws sharing a mesh and a material become one instanced draw call. Meshes and textures are uploaded
-/// on first use and again when their version moves; uploads nobody drew for a while are released.
+/// one-frame draws sharing a mesh and a material become one instanced draw call. Meshes are uploaded on first
+/// use and again when their version moves, and released when nobody drew them for a while; textures come from the
+/// shared <see cref="TextureCache"/>.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -26,8 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshBatch> batches = [];
     private readonly List<MeshBatch> transparent = [];
     private readonly Dictionary<Mesh, GpuMesh> meshes = [];
-    private readonly Dictionary<Texture, GpuTexture> textures = [];
-    private readonly HashSet<Texture> failedTextures = [];
+    private readonly TextureCache textures;
     private readonly HashSet<string> unknownShaders = [];
     private readonly List<ColoredVertex> ribbon = [];
     private IReadOnlyList<LineRenderer> lineRenderers = [];
@@ -35,9 +35,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Material fallback = new(ShaderNames.Lit) { color = new Color(0.8f, 0.8f, 0.8f) };
     private long frame;
 
-    public SceneRenderer(GraphicsDevice device, Log log)
+    public SceneRenderer(GraphicsDevice device, TextureCache textures, Log log)
     {
         this.device = device;
+        this.textures = textures;
         this.log = log;
     }
 
@@ -72,9 +73,6 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var gpu in meshes.Values)
             device.Release(gpu);
         meshes.Clear();
-        foreach (var gpu in textures.Values)
-            device.Release(gpu);
-        textures.Clear();
     }
 
     /// <summary>Batches the engine's enabled mesh renderers and this frame's one-frame draws, and picks the light.</summary>
@@ -295,30 +293,7 @@ internal sealed class SceneRenderer : IDisposable
         return gpu;
     }
 
-    private GpuTexture? TextureFor(Texture? texture)
-    {
-        if (texture is null || failedTextures.Contains(texture))
-            return null;
-        if (!textures.TryGetValue(texture, out var gpu))
-        {
-            gpu = device.Upload(texture);
-            if (gpu is null)
-            {
-                // Logged once by the upload; drawn white from now on.
-                failedTextures.Add(texture);
-                return null;
-            }
-
-            textures.Add(texture, gpu);
-        }
-        else if (gpu.Version != texture.Version)
-        {
-            device.Update(gpu, texture);
-        }
-
-        gpu.LastUsedFrame = frame;
-        return gpu;
-    }
+    private GpuTexture? TextureFor(Texture? texture) => textures.Get(texture);
 
     private SkyParameters SkyOf(Camera camera, Material sky, float aspect)
     {
@@ -353,15 +328,6 @@ internal sealed class SceneRenderer : IDisposable
             {
                 device.Release(gpu);
                 meshes.Remove(mesh);
-            }
-        }
-
-        foreach (var (texture, gpu) in textures)
-        {
-            if (gpu.LastUsedFrame < before)
-            {
-                device.Release(gpu);
-                textures.Remove(texture);
             }
         }
     }
