@@ -97,12 +97,6 @@ internal sealed class DesktopApp
         var settings = DesktopSettings.Load(dataDirectory, log);
         var (width, height) = options.Size ?? (settings.Width, settings.Height);
         var fullscreen = settings.Fullscreen && options.Size is null && options.Frames is null;
-        if (options.BareWindow || options.ReferenceCubes is not null)
-        {
-            using var bare = new GameWindow(width, height, "Stepwise", options.VSync, fullscreen, log);
-            return options.BareWindow ? BareFrame(bare) : new ReferenceCubes(bare, log, stats, options, content, dataDirectory).Run(options.ReferenceCubes!.Value);
-        }
-
         // The engine, the sound device and the first scene are made on a worker while the window opens: opening
         // an OpenGL window takes as long as reading the scene, and neither needs the other. Nothing touches the
         // engine until the worker is done, after which it belongs to this thread.
@@ -308,14 +302,8 @@ internal sealed class DesktopApp
         }
     }
 
-    private int BareFrame(GameWindow window)
-    {
-        window.ShowClearedFrame();
-        ReportStartup();
-        return 0;
-    }
-
-    private static void ReportStartup()
+    /// <summary>Prints when the first frame was on screen (read by bench/frame-time.sh).</summary>
+    internal static void ReportStartup()
     {
         var unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Stepwise.Desktop;
 using Stepwise.Desktop.Interface;
 using Stepwise.Desktop.Platform;
 using Stepwise.Desktop.Rendering;
@@ -10,15 +11,18 @@ using Stepwise.Engine.Mathematics;
 using Stepwise.Engine.Rendering;
 using Stepwise.Game.Core;
 
-namespace Stepwise.Desktop;
+namespace Stepwise.Reference;
 
 /// <summary>
 /// The benchmark's reference program: the stress grid of cubes drawn with one instanced call — no sky, no lines, no
 /// game — and, with --overlay, the same interface the game draws over it (an engine holding only that scene, for
-/// its layout). Its frame time is the floor the game's is measured against.
+/// its layout). Its frame time is the floor the game's is measured against; start-up is measured against
+/// --bare-window, a window that shows one cleared frame.
 /// </summary>
-internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stats, DesktopOptions options, string content, string dataDirectory)
+internal sealed class ReferenceCubes(GameWindow window, Log log, ReferenceOptions options, string content, string dataDirectory)
 {
+    private readonly FrameStats stats = new();
+
     public int Run(int count)
     {
         using var device = new GraphicsDevice(log);
