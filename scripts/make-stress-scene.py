@@ -2,7 +2,8 @@
 """Writes content/scenes/gallery stress.yaml: the benchmark's grid of cubes (2,000 unless given) under one camera.
 
 The grid and the camera are those of StressLayout in bench/Stepwise.Reference, so the reference program's
---reference-cubes drawing shows the same picture with one instanced call. Four materials make four batches, as a level's block kinds would.
+--reference-cubes drawing shows the same picture with one instanced call. Four materials make four batches, as a
+level's block kinds would.
 """
 import os
 import sys
