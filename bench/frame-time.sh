@@ -4,6 +4,7 @@
 #    call, and the same interface overlay: the level interface of "gallery hud"), alternating game and reference in
 #    blocks of 120 measured frames;
 #  - process start to the first frame of the starting scene against a bare raylib window.
+# The references are a program of their own, bench/Stepwise.Reference, drawn through the game's window and device.
 # Runs under Xvfb at 1280x720 (software OpenGL). Prints a markdown section for docs/performance.md.
 #
 #   bash bench/frame-time.sh [blocks] [startup runs]        defaults: 6 blocks, 7 start-ups
@@ -22,8 +23,11 @@ if ! command -v xvfb-run >/dev/null 2>&1; then
     exit 1
 fi
 dotnet build src/Stepwise.Desktop -c Release -v quiet -nologo >/dev/null
+dotnet build bench/Stepwise.Reference -c Release -v quiet -nologo >/dev/null
 app=src/Stepwise.Desktop/bin/Release/net10.0/Stepwise.Desktop
 [ -x "$app" ] || app="dotnet $app.dll"
+ref=bench/Stepwise.Reference/bin/Release/net10.0/Stepwise.Reference
+[ -x "$ref" ] || ref="dotnet $ref.dll"
 
 # One display for every run, so each run pays the same.
 display_log="$work/xvfb.log"
@@ -34,9 +38,9 @@ export DISPLAY=:97
 sleep 1
 
 common=(--size 1280x720 --no-vsync --data-dir "$work/data")
-run_block() { # name, output file, then the desktop's own options
-    local out=$2; shift 2
-    $app "${common[@]}" --frames $((frames_per_block + warmup + 1)) --warmup "$warmup" --frame-times "$work/block.txt" "$@" >/dev/null 2>>"$work/stderr.log"
+run_block() { # program, output file, then its own options
+    local program=$1 out=$2; shift 2
+    $program "${common[@]}" --frames $((frames_per_block + warmup + 1)) --warmup "$warmup" --frame-times "$work/block.txt" "$@" >/dev/null 2>>"$work/stderr.log"
     cat "$work/block.txt" >>"$out"
 }
 
@@ -70,8 +74,8 @@ for scene in "${scenes[@]}"; do
     game_args=(--scene "$scene")
     grep -q 'menus/level hud' "$file" || game_args+=(--overlay "$overlay")
     for _ in $(seq "$blocks"); do
-        run_block game "$work/game.txt" "${game_args[@]}"
-        run_block reference "$work/ref.txt" --reference-cubes "$cubes" --overlay "$overlay"
+        run_block "$app" "$work/game.txt" "${game_args[@]}"
+        run_block "$ref" "$work/ref.txt" --reference-cubes "$cubes" --overlay "$overlay"
     done
     read -r gm gp gn < <(stats "$work/game.txt")
     read -r rm rp rn < <(stats "$work/ref.txt")
@@ -88,16 +92,16 @@ if ! grep -qE '^scenes:.*[^[:space:]\[\]]' content/build.yaml && ! grep -qE '^\s
     start_name="the gallery scene (the build list is empty)"
 fi
 : >"$work/start-game.txt"; : >"$work/start-bare.txt"
-first_frame() { # output file, options...
-    local out=$1; shift
+first_frame() { # program, output file, options...
+    local program=$1 out=$2; shift 2
     local before; before=$(date +%s%3N)
-    local line; line=$($app "${common[@]}" --frames 1 --startup-report "$@" 2>>"$work/stderr.log" | grep '^first frame:')
+    local line; line=$($program "${common[@]}" --frames 1 --startup-report "$@" 2>>"$work/stderr.log" | grep '^first frame:')
     local at; at=$(echo "$line" | awk '{ print $3 }')
     echo $((at - before)) >>"$out"
 }
 for _ in $(seq "$starts"); do
-    first_frame "$work/start-game.txt" "${start_args[@]}"
-    first_frame "$work/start-bare.txt" --bare-window
+    first_frame "$app" "$work/start-game.txt" "${start_args[@]}"
+    first_frame "$ref" "$work/start-bare.txt" --bare-window
 done
 read -r sg _ _ < <(stats "$work/start-game.txt")
 read -r sb _ _ < <(stats "$work/start-bare.txt")

@@ -1,8 +1,9 @@
 #!/usr/bin/env python3
 """Writes content/scenes/gallery stress.yaml: the benchmark's grid of cubes (2,000 unless given) under one camera.
 
-The grid and the camera are those of StressLayout in src/Stepwise.Desktop, so the desktop's --reference-cubes mode
-draws the same picture with one instanced call. Four materials make four batches, as a level's block kinds would.
+The grid and the camera are those of StressLayout in bench/Stepwise.Reference, so the reference program's
+--reference-cubes drawing shows the same picture with one instanced call. Four materials make four batches, as a
+level's block kinds would.
 """
 import os
 import sys
@@ -13,7 +14,7 @@ materials = ["mat gallery stone", "mat gallery orange", "mat gallery ground", "m
 
 lines = [
     f"# Benchmark scene: {count} cubes in a grid of {COLUMNS} columns, written by scripts/make-stress-scene.py.",
-    "# Keep it in step with StressLayout (src/Stepwise.Desktop/StressLayout.cs): --reference-cubes draws the same grid.",
+    "# Keep it in step with StressLayout (bench/Stepwise.Reference/StressLayout.cs): --reference-cubes draws the same grid.",
     "objects:",
     "  - name: Main Camera",
     "    tag: MainCamera",

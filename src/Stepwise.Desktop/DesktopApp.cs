@@ -98,12 +98,6 @@ internal sealed class DesktopApp
         var settings = DesktopSettings.Load(dataDirectory, log);
         var (width, height) = options.Size ?? (settings.Width, settings.Height);
         var fullscreen = settings.Fullscreen && options.Size is null && options.Frames is null;
-        if (options.BareWindow || options.ReferenceCubes is not null)
-        {
-            using var bare = new GameWindow(width, height, "Stepwise", options.VSync, fullscreen, log);
-            return options.BareWindow ? BareFrame(bare) : new ReferenceCubes(bare, log, stats, options, content, dataDirectory).Run(options.ReferenceCubes!.Value);
-        }
-
         // The engine, the sound device and the first scene are made on a worker while the window opens: opening
         // an OpenGL window takes as long as reading the scene, and neither needs the other. Nothing touches the
         // engine until the worker is done, after which it belongs to this thread.
@@ -116,9 +110,10 @@ internal sealed class DesktopApp
             return 1;
 
         using var device = new GraphicsDevice(log);
-        using var renderer = new SceneRenderer(device, log);
+        using var textures = new TextureCache(device);
+        using var renderer = new SceneRenderer(device, textures, log);
         using var text = TextRenderer.Open(device, fonts, log);
-        using var overlay = new InterfaceRenderer(device, text);
+        var overlay = new InterfaceRenderer(device, text, textures);
         using var watcher = options.Watch ? new AssetWatcher(Path.Combine(content, "assets")) : null;
         var input = new InputDevice();
         if (MouseButtonQueue.Install() is { } why)
@@ -126,12 +121,13 @@ internal sealed class DesktopApp
         var saveNotice = new SaveNotice();
         // Installed now so the immediate-mode tools have their pass in scenes without a canvas too.
         InterfaceSystem.Of(engine);
+        if (options.Picture is not null)
+            engine.AddSystem(new PictureCamera(engine));
 
         engine.Drawing += () =>
         {
             device.ResetCounters();
-            if (options.Picture is not null && renderer.DrawnMeshBounds() is { } bounds && engine.MainCamera is { } camera)
-                PictureFraming.Pose(camera, bounds, window.RenderHeight > 0 ? window.RenderWidth / (float)window.RenderHeight : 1f);
+            textures.BeginFrame();
             renderer.Draw(engine, window.RenderWidth, window.RenderHeight);
             // The interface (canvases, then the immediate-mode debug passes) is drawn here, after every camera:
             // EndCamera has put drawing back in the window's 2D pixel space, so it lands on top of the scene.
@@ -307,14 +303,8 @@ internal sealed class DesktopApp
         }
     }
 
-    private int BareFrame(GameWindow window)
-    {
-        window.ShowClearedFrame();
-        ReportStartup();
-        return 0;
-    }
-
-    private static void ReportStartup()
+    /// <summary>Prints when the first frame was on screen (read by bench/frame-time.sh).</summary>
+    internal static void ReportStartup()
     {
         var unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -9,9 +9,6 @@ namespace Stepwise.Desktop;
 /// <summary>The desktop's command line. Every option is optional; a plain start opens the main menu.</summary>
 internal sealed class DesktopOptions
 {
-    /// <summary>The most cubes --reference-cubes draws: 100,000 instances are 6.4 MB of matrices.</summary>
-    public const int MaxReferenceCubes = 100_000;
-
     /// <summary>The widest or tallest --size, in pixels.</summary>
     public const int MaxWindowSide = 16_384;
 
@@ -28,20 +25,13 @@ internal sealed class DesktopOptions
     private static readonly Option<string?> FrameTimesOption = OptionRules.Path("--frame-times", "FILE", "write each frame's time in milliseconds, one a line");
     private static readonly Option<int?> WarmupOption = OptionRules.Count("--warmup", "N", "leave the first N frames out of the frame report and frame times", 0, int.MaxValue);
     private static readonly Option<double?> FrameTimeOption = OptionRules.Seconds("--frame-time", "make every frame account for exactly S seconds (reproducible runs)", 1);
-    private static readonly Option<(int, int)?> SizeOption = new("--size")
-    {
-        Description = "open the window at this size instead of the remembered one",
-        HelpName = "WxH",
-        CustomParser = r => r.Tokens.Count > 0 ? WindowSize(r, r.Tokens[^1].Value) : null,
-    };
+    private static readonly Option<(int, int)?> SizeOption = WindowSizeOption("open the window at this size instead of the remembered one");
 
     private static readonly Option<bool> NoVSyncOption = OptionRules.Flag("--no-vsync", "draw as fast as possible");
     private static readonly Option<bool> FailOnErrorOption = OptionRules.Flag("--fail-on-error", "exit with code 1 when an error was logged");
     private static readonly Option<bool> StartupReportOption = OptionRules.Flag("--startup-report", "print when the first frame was on screen, in Unix milliseconds");
     private static readonly Option<bool> WatchOption = OptionRules.Flag("--watch", "reload data assets when their files change");
     private static readonly Option<string?> OverlayOption = OptionRules.Name("--overlay", "also load this scene over the first one (an interface, for benchmarks)");
-    private static readonly Option<int?> ReferenceCubesOption = OptionRules.Count("--reference-cubes", "N", $"draw N cubes with one instanced call and nothing else (benchmark reference; at most {MaxReferenceCubes})", 1, MaxReferenceCubes);
-    private static readonly Option<bool> BareWindowOption = OptionRules.Flag("--bare-window", "open a window, show one cleared frame, quit (benchmark reference)");
     private static readonly Option<LogLevel?> LogLevelOption = OptionRules.LogLevelOption("the least level logged: debug, info (default), warning or error");
 
     // After the options it holds: static fields start in the order they are written.
@@ -49,7 +39,7 @@ internal sealed class DesktopOptions
     {
         SceneOption, ContentOption, DataOption, SeedOption, FramesOption, ScreenshotOption, CheckNotBlankOption, PictureOption,
         InputScriptOption, FrameReportOption, FrameTimesOption, WarmupOption, FrameTimeOption, SizeOption, NoVSyncOption,
-        FailOnErrorOption, StartupReportOption, WatchOption, OverlayOption, ReferenceCubesOption, BareWindowOption, LogLevelOption,
+        FailOnErrorOption, StartupReportOption, WatchOption, OverlayOption, LogLevelOption,
     });
 
     /// <summary>The help text, as --help prints it.</summary>
@@ -92,12 +82,8 @@ internal sealed class DesktopOptions
 
     public bool Watch { get; private set; }
 
-    public int? ReferenceCubes { get; private set; }
-
-    /// <summary>A scene loaded additively over the first one; with <see cref="ReferenceCubes"/>, the only scene.</summary>
+    /// <summary>A scene loaded additively over the first one.</summary>
     public string? Overlay { get; private set; }
-
-    public bool BareWindow { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -136,8 +122,6 @@ internal sealed class DesktopOptions
         o.StartupReport = result.GetValue(StartupReportOption);
         o.Watch = result.GetValue(WatchOption);
         o.Overlay = result.GetValue(OverlayOption);
-        o.ReferenceCubes = result.GetValue(ReferenceCubesOption);
-        o.BareWindow = result.GetValue(BareWindowOption);
         o.LogLevel = result.GetValue(LogLevelOption) ?? LogLevel.Info;
 
         if (o.Picture is not null && o.Screenshot is not null)
@@ -153,10 +137,16 @@ internal sealed class DesktopOptions
 
         if (o.CheckNotBlank && o.Screenshot is null)
             throw new OptionsException("--check-not-blank needs --screenshot FILE");
-        if (o.ReferenceCubes is not null && o.BareWindow)
-            throw new OptionsException("--reference-cubes and --bare-window are separate modes; give one");
         return o;
     }
+
+    /// <summary>--size WxH: a window of 64 to <see cref="MaxWindowSide"/> pixels a side.</summary>
+    internal static Option<(int, int)?> WindowSizeOption(string description) => new("--size")
+    {
+        Description = description,
+        HelpName = "WxH",
+        CustomParser = r => r.Tokens.Count > 0 ? WindowSize(r, r.Tokens[^1].Value) : null,
+    };
 
     private static (int, int)? WindowSize(ArgumentResult r, string text)
     {

@@ -43,7 +43,7 @@ public class DesktopOptionsTests
         { ["--scene=lvl 0"], "scene=lvl 0" },
         { ["--data-dir=/tmp/d", "--frames=3"], "data=/tmp/d frames=3" },
         { ["--seed", "-4"], "seed=-4" },
-        { ["--reference-cubes", "100000", "--frame-time", "1"], "cubes=100000 frame=1" },
+        { ["--frame-time", "1"], "frame=1" },
         { ["--screenshot", "@shot.png"], "screenshot=@shot.png" },
         { ["--log-level", "debug"], "log=Debug" },
         { [], "log=Info" },
@@ -63,8 +63,6 @@ public class DesktopOptionsTests
             read.Add($"frames={o.Frames}");
         if (o.Seed is not null)
             read.Add($"seed={o.Seed}");
-        if (o.ReferenceCubes is not null)
-            read.Add($"cubes={o.ReferenceCubes}");
         if (o.FixedFrameTime is not null)
             read.Add($"frame={o.FixedFrameTime}");
         if (o.Screenshot is not null)
@@ -85,8 +83,6 @@ public class DesktopOptionsTests
         { ["--frame-time", "2"], "--frame-time expects seconds above 0 and at most 1, not '2'" },
         { ["--frame-time", "NaN"], "--frame-time expects seconds above 0 and at most 1, not 'NaN'" },
         { ["--frame-time", "-0.02"], "--frame-time expects seconds above 0 and at most 1, not '-0.02'" },
-        { ["--reference-cubes", "1e8"], "--reference-cubes expects a whole number, not '1e8'" },
-        { ["--reference-cubes", "100000000"], "--reference-cubes expects a number from 1 to 100000, not 100000000" },
         { ["--data-dir", ""], "--data-dir expects a path, not an empty text" },
         { ["--data-dir="], "Required argument missing for option: '--data-dir'." },
         { ["--scene", " "], "--scene expects a name, not an empty text" },
@@ -97,6 +93,9 @@ public class DesktopOptionsTests
         { ["extra"], "unexpected argument 'extra'" },
         { ["--no-vsync", "false"], "unexpected argument 'false'" },
         { ["--version"], "unknown option --version" },
+        // The benchmark's reference drawings are a program of their own (bench/Stepwise.Reference).
+        { ["--reference-cubes", "10"], "unknown option --reference-cubes" },
+        { ["--bare-window"], "unknown option --bare-window" },
         { ["--check-not-blank"], "--check-not-blank needs --screenshot FILE" },
     };
 
@@ -111,7 +110,7 @@ public class DesktopOptionsTests
     public void Help_is_asked_for_and_lists_every_option(string option)
     {
         Assert.True(DesktopOptions.Parse([option]).Help);
-        foreach (var name in new[] { "--scene", "--data-dir", "--reference-cubes", "--bare-window", "--log-level" })
+        foreach (var name in new[] { "--scene", "--data-dir", "--overlay", "--log-level" })
             Assert.Contains(name, DesktopOptions.Usage);
     }
 }

@@ -13,9 +13,7 @@ internal sealed unsafe class SoundDevice : IAudioBackend, IDisposable
 {
     private readonly Log log;
     private readonly Dictionary<AudioClip, Sound> sounds = [];
-    private readonly List<Voice> voices = [];
-    private readonly Stack<Voice> spare = new();
-    private int nextId = 1;
+    private readonly VoiceTable<Voice> voices = new();
     private bool open = true;
 
     private SoundDevice(Log log) => this.log = log;
@@ -64,9 +62,7 @@ internal sealed unsafe class SoundDevice : IAudioBackend, IDisposable
         ArgumentNullException.ThrowIfNull(clip);
         if (clip.LoadState == AudioClipLoadState.Failed)
             return AudioVoice.None;
-        var v = spare.Count > 0 ? spare.Pop() : new Voice();
-        v.Reset(nextId++, clip, Math.Clamp(volume, 0f, 1f), loop);
-        voices.Add(v);
+        var v = voices.Add(clip, volume, loop);
         if (clip.LoadState == AudioClipLoadState.Loaded && !Start(v))
         {
             Remove(voices.Count - 1);
@@ -78,14 +74,14 @@ internal sealed unsafe class SoundDevice : IAudioBackend, IDisposable
 
     public void Stop(AudioVoice voice)
     {
-        var i = IndexOf(voice);
+        var i = voices.IndexOf(voice);
         if (i >= 0)
             Remove(i);
     }
 
     public void Pause(AudioVoice voice)
     {
-        if (Find(voice) is not { Paused: false } v)
+        if (voices.Find(voice) is not { Paused: false } v)
             return;
         v.Paused = true;
         if (v.Kind == VoiceKind.Music)
@@ -96,7 +92,7 @@ internal sealed unsafe class SoundDevice : IAudioBackend, IDisposable
 
     public void Resume(AudioVoice voice)
     {
-        if (Find(voice) is not { Paused: true } v)
+        if (voices.Find(voice) is not { Paused: true } v)
             return;
         v.Paused = false;
         if (v.Kind == VoiceKind.Music)
@@ -107,7 +103,7 @@ internal sealed unsafe class SoundDevice : IAudioBackend, IDisposable
 
     public void SetVolume(AudioVoice voice, float volume)
     {
-        if (Find(voice) is not { } v)
+        if (voices.Find(voice) is not { } v)
             return;
         v.Volume = Math.Clamp(volume, 0f, 1f);
         if (v.Kind == VoiceKind.Music)
@@ -118,14 +114,14 @@ internal sealed unsafe class SoundDevice : IAudioBackend, IDisposable
 
     public void SetLoop(AudioVoice voice, bool loop)
     {
-        if (Find(voice) is not { } v)
+        if (voices.Find(voice) is not { } v)
             return;
         v.Loop = loop;
         if (v.Kind == VoiceKind.Music)
             v.Music.Looping = loop;
     }
 
-    public AudioVoiceState GetState(AudioVoice voice) => Find(voice) switch
+    public AudioVoiceState GetState(AudioVoice voice) => voices.Find(voice) switch
     {
         null => AudioVoiceState.Stopped,
         { Paused: true } => AudioVoiceState.Paused,
@@ -135,7 +131,7 @@ internal sealed unsafe class SoundDevice : IAudioBackend, IDisposable
 
     public float GetTime(AudioVoice voice)
     {
-        if (Find(voice) is not { } v)
+        if (voices.Find(voice) is not { } v)
             return 0f;
         if (v.Kind == VoiceKind.Music)
             return Raylib.GetMusicTimePlayed(v.Music);
@@ -255,29 +251,9 @@ internal sealed unsafe class SoundDevice : IAudioBackend, IDisposable
         }
     }
 
-    private Voice? Find(AudioVoice voice)
-    {
-        var i = IndexOf(voice);
-        return i >= 0 ? voices[i] : null;
-    }
-
-    private int IndexOf(AudioVoice voice)
-    {
-        if (!voice.IsValid)
-            return -1;
-        for (var i = 0; i < voices.Count; i++)
-        {
-            if (voices[i].Id == voice.Id)
-                return i;
-        }
-
-        return -1;
-    }
-
     private void Remove(int i)
     {
         var v = voices[i];
-        voices.RemoveAt(i);
         if (v.Kind == VoiceKind.Music)
         {
             Raylib.StopMusicStream(v.Music);
@@ -289,8 +265,7 @@ internal sealed unsafe class SoundDevice : IAudioBackend, IDisposable
             Raylib.UnloadSoundAlias(v.Sound);
         }
 
-        v.Reset(0, null, 0, false);
-        spare.Push(v);
+        voices.RemoveAt(i);
     }
 
     private enum VoiceKind
@@ -300,29 +275,17 @@ internal sealed unsafe class SoundDevice : IAudioBackend, IDisposable
         Music,
     }
 
-    private sealed class Voice
+    private sealed class Voice : PlayingVoice
     {
-        public int Id;
-        public AudioClip? Clip;
         public VoiceKind Kind;
         public Sound Sound;
         public Music Music;
-        public float Volume;
-        public bool Loop;
-        public bool Paused;
-        public double Elapsed;
 
-        public void Reset(int id, AudioClip? clip, float volume, bool loop)
+        protected override void OnReset()
         {
-            Id = id;
-            Clip = clip;
             Kind = VoiceKind.Waiting;
             Sound = default;
             Music = default;
-            Volume = volume;
-            Loop = loop;
-            Paused = false;
-            Elapsed = 0;
         }
     }
 }

@@ -15,7 +15,7 @@ namespace Stepwise.Desktop.Interface;
 /// their styled runs in the interface font), each cut to its masks, then the immediate-mode commands of the frame.
 /// Labels are laid out again only when their text, style or box changed.
 /// </summary>
-internal sealed class InterfaceRenderer : IDisposable
+internal sealed class InterfaceRenderer
 {
     private const int ReleaseAfterFrames = 600;
 
@@ -24,8 +24,7 @@ internal sealed class InterfaceRenderer : IDisposable
     private readonly TextLayout layout = new();
     private readonly GuiPainter gui;
     private readonly Dictionary<Label, CachedText> labels = [];
-    private readonly Dictionary<Texture, GpuTexture> textures = [];
-    private readonly HashSet<Texture> failedTextures = [];
+    private readonly TextureCache textures;
     private readonly SpriteQuad[] pieces = new SpriteQuad[9];
     private readonly List<Label> stale = [];
     private long frame;
@@ -33,10 +32,11 @@ internal sealed class InterfaceRenderer : IDisposable
     private (int X, int Y, int Width, int Height) clipBox;
     private float screenHeight;
 
-    public InterfaceRenderer(GraphicsDevice device, TextRenderer text)
+    public InterfaceRenderer(GraphicsDevice device, TextRenderer text, TextureCache textures)
     {
         this.device = device;
         this.text = text;
+        this.textures = textures;
         gui = new GuiPainter(device, text, this);
     }
 
@@ -97,13 +97,6 @@ internal sealed class InterfaceRenderer : IDisposable
 
         if (frame % ReleaseAfterFrames == 0)
             ReleaseUnused();
-    }
-
-    public void Dispose()
-    {
-        foreach (var gpu in textures.Values)
-            device.Release(gpu);
-        textures.Clear();
     }
 
     /// <summary>Cuts drawing to an engine screen rectangle (or lifts the cut), changing the scissor only when it moves.</summary>
@@ -215,27 +208,8 @@ internal sealed class InterfaceRenderer : IDisposable
         text.DrawGlyphs(cached.Glyphs, origin, ToVector(item.Color), modulate);
     }
 
-    private GpuTexture? TextureFor(Texture texture)
-    {
-        if (failedTextures.Contains(texture))
-            return null;
-        if (!textures.TryGetValue(texture, out var gpu))
-        {
-            gpu = device.Upload(texture, clamp: true);
-            if (gpu is null)
-            {
-                failedTextures.Add(texture);
-                return null;
-            }
-            textures.Add(texture, gpu);
-        }
-        else if (gpu.Version != texture.Version)
-        {
-            device.Update(gpu, texture);
-        }
-        gpu.LastUsedFrame = frame;
-        return gpu;
-    }
+    // Clamped at the edges, so a sliced border never samples the opposite side.
+    private GpuTexture? TextureFor(Texture texture) => textures.Get(texture, clamp: true);
 
     private void ReleaseUnused()
     {
@@ -248,14 +222,6 @@ internal sealed class InterfaceRenderer : IDisposable
         }
         foreach (var label in stale)
             labels.Remove(label);
-        foreach (var (texture, gpu) in textures)
-        {
-            if (gpu.LastUsedFrame < before)
-            {
-                device.Release(gpu);
-                textures.Remove(texture);
-            }
-        }
     }
 
     internal static Vector4 ToVector(Color c) => new(c.r, c.g, c.b, c.a);

@@ -16,6 +16,33 @@ internal static class PictureFraming
     /// <summary>The share of the picture's half-width and half-height the level may use.</summary>
     private const float Fill = 0.94f;
 
+    /// <summary>
+    /// The world-space box around the meshes of <paramref name="renderers"/>; null when none has a mesh with
+    /// vertices.
+    /// </summary>
+    public static Bounds? MeshBounds(IReadOnlyList<MeshRenderer> renderers)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        var any = false;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.mesh is not { VertexCount: > 0 } mesh)
+                continue;
+            var toWorld = r.Transform.LocalToWorld;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var w = Vector3.Transform(mesh.Bounds.Corner(corner), toWorld);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+
+            any = true;
+        }
+
+        return any ? Bounds.FromMinMax(min, max) : null;
+    }
+
     /// <summary>Puts <paramref name="camera"/> where it sees all of <paramref name="bounds"/> through its field of view.</summary>
     public static void Pose(Camera camera, Bounds bounds, float aspect)
     {

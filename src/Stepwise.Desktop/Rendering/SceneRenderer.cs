@@ -3,15 +3,15 @@ using System.Runtime.InteropServices;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Rendering;
-using Stepwise.Engine.Scenes;
 
 namespace Stepwise.Desktop.Rendering;
 
 /// <summary>
 /// Draws the loaded scenes through every enabled camera, lowest depth first: the camera's clear (sky, colour or
 /// depth only), opaque mesh batches, then line ribbons and transparent batches back to front. Mesh renderers and
-/// one-frame draws sharing a mesh and a material become one instanced draw call. Meshes and textures are uploaded
-/// on first use and again when their version moves; uploads nobody drew for a while are released.
+/// one-frame draws sharing a mesh and a material become one instanced draw call. Meshes are uploaded on first
+/// use and again when their version moves, and released when nobody drew them for a while; textures come from the
+/// shared <see cref="TextureCache"/>.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -22,58 +22,28 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly GraphicsDevice device;
     private readonly Log log;
-    private readonly List<MeshRenderer> meshRenderers = [];
-    private readonly List<LineRenderer> lineRenderers = [];
     private readonly List<Camera> cameras = [];
     private readonly Dictionary<(Mesh, Material), MeshBatch> batchTable = [];
     private readonly List<MeshBatch> batches = [];
     private readonly List<MeshBatch> transparent = [];
     private readonly Dictionary<Mesh, GpuMesh> meshes = [];
-    private readonly Dictionary<Texture, GpuTexture> textures = [];
-    private readonly HashSet<Texture> failedTextures = [];
+    private readonly TextureCache textures;
     private readonly HashSet<string> unknownShaders = [];
     private readonly List<ColoredVertex> ribbon = [];
-    private readonly List<Scene> scenes = [];
-    private EngineContext? watchedEngine;
-    private bool scenesStale = true;
+    private IReadOnlyList<LineRenderer> lineRenderers = [];
     private Light? light;
     private readonly Material fallback = new(ShaderNames.Lit) { color = new Color(0.8f, 0.8f, 0.8f) };
     private long frame;
 
-    public SceneRenderer(GraphicsDevice device, Log log)
+    public SceneRenderer(GraphicsDevice device, TextureCache textures, Log log)
     {
         this.device = device;
+        this.textures = textures;
         this.log = log;
     }
 
     /// <summary>Mesh batches drawn in the last frame (for each camera).</summary>
     public int BatchCount => batches.Count;
-
-    /// <summary>
-    /// The world-space box around the meshes of the enabled mesh renderers the last frame drew; null before the first
-    /// frame or when it drew none.
-    /// </summary>
-    public Bounds? DrawnMeshBounds()
-    {
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        var any = false;
-        foreach (var r in meshRenderers)
-        {
-            if (r.mesh is not { VertexCount: > 0 } mesh)
-                continue;
-            var toWorld = r.Transform.LocalToWorld;
-            for (var corner = 0; corner < 8; corner++)
-            {
-                var w = Vector3.Transform(mesh.Bounds.Corner(corner), toWorld);
-                min = Vector3.Min(min, w);
-                max = Vector3.Max(max, w);
-            }
-
-            any = true;
-        }
-
-        return any ? Bounds.FromMinMax(min, max) : null;
-    }
 
     /// <summary>Draws one frame of <paramref name="engine"/> into a drawing area of the given size in pixels.</summary>
     public void Draw(EngineContext engine, int width, int height)
@@ -103,29 +73,21 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var gpu in meshes.Values)
             device.Release(gpu);
         meshes.Clear();
-        foreach (var gpu in textures.Values)
-            device.Release(gpu);
-        textures.Clear();
     }
 
+    /// <summary>Batches the engine's enabled mesh renderers and this frame's one-frame draws, and picks the light.</summary>
     private void Gather(EngineContext engine)
     {
         foreach (var b in batches)
             b.Count = 0;
         batches.Clear();
-        meshRenderers.Clear();
-        lineRenderers.Clear();
-        light = null;
-        RefreshScenes(engine);
-        foreach (var scene in scenes)
+        lineRenderers = engine.LineRenderers;
+        var lights = engine.Lights;
+        light = lights.Count > 0 ? lights[0] : null;
+        var renderers = engine.MeshRenderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            var roots = scene.Roots;
-            for (var i = 0; i < roots.Count; i++)
-                Walk(roots[i]);
-        }
-
-        foreach (var r in meshRenderers)
-        {
+            var r = renderers[i];
             if (r.mesh is { } mesh)
                 Add(mesh, r.DrawMaterial ?? fallback, r.Transform.LocalToWorld);
         }
@@ -137,60 +99,6 @@ internal sealed class SceneRenderer : IDisposable
             if (d.Mesh is not null)
                 Add(d.Mesh, d.Material ?? fallback, d.LocalToWorld);
         }
-    }
-
-    /// <summary>
-    /// Keeps the list of loaded scenes without walking the scene service every frame (its enumeration allocates):
-    /// it is read again after a load and when a listed scene is gone.
-    /// </summary>
-    private void RefreshScenes(EngineContext engine)
-    {
-        if (!ReferenceEquals(watchedEngine, engine))
-        {
-            watchedEngine = engine;
-            engine.Scenes.SceneLoaded += (_, _) => scenesStale = true;
-            scenesStale = true;
-        }
-
-        foreach (var scene in scenes)
-        {
-            if (!scene.IsLoaded)
-                scenesStale = true;
-        }
-
-        if (!scenesStale)
-            return;
-        scenes.Clear();
-        foreach (var scene in engine.Scenes.LoadedScenes)
-            scenes.Add(scene);
-        scenesStale = false;
-    }
-
-    /// <summary>One walk over the active objects collects the enabled mesh and line renderers and the first enabled light.</summary>
-    private void Walk(SceneObject o)
-    {
-        if (!o.ActiveInHierarchy)
-            return;
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case MeshRenderer r when r.IsActiveAndEnabled:
-                    meshRenderers.Add(r);
-                    break;
-                case LineRenderer l when l.IsActiveAndEnabled:
-                    lineRenderers.Add(l);
-                    break;
-                case Light l when light is null && l.IsActiveAndEnabled:
-                    light = l;
-                    break;
-            }
-        }
-
-        var t = o.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-            Walk(t.GetChild(i).SceneObject);
     }
 
     private void Add(Mesh mesh, Material material, in Matrix4x4 localToWorld)
@@ -298,9 +206,9 @@ internal sealed class SceneRenderer : IDisposable
                 new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y));
         }
 
-        foreach (var line in lineRenderers)
+        for (var i = 0; i < lineRenderers.Count; i++)
         {
-            if (line.IsActiveAndEnabled && line.DrawMaterial is { } m)
+            if (lineRenderers[i] is { IsActiveAndEnabled: true, DrawMaterial: { } m })
                 TextureFor(m.mainTexture);
         }
     }
@@ -326,8 +234,9 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawLines(Camera camera)
     {
         var t = camera.Transform;
-        foreach (var line in lineRenderers)
+        for (var i = 0; i < lineRenderers.Count; i++)
         {
+            var line = lineRenderers[i];
             if (!line.IsActiveAndEnabled)
                 continue;
             var m = line.DrawMaterial;
@@ -384,30 +293,7 @@ internal sealed class SceneRenderer : IDisposable
         return gpu;
     }
 
-    private GpuTexture? TextureFor(Texture? texture)
-    {
-        if (texture is null || failedTextures.Contains(texture))
-            return null;
-        if (!textures.TryGetValue(texture, out var gpu))
-        {
-            gpu = device.Upload(texture);
-            if (gpu is null)
-            {
-                // Logged once by the upload; drawn white from now on.
-                failedTextures.Add(texture);
-                return null;
-            }
-
-            textures.Add(texture, gpu);
-        }
-        else if (gpu.Version != texture.Version)
-        {
-            device.Update(gpu, texture);
-        }
-
-        gpu.LastUsedFrame = frame;
-        return gpu;
-    }
+    private GpuTexture? TextureFor(Texture? texture) => textures.Get(texture);
 
     private SkyParameters SkyOf(Camera camera, Material sky, float aspect)
     {
@@ -442,15 +328,6 @@ internal sealed class SceneRenderer : IDisposable
             {
                 device.Release(gpu);
                 meshes.Remove(mesh);
-            }
-        }
-
-        foreach (var (texture, gpu) in textures)
-        {
-            if (gpu.LastUsedFrame < before)
-            {
-                device.Release(gpu);
-                textures.Remove(texture);
             }
         }
     }

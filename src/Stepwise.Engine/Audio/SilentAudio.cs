@@ -10,9 +10,7 @@ public sealed class SilentAudio : IAudioBackend
     // Float frame deltas add up to a hair under the clip's length; this much short still counts as finished.
     private const double EndTolerance = 1e-6;
 
-    private readonly List<Voice> voices = [];
-    private readonly Stack<Voice> spare = new();
-    private int nextId = 1;
+    private readonly VoiceTable<PlayingVoice> voices = new();
 
     /// <inheritdoc/>
     public bool HasDevice => false;
@@ -26,53 +24,45 @@ public sealed class SilentAudio : IAudioBackend
         ArgumentNullException.ThrowIfNull(clip);
         if (clip.LoadState == AudioClipLoadState.Failed)
             return AudioVoice.None;
-        var v = spare.Count > 0 ? spare.Pop() : new Voice();
-        v.Id = nextId++;
-        v.Clip = clip;
-        v.Volume = Math.Clamp(volume, 0f, 1f);
-        v.Loop = loop;
-        v.Paused = false;
-        v.Elapsed = 0;
-        voices.Add(v);
-        return new AudioVoice(v.Id);
+        return new AudioVoice(voices.Add(clip, volume, loop).Id);
     }
 
     /// <inheritdoc/>
     public void Stop(AudioVoice voice)
     {
-        var i = IndexOf(voice);
+        var i = voices.IndexOf(voice);
         if (i >= 0)
-            RemoveAt(i);
+            voices.RemoveAt(i);
     }
 
     /// <inheritdoc/>
     public void Pause(AudioVoice voice)
     {
-        if (Find(voice) is { } v)
+        if (voices.Find(voice) is { } v)
             v.Paused = true;
     }
 
     /// <inheritdoc/>
     public void Resume(AudioVoice voice)
     {
-        if (Find(voice) is { } v)
+        if (voices.Find(voice) is { } v)
             v.Paused = false;
     }
 
     /// <inheritdoc/>
     public void SetVolume(AudioVoice voice, float volume)
     {
-        if (Find(voice) is { } v)
+        if (voices.Find(voice) is { } v)
             v.Volume = Math.Clamp(volume, 0f, 1f);
     }
 
     /// <summary>The volume last set on a voice; 0 for an unknown voice.</summary>
-    public float GetVolume(AudioVoice voice) => Find(voice)?.Volume ?? 0f;
+    public float GetVolume(AudioVoice voice) => voices.Find(voice)?.Volume ?? 0f;
 
     /// <inheritdoc/>
     public void SetLoop(AudioVoice voice, bool loop)
     {
-        if (Find(voice) is not { } v)
+        if (voices.Find(voice) is not { } v)
             return;
         // Leaving a loop finishes the current pass, not the passes already played.
         if (v.Loop && !loop && v.Clip!.LoadState == AudioClipLoadState.Loaded && v.Clip.Length > 0)
@@ -83,7 +73,7 @@ public sealed class SilentAudio : IAudioBackend
     /// <inheritdoc/>
     public AudioVoiceState GetState(AudioVoice voice)
     {
-        if (Find(voice) is not { } v)
+        if (voices.Find(voice) is not { } v)
             return AudioVoiceState.Stopped;
         if (v.Paused)
             return AudioVoiceState.Paused;
@@ -93,7 +83,7 @@ public sealed class SilentAudio : IAudioBackend
     /// <inheritdoc/>
     public float GetTime(AudioVoice voice)
     {
-        if (Find(voice) is not { } v)
+        if (voices.Find(voice) is not { } v)
             return 0f;
         var length = v.Clip!.LoadState == AudioClipLoadState.Loaded ? v.Clip.Length : 0f;
         return length > 0 && v.Loop ? (float)(v.Elapsed % length) : (float)v.Elapsed;
@@ -109,7 +99,7 @@ public sealed class SilentAudio : IAudioBackend
             var state = v.Clip!.LoadState;
             if (state == AudioClipLoadState.Failed)
             {
-                RemoveAt(i);
+                voices.RemoveAt(i);
                 continue;
             }
 
@@ -117,7 +107,7 @@ public sealed class SilentAudio : IAudioBackend
                 continue;
             v.Elapsed += dt;
             if (!v.Loop && v.Elapsed >= v.Clip.Length - EndTolerance)
-                RemoveAt(i);
+                voices.RemoveAt(i);
         }
     }
 
@@ -125,43 +115,6 @@ public sealed class SilentAudio : IAudioBackend
     public void StopAll()
     {
         for (var i = voices.Count - 1; i >= 0; i--)
-            RemoveAt(i);
-    }
-
-    private Voice? Find(AudioVoice voice)
-    {
-        var i = IndexOf(voice);
-        return i >= 0 ? voices[i] : null;
-    }
-
-    private int IndexOf(AudioVoice voice)
-    {
-        if (!voice.IsValid)
-            return -1;
-        for (var i = 0; i < voices.Count; i++)
-        {
-            if (voices[i].Id == voice.Id)
-                return i;
-        }
-
-        return -1;
-    }
-
-    private void RemoveAt(int i)
-    {
-        var v = voices[i];
-        voices.RemoveAt(i);
-        v.Clip = null;
-        spare.Push(v);
-    }
-
-    private sealed class Voice
-    {
-        public int Id;
-        public AudioClip? Clip;
-        public float Volume;
-        public bool Loop;
-        public bool Paused;
-        public double Elapsed;
+            voices.RemoveAt(i);
     }
 }

@@ -12,4 +12,10 @@ public sealed class Light : Component
 
     /// <summary>Light from everywhere, added to the directional light.</summary>
     public Color ambient = new(0.35f, 0.37f, 0.42f);
+
+    /// <summary>Adds the light to the engine's lights, the first of which lights the scene.</summary>
+    protected internal override void OnEnable() => Context.AddLight(this);
+
+    /// <summary>Takes the light out of the engine's lights.</summary>
+    protected internal override void OnDisable() => Context.RemoveLight(this);
 }

@@ -26,6 +26,12 @@ public sealed class LineRenderer : Renderer
     [NonSerialized]
     private int count = -1;
 
+    /// <summary>Adds the line renderer to the engine's line renderers, the ones the front end draws.</summary>
+    protected internal override void OnEnable() => Context.AddRenderer(this);
+
+    /// <summary>Takes the line renderer out of the engine's line renderers.</summary>
+    protected internal override void OnDisable() => Context.RemoveRenderer(this);
+
     /// <summary>Number of points drawn; setting it resizes the point array, keeping the points that remain.</summary>
     public int PositionCount
     {

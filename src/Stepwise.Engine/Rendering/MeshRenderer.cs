@@ -5,4 +5,10 @@ public sealed class MeshRenderer : Renderer
 {
     /// <summary>The mesh drawn; nothing is drawn while it is null.</summary>
     public Mesh? mesh;
+
+    /// <summary>Adds the renderer to the engine's mesh renderers, the ones the front end draws.</summary>
+    protected internal override void OnEnable() => Context.AddRenderer(this);
+
+    /// <summary>Takes the renderer out of the engine's mesh renderers.</summary>
+    protected internal override void OnDisable() => Context.RemoveRenderer(this);
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Stepwise.Desktop;
 using Stepwise.Desktop.Interface;
 using Stepwise.Desktop.Platform;
 using Stepwise.Desktop.Rendering;
@@ -10,15 +11,18 @@ using Stepwise.Engine.Mathematics;
 using Stepwise.Engine.Rendering;
 using Stepwise.Game.Core;
 
-namespace Stepwise.Desktop;
+namespace Stepwise.Reference;
 
 /// <summary>
 /// The benchmark's reference program: the stress grid of cubes drawn with one instanced call — no sky, no lines, no
 /// game — and, with --overlay, the same interface the game draws over it (an engine holding only that scene, for
-/// its layout). Its frame time is the floor the game's is measured against.
+/// its layout). Its frame time is the floor the game's is measured against; start-up is measured against
+/// --bare-window, a window that shows one cleared frame.
 /// </summary>
-internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stats, DesktopOptions options, string content, string dataDirectory)
+internal sealed class ReferenceCubes(GameWindow window, Log log, ReferenceOptions options, string content, string dataDirectory)
 {
+    private readonly FrameStats stats = new();
+
     public int Run(int count)
     {
         using var device = new GraphicsDevice(log);
@@ -78,10 +82,11 @@ internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stat
     {
         private readonly EngineContext engine;
         private readonly TextRenderer text;
+        private readonly TextureCache textures;
         private readonly InterfaceRenderer renderer;
 
-        private Overlay(EngineContext engine, TextRenderer text, InterfaceRenderer renderer) =>
-            (this.engine, this.text, this.renderer) = (engine, text, renderer);
+        private Overlay(EngineContext engine, TextRenderer text, TextureCache textures, InterfaceRenderer renderer) =>
+            (this.engine, this.text, this.textures, this.renderer) = (engine, text, textures, renderer);
 
         public static Overlay? Open(GraphicsDevice device, Log log, string content, string dataDirectory, string scene)
         {
@@ -101,7 +106,8 @@ internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stat
 
             engine.Scenes.LoadScene(scene);
             var text = TextRenderer.Open(device, Path.Combine(content, "resources", "Fonts"), log);
-            return new Overlay(engine, text, new InterfaceRenderer(device, text));
+            var textures = new TextureCache(device);
+            return new Overlay(engine, text, textures, new InterfaceRenderer(device, text, textures));
         }
 
         public void Frame(int width, int height)
@@ -109,12 +115,13 @@ internal sealed class ReferenceCubes(GameWindow window, Log log, FrameStats stat
             engine.Display.Width = width;
             engine.Display.Height = height;
             engine.Frame(1.0 / 60.0);
+            textures.BeginFrame();
             renderer.Draw(engine, height);
         }
 
         public void Dispose()
         {
-            renderer.Dispose();
+            textures.Dispose();
             text.Dispose();
             engine.Dispose();
         }

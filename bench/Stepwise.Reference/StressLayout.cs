@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stepwise.Desktop;
+namespace Stepwise.Reference;
 
 /// <summary>
 /// Where the benchmark's cubes stand: the same grid in the reference drawing and in content/scenes/gallery

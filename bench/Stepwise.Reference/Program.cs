@@ -1,0 +1,40 @@
+using Stepwise.Desktop;
+using Stepwise.Desktop.Platform;
+using Stepwise.Engine.Diagnostics;
+using Stepwise.Reference;
+
+// The frame-time benchmark's floor (bench/frame-time.sh): the stress grid of cubes in one instanced call, or a bare
+// window's first frame, drawn through the game's own window and graphics device. Exit codes: 0 done, 1 an error,
+// 2 a bad command line.
+ReferenceOptions options;
+try
+{
+    options = ReferenceOptions.Parse(args);
+}
+catch (OptionsException e)
+{
+    Console.Error.WriteLine($"error: {e.Message}");
+    Console.Error.WriteLine(ReferenceOptions.Usage);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(ReferenceOptions.Usage);
+    return 0;
+}
+
+var log = new Log();
+log.AddSink(new SynchronizedSink(Console.Error));
+var (width, height) = options.Size;
+using var window = new GameWindow(width, height, "Stepwise reference", options.VSync, fullscreen: false, log);
+if (options.BareWindow)
+{
+    window.ShowClearedFrame();
+    DesktopApp.ReportStartup();
+    return 0;
+}
+
+var content = ContentLocator.Resolve(options.ContentDirectory);
+var data = Path.GetFullPath(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "stepwise-reference"));
+return new ReferenceCubes(window, log, options, content, data).Run(options.ReferenceCubes!.Value);
