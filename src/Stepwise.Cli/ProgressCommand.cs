@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Stepwise.Engine.Saving;
 using Stepwise.Game.Data;
 
 namespace Stepwise.Cli;

@@ -9,6 +9,7 @@ using Stepwise.Desktop.Rendering;
 using Stepwise.Desktop.Text;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Saving;
 using Stepwise.Engine.Scenes;

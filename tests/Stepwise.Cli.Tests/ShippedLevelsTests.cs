@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Stepwise.Engine.Physics;
 using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli.Tests;

@@ -124,7 +124,8 @@ public sealed partial class EngineContext : IDisposable
             Routines.ResumeEndOfFrame();
             ProcessDestruction();
             Routines.Sweep();
-            FlushSavedData();
+            for (var i = 0; i < systems.Count; i++)
+                systems[i].OnFrameEnd();
         }
         finally
         {
@@ -265,7 +266,7 @@ public sealed partial class EngineContext : IDisposable
         if (disposed)
             return;
         disposed = true;
-        DisposeServices();
+        DisposeOwnedServices();
         // The run ends here: what repeated since its last count is counted now.
         Log.WriteRepeatCounts();
     }

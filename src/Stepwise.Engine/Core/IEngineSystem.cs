@@ -1,7 +1,7 @@
 namespace Stepwise.Engine.Core;
 
 /// <summary>
-/// A service that takes part in the frame loop (physics, audio). Systems run in the order they were added.
+/// A service that takes part in the frame loop (physics, audio, the saved-data flush). Systems run in the order they were added.
 /// </summary>
 public interface IEngineSystem
 {
@@ -12,6 +12,11 @@ public interface IEngineSystem
 
     /// <summary>Called once per frame after LateUpdate and the scene-load phase, before drawing.</summary>
     void OnLateFrame()
+    {
+    }
+
+    /// <summary>Called once at the very end of each frame, after deferred destruction.</summary>
+    void OnFrameEnd()
     {
     }
 }

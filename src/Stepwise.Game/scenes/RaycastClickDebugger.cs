@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Physics;
 
 namespace Stepwise.Game.Scenes;
 

@@ -1,3 +1,5 @@
+using Stepwise.Engine.Resources;
+using Stepwise.Engine.Saving;
 using Stepwise.Game.Data;
 using Stepwise.Game.Tests.Fixtures;
 

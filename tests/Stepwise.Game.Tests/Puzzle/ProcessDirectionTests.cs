@@ -1,3 +1,4 @@
+using Stepwise.Engine.Saving;
 using Stepwise.Game.Puzzle;
 using Stepwise.Game.Tests.Fixtures;
 using static Stepwise.Game.Puzzle.Direction;
