@@ -1,41 +1,14 @@
-using System.Collections.Concurrent;
-using Stepwise.Engine.Interface;
-
 namespace Stepwise.Engine.Core;
 
 /// <summary>
-/// The component types the interface passes look for on every object of a tree each frame. An object keeps the
-/// union over its components (<see cref="SceneObject.kinds"/>), so a pass skips the objects that carry none of the
-/// kinds it wants without testing each component's type.
+/// Marks a component base type or interface that a subsystem's pass looks for on every object of a tree each frame
+/// (the interface marks its graphics, layout groups, canvas groups, masks and immediate-mode tools). Each object
+/// keeps the union of its components' marked kinds, so a pass skips the objects that carry none of the kinds it
+/// wants without testing each component's type; <see cref="ComponentKinds.Of(Type)"/> gives a kind's bit.
 /// </summary>
-[Flags]
-internal enum ComponentKinds : byte
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Interface, Inherited = false)]
+internal sealed class ComponentKindAttribute : Attribute
 {
-    None = 0,
-    Graphic = 1,
-    LayoutGroup = 2,
-    CanvasGroup = 4,
-    RectMask = 8,
-    ImmediateGui = 16,
-}
-
-internal static class ComponentKindCache
-{
-    private static readonly ConcurrentDictionary<Type, ComponentKinds> Cache = new();
-
-    public static ComponentKinds Of(Type type) => Cache.GetOrAdd(type, static t =>
-    {
-        var kinds = ComponentKinds.None;
-        if (typeof(Graphic).IsAssignableFrom(t))
-            kinds |= ComponentKinds.Graphic;
-        if (typeof(LayoutGroup).IsAssignableFrom(t))
-            kinds |= ComponentKinds.LayoutGroup;
-        if (typeof(CanvasGroup).IsAssignableFrom(t))
-            kinds |= ComponentKinds.CanvasGroup;
-        if (typeof(RectMask).IsAssignableFrom(t))
-            kinds |= ComponentKinds.RectMask;
-        if (typeof(IImmediateGui).IsAssignableFrom(t))
-            kinds |= ComponentKinds.ImmediateGui;
-        return kinds;
-    });
+    /// <summary>When true, the engine counts the enabled components of this kind (see <see cref="EngineContext.CountEnabled"/>).</summary>
+    public bool CountEnabled { get; init; }
 }

@@ -1,7 +1,6 @@
 using System.Reflection;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Input;
-using Stepwise.Engine.Interface;
 using Stepwise.Engine.Mathematics;
 using Stepwise.Engine.Scenes;
 
@@ -64,14 +63,20 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>Increases whenever the world pose of a live transform may have changed.</summary>
     public long TransformChanges => transformChanges;
 
-    /// <summary>Enabled components on active objects that draw immediate-mode interface (debug tools).</summary>
-    internal int ImmediateGuiCount { get; private set; }
+    // Enabled components of each counted kind, by bit number.
+    private readonly int[] enabledKinds = new int[32];
 
     /// <summary>True while <see cref="Frame"/> runs.</summary>
     public bool InFrame => inFrame;
 
     /// <summary>Raised in the drawing moment of each frame, after the scene-load phase and before end-of-frame waits.</summary>
     public event Action? Drawing;
+
+    /// <summary>
+    /// How many components of <paramref name="kind"/> (a bit of <see cref="ComponentKinds"/>, marked to be counted)
+    /// are enabled on active objects now.
+    /// </summary>
+    internal int CountEnabled(uint kind) => enabledKinds[System.Numerics.BitOperations.TrailingZeroCount(kind)];
 
     /// <summary>Adds a system to the frame loop.</summary>
     public void AddSystem(IEngineSystem system) => systems.Add(system);
@@ -412,8 +417,8 @@ public sealed partial class EngineContext : IDisposable
         var wasEnabled = c.state >= ComponentState.Enabled;
         var wasRunning = c.state == ComponentState.Running;
         c.state = state;
-        if (wasEnabled != state >= ComponentState.Enabled && c is IImmediateGui)
-            ImmediateGuiCount += wasEnabled ? -1 : 1;
+        if (wasEnabled != state >= ComponentState.Enabled && (c.kinds & ComponentKinds.Counted) != 0)
+            CountKinds(c.kinds & ComponentKinds.Counted, wasEnabled ? -1 : 1);
         var running = state == ComponentState.Running;
         if (wasRunning == running)
             return;
@@ -436,6 +441,12 @@ public sealed partial class EngineContext : IDisposable
             if ((hooks & ComponentHooks.LateUpdate) != 0)
                 lateList.Remove(c);
         }
+    }
+
+    private void CountKinds(uint kinds, int change)
+    {
+        for (; kinds != 0; kinds &= kinds - 1)
+            enabledKinds[System.Numerics.BitOperations.TrailingZeroCount(kinds)] += change;
     }
 
     private void RunStarts()

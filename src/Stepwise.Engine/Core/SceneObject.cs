@@ -14,7 +14,7 @@ public sealed class SceneObject : INamedContext
     internal readonly List<Component> components = [];
 
     // The kinds of the components in the list (destroyed ones may still count until they leave it).
-    internal ComponentKinds kinds;
+    internal uint kinds;
     internal bool destroyRequested;
     private bool activeSelf = true;
     private bool activeInHierarchy;
@@ -107,7 +107,8 @@ public sealed class SceneObject : INamedContext
     internal void Attach(Component component)
     {
         components.Add(component);
-        kinds |= ComponentKindCache.Of(component.GetType());
+        component.kinds = ComponentKinds.Of(component.GetType());
+        kinds |= component.kinds;
     }
 
     /// <summary>Takes a component out of the list.</summary>
@@ -115,9 +116,9 @@ public sealed class SceneObject : INamedContext
     {
         if (!components.Remove(component))
             return;
-        kinds = ComponentKinds.None;
+        kinds = 0;
         for (var i = 0; i < components.Count; i++)
-            kinds |= ComponentKindCache.Of(components[i].GetType());
+            kinds |= components[i].kinds;
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>

@@ -160,7 +160,7 @@ public sealed class InterfaceSystem : IEngineSystem
             if (t.GetChild(i) is RectTransform child)
                 LayoutTree(child);
         }
-        if ((t.SceneObject.kinds & ComponentKinds.LayoutGroup) == 0)
+        if ((t.SceneObject.kinds & InterfaceKinds.LayoutGroup) == 0)
             return;
         var components = t.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
@@ -185,7 +185,7 @@ public sealed class InterfaceSystem : IEngineSystem
             return;
         var node = Enter(t, parent, isRoot ? canvas : null);
         var components = t.SceneObject.Components;
-        var count = (t.SceneObject.kinds & ComponentKinds.Graphic) != 0 ? components.Count : 0;
+        var count = (t.SceneObject.kinds & InterfaceKinds.Graphic) != 0 ? components.Count : 0;
         for (var i = 0; i < count; i++)
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true } g)
@@ -218,7 +218,7 @@ public sealed class InterfaceSystem : IEngineSystem
         }
         if (!node.Blocks || !RectTransform.ToScreen(node.Layout, node.Offset, node.Scale).Contains(point))
             return null;
-        if ((t.SceneObject.kinds & ComponentKinds.Graphic) == 0)
+        if ((t.SceneObject.kinds & InterfaceKinds.Graphic) == 0)
             return null;
         var components = t.SceneObject.Components;
         for (var i = components.Count - 1; i >= 0; i--)
@@ -249,7 +249,7 @@ public sealed class InterfaceSystem : IEngineSystem
             node.Layout = t.Layout(parent.Layout);
             t.ApplyLocalScale(node.Layout, ref node.Offset, ref node.Scale);
         }
-        if ((t.SceneObject.kinds & (ComponentKinds.CanvasGroup | ComponentKinds.RectMask)) == 0)
+        if ((t.SceneObject.kinds & (InterfaceKinds.CanvasGroup | InterfaceKinds.RectMask)) == 0)
             return node;
         var grouped = false;
         var components = t.SceneObject.Components;
@@ -287,7 +287,7 @@ public sealed class InterfaceSystem : IEngineSystem
     {
         Gui.BeginPass();
         // With no immediate-mode tool enabled anywhere the walk over every object would call nothing.
-        if (engine.ImmediateGuiCount == 0)
+        if (engine.CountEnabled(InterfaceKinds.ImmediateGui) == 0)
         {
             Gui.EndPass();
             return;
@@ -315,7 +315,7 @@ public sealed class InterfaceSystem : IEngineSystem
         if (!o.ActiveInHierarchy)
             return;
         var components = o.Components;
-        var count = (o.kinds & ComponentKinds.ImmediateGui) != 0 ? components.Count : 0;
+        var count = (o.kinds & InterfaceKinds.ImmediateGui) != 0 ? components.Count : 0;
         for (var i = 0; i < count; i++)
         {
             if (components[i] is IImmediateGui gui && components[i].IsActiveAndEnabled)
