@@ -1,38 +1,38 @@
-using Stepwise.Engine.Audio;
+using Stepwise.Engine.Core;
 
-namespace Stepwise.Engine.Core;
+namespace Stepwise.Engine.Audio;
 
-public sealed partial class EngineContext
+/// <summary>What plays an engine's sound, as <c>engine.Audio</c>.</summary>
+public static class AudioEngineExtensions
 {
-    private IAudioBackend? audio;
-    private bool audioClockAdded;
-
-    /// <summary>
-    /// What plays sound: <see cref="SilentAudio"/> unless the host sets a device. Set it before scenes load; setting
-    /// another backend stops every voice of the previous one. The engine advances it after LateUpdate each frame.
-    /// </summary>
-    public IAudioBackend Audio
+    extension(EngineContext engine)
     {
-        get
+        /// <summary>
+        /// What plays sound: <see cref="SilentAudio"/> unless the host sets a device. Set it before scenes load; setting
+        /// another backend stops every voice of the previous one. The engine advances it after LateUpdate each frame.
+        /// </summary>
+        public IAudioBackend Audio
         {
-            EnsureAudioClock();
-            return audio ??= new SilentAudio();
-        }
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            EnsureAudioClock();
-            if (audio is not null && !ReferenceEquals(audio, value))
-                audio.StopAll();
-            audio = value;
+            get
+            {
+                EnsureAudioClock(engine);
+                return engine.GetService<IAudioBackend>(static _ => new SilentAudio());
+            }
+            set
+            {
+                ArgumentNullException.ThrowIfNull(value);
+                EnsureAudioClock(engine);
+                if (engine.FindService<IAudioBackend>() is { } audio && !ReferenceEquals(audio, value))
+                    audio.StopAll();
+                engine.SetService(value);
+            }
         }
     }
 
-    private void EnsureAudioClock()
+    private static void EnsureAudioClock(EngineContext engine) => engine.GetService(static e =>
     {
-        if (audioClockAdded)
-            return;
-        audioClockAdded = true;
-        AddSystem(new AudioClock(this));
-    }
+        var clock = new AudioClock(e);
+        e.AddSystem(clock);
+        return clock;
+    });
 }

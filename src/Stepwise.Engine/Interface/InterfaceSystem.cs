@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Rendering;
 using Stepwise.Engine.Scenes;
 
 namespace Stepwise.Engine.Interface;

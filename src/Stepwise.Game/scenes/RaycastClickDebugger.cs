@@ -1,5 +1,6 @@
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Physics;
+using Stepwise.Engine.Rendering;
 
 namespace Stepwise.Game.Scenes;
 
