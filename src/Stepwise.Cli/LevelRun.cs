@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli;

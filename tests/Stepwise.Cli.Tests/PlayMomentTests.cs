@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Physics;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli.Tests;

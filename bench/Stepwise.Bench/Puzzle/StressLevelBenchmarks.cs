@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Stepwise.Cli;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Physics;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Bench.Puzzle;

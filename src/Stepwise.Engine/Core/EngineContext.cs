@@ -2,7 +2,6 @@ using System.Reflection;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Input;
 using Stepwise.Engine.Mathematics;
-using Stepwise.Engine.Scenes;
 
 namespace Stepwise.Engine.Core;
 
@@ -40,8 +39,6 @@ public sealed partial class EngineContext : IDisposable
         Input = new InputState();
         Routines = new RoutineScheduler(this);
         Types = new TypeRegistry(Options.ComponentAssemblies);
-        Scenes = new SceneService(this);
-        InitializeServices();
     }
 
     public EngineOptions Options { get; }
@@ -58,7 +55,8 @@ public sealed partial class EngineContext : IDisposable
 
     public TypeRegistry Types { get; }
 
-    public SceneService Scenes { get; }
+    /// <summary>The scenes whose objects live in this engine; scene loading fills it.</summary>
+    internal SceneSet SceneSet { get; } = new();
 
     /// <summary>Increases whenever the world pose of a live transform may have changed.</summary>
     public long TransformChanges => transformChanges;
@@ -122,7 +120,8 @@ public sealed partial class EngineContext : IDisposable
             RunHook(updateList, ComponentHooks.Update);
             Routines.ResumeFrameWaits();
             RunHook(lateList, ComponentHooks.LateUpdate);
-            Scenes.ProcessLoads();
+            for (var i = 0; i < systems.Count; i++)
+                systems[i].OnScenePhase();
             for (var i = 0; i < systems.Count; i++)
                 systems[i].OnLateFrame();
             Drawing?.Invoke();
@@ -150,21 +149,6 @@ public sealed partial class EngineContext : IDisposable
         Place(o, parent);
         return o;
     }
-
-    /// <summary>
-    /// Clones <paramref name="original"/> (a template or any object) with its components, settings, bindings and
-    /// children as the child of <paramref name="parent"/> (or a root of the active scene). The copy keeps the
-    /// original's local placement and comes to life at once: Awake and OnEnable run inside this call.
-    /// </summary>
-    public SceneObject Instantiate(SceneObject original, Transform? parent = null)
-    {
-        var copy = ObjectCloner.Clone(original);
-        Place(copy, parent);
-        return copy;
-    }
-
-    /// <summary>Instantiates the root object of a template.</summary>
-    public SceneObject Instantiate(SceneTemplate template, Transform? parent = null) => Instantiate(template.Root, parent);
 
     /// <summary>
     /// Destroys an object with its children at the end of this frame (at once outside a frame): components are
@@ -199,13 +183,13 @@ public sealed partial class EngineContext : IDisposable
     }
 
     /// <summary>Keeps a root object (a child is first made a root) alive across single-mode scene loads.</summary>
-    public void KeepAcrossLoads(SceneObject o) => Scenes.KeepAcrossLoads(o);
+    public void KeepAcrossLoads(SceneObject o) => SceneSet.KeepAcrossLoads(o);
 
     /// <summary>The first enabled component of type <typeparamref name="T"/> on an active object of any loaded scene.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in Scenes.LoadedScenes)
+        foreach (var scene in SceneSet.All)
         {
             foreach (var root in scene.Roots)
             {
@@ -220,7 +204,7 @@ public sealed partial class EngineContext : IDisposable
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in Scenes.LoadedScenes)
+        foreach (var scene in SceneSet.All)
         {
             foreach (var root in scene.Roots)
                 root.GetComponentsInChildren(results, includeInactive);
@@ -230,7 +214,7 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>The first active object with this tag in the loaded scenes, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var scene in Scenes.LoadedScenes)
+        foreach (var scene in SceneSet.All)
         {
             foreach (var root in scene.Roots)
             {
@@ -246,7 +230,7 @@ public sealed partial class EngineContext : IDisposable
     {
         var path = nameOrPath.TrimStart('/');
         var slash = path.IndexOf('/');
-        foreach (var scene in Scenes.LoadedScenes)
+        foreach (var scene in SceneSet.All)
         {
             foreach (var root in scene.Roots)
             {
@@ -331,7 +315,7 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>Makes a dormant tree live under a parent (or as a root of the active scene) and wakes it.</summary>
     internal void Place(SceneObject o, Transform? parent)
     {
-        var scene = parent?.SceneObject.Scene ?? Scenes.ActiveScene;
+        var scene = parent?.SceneObject.Scene ?? SceneSet.ActiveScene;
         if (parent is not null && !ReferenceEquals(parent.SceneObject.Engine, this))
             throw new InvalidOperationException($"'{parent.SceneObject.Name}' does not live in this engine.");
         o.AttachTree(this, scene);

@@ -1,12 +1,17 @@
 namespace Stepwise.Engine.Core;
 
 /// <summary>
-/// A service that takes part in the frame loop (physics, audio, the saved-data flush). Systems run in the order they were added.
+/// A service that takes part in the frame loop (physics, audio, scene loading, the saved-data flush). Systems run in the order they were added.
 /// </summary>
 public interface IEngineSystem
 {
     /// <summary>Called once per fixed step, after every component's FixedUpdate; <paramref name="step"/> is in game seconds.</summary>
     void OnFixedStep(float step)
+    {
+    }
+
+    /// <summary>Called once per frame after LateUpdate: the scene-load phase, before any system's <see cref="OnLateFrame"/>.</summary>
+    void OnScenePhase()
     {
     }
 

@@ -6,7 +6,7 @@ namespace Stepwise.Engine.Core;
 /// <summary>
 /// An object of the scene hierarchy: a name, a tag, an active flag, a <see cref="Core.Transform"/> and components.
 /// An object built in code with <c>new</c> is dormant (a template, or a tree being built) until it is placed in a
-/// loaded scene with <see cref="EngineContext.Instantiate(SceneObject, Transform?)"/> or
+/// loaded scene with <c>engine.Instantiate</c> or
 /// <see cref="EngineContext.CreateObject(string, Transform?)"/>.
 /// </summary>
 public sealed class SceneObject : INamedContext

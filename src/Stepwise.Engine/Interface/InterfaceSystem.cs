@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Rendering;
-using Stepwise.Engine.Scenes;
 
 namespace Stepwise.Engine.Interface;
 
@@ -26,7 +25,7 @@ public sealed class InterfaceSystem : IEngineSystem
         Events = new EventSystem(this, engine);
         Gui = new ImmediateGui(engine.Input, Screen);
         engine.Drawing += RunImmediatePass;
-        engine.Scenes.SceneLoaded += OnSceneLoaded;
+        engine.SceneSet.Activated += OnSceneActivated;
         RefreshScenes();
     }
 
@@ -337,13 +336,13 @@ public sealed class InterfaceSystem : IEngineSystem
             VisitImmediate(t.GetChild(i).SceneObject);
     }
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => RefreshScenes();
+    private void OnSceneActivated(Scene scene) => RefreshScenes();
 
     private void RefreshScenes()
     {
         // Kept as a list so the per-frame pass does not enumerate the scene service.
         scenes.Clear();
-        foreach (var s in engine.Scenes.LoadedScenes)
+        foreach (var s in engine.SceneSet.All)
             scenes.Add(s);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stepwise.Engine.Interface;
+using Stepwise.Engine.Scenes;
 using Stepwise.Engine.Tests.Fixtures;
 
 namespace Stepwise.Engine.Tests.Interface;
