@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Physics;
 using Stepwise.Engine.Scenes;

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Stepwise.Engine.Diagnostics;
-using Stepwise.Engine.Input;
 using Stepwise.Engine.Mathematics;
 
 namespace Stepwise.Engine.Core;
@@ -36,7 +35,6 @@ public sealed partial class EngineContext : IDisposable
         Log = Options.Log ?? new Log();
         Time = new GameTime();
         Random = new RandomSource(Options.Seed);
-        Input = new InputState();
         Routines = new RoutineScheduler(this);
         Types = new TypeRegistry(Options.ComponentAssemblies);
     }
@@ -48,8 +46,6 @@ public sealed partial class EngineContext : IDisposable
     public GameTime Time { get; }
 
     public RandomSource Random { get; }
-
-    public InputState Input { get; }
 
     public RoutineScheduler Routines { get; }
 
@@ -106,7 +102,8 @@ public sealed partial class EngineContext : IDisposable
         try
         {
             Time.BeginFrame(deltaSeconds);
-            Input.BeginFrame();
+            for (var i = 0; i < systems.Count; i++)
+                systems[i].OnFrameBegin();
             while (Time.NextFixedStep())
             {
                 Time.InFixedStep = true;

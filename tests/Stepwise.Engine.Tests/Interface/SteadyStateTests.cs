@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Scenes;
 using Stepwise.Engine.Tests.Fixtures;
