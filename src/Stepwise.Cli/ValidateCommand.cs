@@ -27,11 +27,12 @@ internal static class ValidateCommand
                 DataDirectory = data.Path,
                 ComponentAssemblies = [GameAssembly.Assembly],
             });
+            // The scenes read the build list first; a fault there is reported alone, like any other.
+            _ = engine.Scenes;
             faults = engine.Content!.ValidateAll();
         }
         catch (ContentException e)
         {
-            // The build list is read as the engine starts; a fault there is reported like any other.
             output.WriteLine(e.Message);
             return 1;
         }

@@ -230,6 +230,8 @@ internal sealed class DesktopApp
             Seed = options.Seed,
             Log = log,
         });
+        // The build list is read before sound opens, so a fault in it is all that is reported.
+        _ = engine.Scenes;
         engine.Application = application;
         var sound = SoundDevice.TryOpen(log);
         if (sound is not null)
