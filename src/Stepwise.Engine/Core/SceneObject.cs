@@ -1,5 +1,4 @@
 using Stepwise.Engine.Diagnostics;
-using Stepwise.Engine.Scenes;
 
 namespace Stepwise.Engine.Core;
 
