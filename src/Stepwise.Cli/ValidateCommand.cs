@@ -1,3 +1,4 @@
+using Stepwise.Engine.ContentFiles;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;

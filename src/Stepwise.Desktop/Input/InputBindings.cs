@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stepwise.Engine.ContentFiles;
 using Stepwise.Engine.Input;
 using Stepwise.Engine.Scenes;
 using YamlDotNet.Core;

@@ -1,4 +1,5 @@
 using Stepwise.Engine.Audio;
+using Stepwise.Engine.ContentFiles;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Rendering;
 using Stepwise.Engine.Resources;
