@@ -9,6 +9,7 @@ using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Mathematics;
 using Stepwise.Engine.Rendering;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
 
 namespace Stepwise.Reference;

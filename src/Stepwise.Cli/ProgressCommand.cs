@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Stepwise.Engine.Saving;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Data;
 
 namespace Stepwise.Cli;

@@ -1,3 +1,4 @@
+using Stepwise.Engine.ContentFiles;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Input;
 using Stepwise.Engine.Scenes;
@@ -28,11 +29,12 @@ internal static class ValidateCommand
                 DataDirectory = data.Path,
                 ComponentAssemblies = [GameAssembly.Assembly],
             });
+            // The scenes read the build list first; a fault there is reported alone, like any other.
+            _ = engine.Scenes;
             faults.AddRange(engine.Content!.ValidateAll());
         }
         catch (ContentException e)
         {
-            // The build list is read as the engine starts; a fault there is reported like any other.
             output.WriteLine(e.Message);
             return 1;
         }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Scenes;
 
 namespace Stepwise.Desktop;
 

@@ -7,10 +7,13 @@ using Stepwise.Desktop.Interface;
 using Stepwise.Desktop.Platform;
 using Stepwise.Desktop.Rendering;
 using Stepwise.Desktop.Text;
+using Stepwise.Engine.Audio;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Input;
 using Stepwise.Engine.Interface;
+using Stepwise.Engine.Rendering;
 using Stepwise.Engine.Saving;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
@@ -223,6 +226,8 @@ internal sealed class DesktopApp
             Seed = options.Seed,
             Log = log,
         });
+        // The build list is read before sound opens, so a fault in it is all that is reported.
+        _ = engine.Scenes;
         engine.Application = application;
         var sound = SoundDevice.TryOpen(log);
         if (sound is not null)

@@ -1,5 +1,7 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Interface;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli.Tests;

@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;
 using Stepwise.Game.Puzzle;

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Physics;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli.Tests;

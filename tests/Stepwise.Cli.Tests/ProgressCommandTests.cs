@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Stepwise.Engine.Scenes;
 
 namespace Stepwise.Cli.Tests;
 

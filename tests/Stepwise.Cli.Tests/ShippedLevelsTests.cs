@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Stepwise.Engine.Physics;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli.Tests;

@@ -1,6 +1,7 @@
 using Stepwise.Engine.Audio;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Resources;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;

@@ -43,6 +43,25 @@ public class ValidateCommandTests
     }
 
     [Fact]
+    public void A_build_list_that_cannot_be_read_is_reported_alone()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "stepwise-cli-" + Guid.NewGuid().ToString("N"), "content");
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes: [{[a]: 1}]\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "a.yaml"), "objects:\n  - name: A\n    components:\n      - type: NoSuchThing\n");
+        try
+        {
+            var (code, output) = Validate("--content", root);
+            Assert.Equal(1, code);
+            Assert.Equal(["content/build.yaml:1: a key must be plain text, not a list or a mapping"], output.TrimEnd().Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+        }
+    }
+
+    [Fact]
     public void Values_the_game_cannot_work_with_are_faults()
     {
         var root = Path.Combine(Path.GetTempPath(), "stepwise-cli-" + Guid.NewGuid().ToString("N"), "content");

@@ -3,6 +3,7 @@ using Stepwise.Desktop.Text;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Interface;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
 
 namespace Stepwise.Desktop.Tests;
@@ -106,7 +107,7 @@ public class FontTests
             foreach (var root in engine.Scenes.ActiveScene.Roots)
                 checkedTexts += CheckLabels(root, $"scenes/{scene}.yaml", missing);
         }
-        var templates = engine.Content.TemplatesFolder;
+        var templates = engine.Content!.TemplatesFolder;
         foreach (var file in Directory.EnumerateFiles(templates, "*.yaml", SearchOption.AllDirectories))
         {
             var path = Path.ChangeExtension(Path.GetRelativePath(templates, file), null).Replace('\\', '/');

@@ -1,5 +1,6 @@
 using Stepwise.Desktop.Interface;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Saving;
 
 namespace Stepwise.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Stepwise.Engine.Hosting;
+using Stepwise.Engine.Scenes;
 
 namespace Stepwise.Bench.Engine;
 

@@ -2,6 +2,8 @@ using System.Text;
 using BenchmarkDotNet.Attributes;
 using Stepwise.Cli;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Physics;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Bench.Puzzle;

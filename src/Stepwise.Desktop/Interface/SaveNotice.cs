@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stepwise.Desktop.Text;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Saving;
 
 namespace Stepwise.Desktop.Interface;
 

@@ -4,7 +4,7 @@ namespace Stepwise.Engine.Audio;
 
 /// <summary>
 /// Plays sounds from an object: one main clip (<see cref="Play"/>, looping or not) and any number of one-shots over
-/// it (<see cref="PlayOneShot(AudioClip)"/>). Sound runs in real time through <see cref="EngineContext.Audio"/>,
+/// it (<see cref="PlayOneShot(AudioClip)"/>). Sound runs in real time through <see cref="AudioEngineExtensions.get_Audio(EngineContext)"/>,
 /// unaffected by the time scale. Disabling the component or its object stops everything it plays.
 /// </summary>
 public sealed class AudioSource : Component

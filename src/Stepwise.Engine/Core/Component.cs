@@ -22,6 +22,8 @@ public abstract partial class Component : INamedContext
     internal bool destroyed;
     internal bool destroyRequested;
     internal List<Routine>? routines;
+    // The marked kinds of this component's type (see ComponentKinds), set when it is attached.
+    internal uint kinds;
 
     // Positions in the engine's per-hook lists while running; -1 when not listed.
     internal int updateSlot = -1;

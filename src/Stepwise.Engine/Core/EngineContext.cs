@@ -1,9 +1,6 @@
 using System.Reflection;
 using Stepwise.Engine.Diagnostics;
-using Stepwise.Engine.Input;
-using Stepwise.Engine.Interface;
 using Stepwise.Engine.Mathematics;
-using Stepwise.Engine.Scenes;
 
 namespace Stepwise.Engine.Core;
 
@@ -39,11 +36,8 @@ public sealed partial class EngineContext : IDisposable
         Log = Options.Log ?? new Log();
         Time = new GameTime();
         Random = new RandomSource(Options.Seed);
-        Input = new InputState();
         Routines = new RoutineScheduler(this);
         Types = new TypeRegistry(Options.ComponentAssemblies);
-        Scenes = new SceneService(this);
-        InitializeServices();
     }
 
     /// <summary>The options the engine was made with.</summary>
@@ -58,29 +52,32 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>The engine's random numbers, seeded by <see cref="EngineOptions.Seed"/> so runs repeat.</summary>
     public RandomSource Random { get; }
 
-    /// <summary>The keys, pointer, touches and virtual buttons of the current frame.</summary>
-    public InputState Input { get; }
-
     /// <summary>The routines started by components, resumed in the frame's fixed-step, routine and end-of-frame phases.</summary>
     public RoutineScheduler Routines { get; }
 
     /// <summary>The component and data-asset types that content may name.</summary>
     public TypeRegistry Types { get; }
 
-    /// <summary>Loads and unloads scenes, and keeps the loaded ones.</summary>
-    public SceneService Scenes { get; }
+    /// <summary>The scenes whose objects live in this engine; scene loading fills it.</summary>
+    internal SceneSet SceneSet { get; } = new();
 
     /// <summary>Increases whenever the world pose of a live transform may have changed.</summary>
     public long TransformChanges => transformChanges;
 
-    /// <summary>Enabled components on active objects that draw immediate-mode interface (debug tools).</summary>
-    internal int ImmediateGuiCount { get; private set; }
+    // Enabled components of each counted kind, by bit number.
+    private readonly int[] enabledKinds = new int[32];
 
     /// <summary>True while <see cref="Frame"/> runs.</summary>
     public bool InFrame => inFrame;
 
     /// <summary>Raised in the drawing moment of each frame, after the scene-load phase and before end-of-frame waits.</summary>
     public event Action? Drawing;
+
+    /// <summary>
+    /// How many components of <paramref name="kind"/> (a bit of <see cref="ComponentKinds"/>, marked to be counted)
+    /// are enabled on active objects now.
+    /// </summary>
+    internal int CountEnabled(uint kind) => enabledKinds[System.Numerics.BitOperations.TrailingZeroCount(kind)];
 
     /// <summary>Adds a system to the frame loop.</summary>
     public void AddSystem(IEngineSystem system) => systems.Add(system);
@@ -112,7 +109,8 @@ public sealed partial class EngineContext : IDisposable
         try
         {
             Time.BeginFrame(deltaSeconds);
-            Input.BeginFrame();
+            for (var i = 0; i < systems.Count; i++)
+                systems[i].OnFrameBegin();
             while (Time.NextFixedStep())
             {
                 Time.InFixedStep = true;
@@ -126,14 +124,16 @@ public sealed partial class EngineContext : IDisposable
             RunHook(updateList, ComponentHooks.Update);
             Routines.ResumeFrameWaits();
             RunHook(lateList, ComponentHooks.LateUpdate);
-            Scenes.ProcessLoads();
+            for (var i = 0; i < systems.Count; i++)
+                systems[i].OnScenePhase();
             for (var i = 0; i < systems.Count; i++)
                 systems[i].OnLateFrame();
             Drawing?.Invoke();
             Routines.ResumeEndOfFrame();
             ProcessDestruction();
             Routines.Sweep();
-            FlushSavedData();
+            for (var i = 0; i < systems.Count; i++)
+                systems[i].OnFrameEnd();
         }
         finally
         {
@@ -153,21 +153,6 @@ public sealed partial class EngineContext : IDisposable
         Place(o, parent);
         return o;
     }
-
-    /// <summary>
-    /// Clones <paramref name="original"/> (a template or any object) with its components, settings, bindings and
-    /// children as the child of <paramref name="parent"/> (or a root of the active scene). The copy keeps the
-    /// original's local placement and comes to life at once: Awake and OnEnable run inside this call.
-    /// </summary>
-    public SceneObject Instantiate(SceneObject original, Transform? parent = null)
-    {
-        var copy = ObjectCloner.Clone(original);
-        Place(copy, parent);
-        return copy;
-    }
-
-    /// <summary>Instantiates the root object of a template.</summary>
-    public SceneObject Instantiate(SceneTemplate template, Transform? parent = null) => Instantiate(template.Root, parent);
 
     /// <summary>
     /// Destroys an object with its children at the end of this frame (at once outside a frame): components are
@@ -202,13 +187,13 @@ public sealed partial class EngineContext : IDisposable
     }
 
     /// <summary>Keeps a root object (a child is first made a root) alive across single-mode scene loads.</summary>
-    public void KeepAcrossLoads(SceneObject o) => Scenes.KeepAcrossLoads(o);
+    public void KeepAcrossLoads(SceneObject o) => SceneSet.KeepAcrossLoads(o);
 
     /// <summary>The first enabled component of type <typeparamref name="T"/> on an active object of any loaded scene.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in Scenes.LoadedScenes)
+        foreach (var scene in SceneSet.All)
         {
             foreach (var root in scene.Roots)
             {
@@ -223,7 +208,7 @@ public sealed partial class EngineContext : IDisposable
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
-        foreach (var scene in Scenes.LoadedScenes)
+        foreach (var scene in SceneSet.All)
         {
             foreach (var root in scene.Roots)
                 root.GetComponentsInChildren(results, includeInactive);
@@ -233,7 +218,7 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>The first active object with this tag in the loaded scenes, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var scene in Scenes.LoadedScenes)
+        foreach (var scene in SceneSet.All)
         {
             foreach (var root in scene.Roots)
             {
@@ -249,7 +234,7 @@ public sealed partial class EngineContext : IDisposable
     {
         var path = nameOrPath.TrimStart('/');
         var slash = path.IndexOf('/');
-        foreach (var scene in Scenes.LoadedScenes)
+        foreach (var scene in SceneSet.All)
         {
             foreach (var root in scene.Roots)
             {
@@ -275,7 +260,7 @@ public sealed partial class EngineContext : IDisposable
         if (disposed)
             return;
         disposed = true;
-        DisposeServices();
+        DisposeOwnedServices();
         // The run ends here: what repeated since its last count is counted now.
         Log.WriteRepeatCounts();
     }
@@ -335,7 +320,7 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>Makes a dormant tree live under a parent (or as a root of the active scene) and wakes it.</summary>
     internal void Place(SceneObject o, Transform? parent)
     {
-        var scene = parent?.SceneObject.Scene ?? Scenes.ActiveScene;
+        var scene = parent?.SceneObject.Scene ?? SceneSet.ActiveScene;
         if (parent is not null && !ReferenceEquals(parent.SceneObject.Engine, this))
             throw new InvalidOperationException($"'{parent.SceneObject.Name}' does not live in this engine.");
         o.AttachTree(this, scene);
@@ -421,8 +406,8 @@ public sealed partial class EngineContext : IDisposable
         var wasEnabled = c.state >= ComponentState.Enabled;
         var wasRunning = c.state == ComponentState.Running;
         c.state = state;
-        if (wasEnabled != state >= ComponentState.Enabled && c is IImmediateGui)
-            ImmediateGuiCount += wasEnabled ? -1 : 1;
+        if (wasEnabled != state >= ComponentState.Enabled && (c.kinds & ComponentKinds.Counted) != 0)
+            CountKinds(c.kinds & ComponentKinds.Counted, wasEnabled ? -1 : 1);
         var running = state == ComponentState.Running;
         if (wasRunning == running)
             return;
@@ -445,6 +430,12 @@ public sealed partial class EngineContext : IDisposable
             if ((hooks & ComponentHooks.LateUpdate) != 0)
                 lateList.Remove(c);
         }
+    }
+
+    private void CountKinds(uint kinds, int change)
+    {
+        for (; kinds != 0; kinds &= kinds - 1)
+            enabledKinds[System.Numerics.BitOperations.TrailingZeroCount(kinds)] += change;
     }
 
     private void RunStarts()

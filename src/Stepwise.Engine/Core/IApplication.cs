@@ -3,7 +3,7 @@ namespace Stepwise.Engine.Core;
 /// <summary>
 /// The application around the engine, as the host provides it: ending the run, full screen, running while not in
 /// the foreground, the screen's sleep time-out and handing a web address to the system. The desktop implements it
-/// over its window; an engine without a host keeps a recording stand-in (<see cref="Hosting.RecordingApplication"/>).
+/// over its window; an engine without a host keeps a recording stand-in (<c>RecordingApplication</c>).
 /// Calls come from the frame-loop thread; the host applies them after the frame in which they were made.
 /// </summary>
 public interface IApplication

@@ -1,6 +1,5 @@
 using System.Runtime.ExceptionServices;
 using Stepwise.Engine.Diagnostics;
-using Stepwise.Engine.Scenes;
 
 namespace Stepwise.Engine.Core;
 

@@ -1,12 +1,11 @@
 using Stepwise.Engine.Diagnostics;
-using Stepwise.Engine.Scenes;
 
 namespace Stepwise.Engine.Core;
 
 /// <summary>
 /// An object of the scene hierarchy: a name, a tag, an active flag, a <see cref="Core.Transform"/> and components.
 /// An object built in code with <c>new</c> is dormant (a template, or a tree being built) until it is placed in a
-/// loaded scene with <see cref="EngineContext.Instantiate(SceneObject, Transform?)"/> or
+/// loaded scene with <c>engine.Instantiate</c> or
 /// <see cref="EngineContext.CreateObject(string, Transform?)"/>.
 /// </summary>
 public sealed class SceneObject : INamedContext
@@ -14,7 +13,7 @@ public sealed class SceneObject : INamedContext
     internal readonly List<Component> components = [];
 
     // The kinds of the components in the list (destroyed ones may still count until they leave it).
-    internal ComponentKinds kinds;
+    internal uint kinds;
     internal bool destroyRequested;
     private bool activeSelf = true;
     private bool activeInHierarchy;
@@ -112,7 +111,8 @@ public sealed class SceneObject : INamedContext
     internal void Attach(Component component)
     {
         components.Add(component);
-        kinds |= ComponentKindCache.Of(component.GetType());
+        component.kinds = ComponentKinds.Of(component.GetType());
+        kinds |= component.kinds;
     }
 
     /// <summary>Takes a component out of the list.</summary>
@@ -120,9 +120,9 @@ public sealed class SceneObject : INamedContext
     {
         if (!components.Remove(component))
             return;
-        kinds = ComponentKinds.None;
+        kinds = 0;
         for (var i = 0; i < components.Count; i++)
-            kinds |= ComponentKindCache.Of(components[i].GetType());
+            kinds |= components[i].kinds;
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object, or null.</summary>

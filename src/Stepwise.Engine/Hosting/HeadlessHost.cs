@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Input;
 
 namespace Stepwise.Engine.Hosting;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Stepwise.Engine.Scenes;
+using Stepwise.Engine.ContentFiles;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 

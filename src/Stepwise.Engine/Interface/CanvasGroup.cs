@@ -8,6 +8,7 @@ namespace Stepwise.Engine.Interface;
 /// (nothing below it on screen is hit) while its own elements take no events. Changes show in the next drawing and
 /// pointer pass.
 /// </summary>
+[ComponentKind]
 public sealed class CanvasGroup : Component
 {
     /// <summary>Opacity multiplied into every graphic below, 0..1.</summary>
@@ -80,7 +81,7 @@ public sealed class CanvasGroup : Component
     private static CanvasGroup? Find(Transform t)
     {
         // Selectables ask for every ancestor each frame; most objects carry no group at all.
-        if ((t.SceneObject.kinds & ComponentKinds.CanvasGroup) == 0)
+        if ((t.SceneObject.kinds & InterfaceKinds.CanvasGroup) == 0)
             return null;
         var components = t.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)

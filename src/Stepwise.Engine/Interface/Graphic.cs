@@ -7,6 +7,7 @@ namespace Stepwise.Engine.Interface;
 /// Something drawn in an interface tree, filling its object's rectangle. The front end draws the enabled graphics of
 /// each canvas in hierarchy order (later siblings on top) from <see cref="InterfaceSystem.DrawList"/>.
 /// </summary>
+[ComponentKind]
 public abstract class Graphic : Component
 {
     /// <summary>The base colour; multiplied by <see cref="Tint"/> and the canvas groups' alpha when drawn.</summary>

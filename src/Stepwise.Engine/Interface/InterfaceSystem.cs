@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stepwise.Engine.Core;
-using Stepwise.Engine.Scenes;
+using Stepwise.Engine.Input;
+using Stepwise.Engine.Rendering;
 
 namespace Stepwise.Engine.Interface;
 
@@ -25,7 +26,7 @@ public sealed class InterfaceSystem : IEngineSystem
         Events = new EventSystem(this, engine);
         Gui = new ImmediateGui(engine.Input, Screen);
         engine.Drawing += RunImmediatePass;
-        engine.Scenes.SceneLoaded += OnSceneLoaded;
+        engine.SceneSet.Activated += OnSceneActivated;
         RefreshScenes();
     }
 
@@ -163,7 +164,7 @@ public sealed class InterfaceSystem : IEngineSystem
             if (t.GetChild(i) is RectTransform child)
                 LayoutTree(child);
         }
-        if ((t.SceneObject.kinds & ComponentKinds.LayoutGroup) == 0)
+        if ((t.SceneObject.kinds & InterfaceKinds.LayoutGroup) == 0)
             return;
         var components = t.SceneObject.Components;
         for (var i = 0; i < components.Count; i++)
@@ -188,7 +189,7 @@ public sealed class InterfaceSystem : IEngineSystem
             return;
         var node = Enter(t, parent, isRoot ? canvas : null);
         var components = t.SceneObject.Components;
-        var count = (t.SceneObject.kinds & ComponentKinds.Graphic) != 0 ? components.Count : 0;
+        var count = (t.SceneObject.kinds & InterfaceKinds.Graphic) != 0 ? components.Count : 0;
         for (var i = 0; i < count; i++)
         {
             if (components[i] is Graphic { IsActiveAndEnabled: true } g)
@@ -221,7 +222,7 @@ public sealed class InterfaceSystem : IEngineSystem
         }
         if (!node.Blocks || !RectTransform.ToScreen(node.Layout, node.Offset, node.Scale).Contains(point))
             return null;
-        if ((t.SceneObject.kinds & ComponentKinds.Graphic) == 0)
+        if ((t.SceneObject.kinds & InterfaceKinds.Graphic) == 0)
             return null;
         var components = t.SceneObject.Components;
         for (var i = components.Count - 1; i >= 0; i--)
@@ -252,7 +253,7 @@ public sealed class InterfaceSystem : IEngineSystem
             node.Layout = t.Layout(parent.Layout);
             t.ApplyLocalScale(node.Layout, ref node.Offset, ref node.Scale);
         }
-        if ((t.SceneObject.kinds & (ComponentKinds.CanvasGroup | ComponentKinds.RectMask)) == 0)
+        if ((t.SceneObject.kinds & (InterfaceKinds.CanvasGroup | InterfaceKinds.RectMask)) == 0)
             return node;
         var grouped = false;
         var components = t.SceneObject.Components;
@@ -290,7 +291,7 @@ public sealed class InterfaceSystem : IEngineSystem
     {
         Gui.BeginPass();
         // With no immediate-mode tool enabled anywhere the walk over every object would call nothing.
-        if (engine.ImmediateGuiCount == 0)
+        if (engine.CountEnabled(InterfaceKinds.ImmediateGui) == 0)
         {
             Gui.EndPass();
             return;
@@ -318,7 +319,7 @@ public sealed class InterfaceSystem : IEngineSystem
         if (!o.ActiveInHierarchy)
             return;
         var components = o.Components;
-        var count = (o.kinds & ComponentKinds.ImmediateGui) != 0 ? components.Count : 0;
+        var count = (o.kinds & InterfaceKinds.ImmediateGui) != 0 ? components.Count : 0;
         for (var i = 0; i < count; i++)
         {
             if (components[i] is IImmediateGui gui && components[i].IsActiveAndEnabled)
@@ -339,13 +340,13 @@ public sealed class InterfaceSystem : IEngineSystem
             VisitImmediate(t.GetChild(i).SceneObject);
     }
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => RefreshScenes();
+    private void OnSceneActivated(Scene scene) => RefreshScenes();
 
     private void RefreshScenes()
     {
         // Kept as a list so the per-frame pass does not enumerate the scene service.
         scenes.Clear();
-        foreach (var s in engine.Scenes.LoadedScenes)
+        foreach (var s in engine.SceneSet.All)
             scenes.Add(s);
     }
 

@@ -8,6 +8,7 @@ namespace Stepwise.Engine.Interface;
 /// sizes its own rectangle to them. The interface system lays out every enabled group in the late-frame pass of each
 /// frame, children's groups before their parents'; placed children are tied to the group's top-left corner.
 /// </summary>
+[ComponentKind]
 public abstract class LayoutGroup : Component
 {
     /// <summary>Space kept free inside the edges, in canvas units.</summary>

@@ -6,4 +6,5 @@ namespace Stepwise.Engine.Interface;
 /// Clips the graphics below this object to its rectangle, for drawing and for the pointer alike (the viewport of a
 /// <see cref="ScrollRect"/> carries one). Nested masks clip to their intersection.
 /// </summary>
+[ComponentKind]
 public sealed class RectMask : Component;

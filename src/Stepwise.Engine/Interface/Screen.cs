@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Rendering;
 
 namespace Stepwise.Engine.Interface;
 

@@ -1,4 +1,8 @@
+using Stepwise.Engine.Audio;
+using Stepwise.Engine.ContentFiles;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Rendering;
+using Stepwise.Engine.Resources;
 using YamlDotNet.RepresentationModel;
 
 namespace Stepwise.Engine.Scenes;
@@ -26,6 +30,20 @@ public sealed class ContentLibrary
     {
         Root = Path.GetFullPath(root);
         Types = types;
+    }
+
+    /// <summary>
+    /// The content of an engine: its data assets belong to <paramref name="engine"/>, and settings of mesh, sprite,
+    /// texture and audio clip types are read as paths into the engine's resources.
+    /// </summary>
+    internal static ContentLibrary ForEngine(EngineContext engine, string root)
+    {
+        var content = new ContentLibrary(root, engine.Types) { Engine = engine };
+        content.AddResourceResolver(typeof(Mesh), path => engine.Resources.LoadMesh(path));
+        content.AddResourceResolver(typeof(Sprite), path => engine.Resources.LoadSprite(path));
+        content.AddResourceResolver(typeof(Texture), path => engine.Resources.LoadTexture(path));
+        content.AddResourceResolver(typeof(AudioClip), path => engine.Resources.LoadAudioClip(path));
+        return content;
     }
 
     /// <summary>The content folder's full path.</summary>

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Stepwise.Engine.ContentFiles;
 using Stepwise.Engine.Core;
 using YamlDotNet.RepresentationModel;
 

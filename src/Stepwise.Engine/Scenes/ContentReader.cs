@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Stepwise.Engine.ContentFiles;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Mathematics;
 using YamlDotNet.Core;

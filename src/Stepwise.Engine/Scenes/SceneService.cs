@@ -6,41 +6,30 @@ namespace Stepwise.Engine.Scenes;
 /// Loads and unloads the scenes of one engine context. Scenes come from content (content/scenes/NAME.yaml) or
 /// from scene builders registered in code (<see cref="Register"/>); the build list gives their indices.
 /// </summary>
-public sealed class SceneService
+public sealed class SceneService : IEngineSystem
 {
     private readonly EngineContext engine;
-    private readonly List<Scene> loaded = [];
+    private readonly SceneSet set;
     private readonly List<SceneLoadOperation> pending = [];
     private readonly Dictionary<string, Func<SceneBuild>> builders = new(StringComparer.Ordinal);
-    private readonly Scene kept;
-    private Scene? active;
     private string[] buildList = [];
 
     internal SceneService(EngineContext engine)
     {
         this.engine = engine;
-        kept = new Scene("KeepAcrossScenes", -1) { IsLoaded = true };
-        // The untitled scene is where objects made before any load live.
-        active = new Scene("Untitled", -1) { IsLoaded = true };
-        loaded.Add(active);
+        set = engine.SceneSet;
+        if (engine.Content is { } content)
+            SetBuildList(content.ReadBuildList());
     }
 
     /// <summary>How many root entries an asynchronous load builds per frame.</summary>
     public int RootsPerFrame { get; set; } = 50;
 
     /// <summary>The active scene: where new objects go and whose name and build index the game reads.</summary>
-    public Scene ActiveScene => active ?? kept;
+    public Scene ActiveScene => set.ActiveScene;
 
     /// <summary>The loaded scenes, the kept-across-loads one last.</summary>
-    public IEnumerable<Scene> LoadedScenes
-    {
-        get
-        {
-            foreach (var s in loaded)
-                yield return s;
-            yield return kept;
-        }
-    }
+    public IEnumerable<Scene> LoadedScenes => set.All;
 
     /// <summary>The scene names in build order; index 0 is the main menu.</summary>
     public IReadOnlyList<string> BuildList => buildList;
@@ -103,34 +92,29 @@ public sealed class SceneService
     /// <summary>Unloads a loaded scene now: its objects are disabled and destroyed.</summary>
     public void UnloadScene(Scene scene)
     {
-        if (!loaded.Remove(scene))
+        if (!set.Loaded.Remove(scene))
             return;
         DestroyScene(scene);
-        if (ReferenceEquals(active, scene))
-            active = loaded.Count > 0 ? loaded[^1] : null;
+        if (ReferenceEquals(set.Active, scene))
+            set.Active = set.Loaded.Count > 0 ? set.Loaded[^1] : null;
     }
 
     /// <summary>Makes a loaded scene the active one.</summary>
     public void SetActiveScene(Scene scene)
     {
-        if (loaded.Contains(scene))
-            active = scene;
+        if (set.Loaded.Contains(scene))
+            set.Active = scene;
     }
 
     /// <summary>Moves an object (made a root first) to the scene that survives single-mode loads.</summary>
-    public void KeepAcrossLoads(SceneObject o)
-    {
-        if (o.Transform.Parent is not null)
-            o.Transform.SetParent(null, true);
-        o.Scene?.RemoveRoot(o);
-        kept.AddRoot(o);
-        o.MoveToScene(kept);
-    }
+    public void KeepAcrossLoads(SceneObject o) => set.KeepAcrossLoads(o);
 
     /// <summary>True when the object lives in the kept-across-loads scene.</summary>
-    public bool IsKeptAcrossLoads(SceneObject o) => ReferenceEquals(o.Scene, kept);
+    public bool IsKeptAcrossLoads(SceneObject o) => ReferenceEquals(o.Scene, set.Kept);
 
     /// <summary>The scene-load phase of the frame: advances asynchronous loads and activates finished ones.</summary>
+    void IEngineSystem.OnScenePhase() => ProcessLoads();
+
     internal void ProcessLoads()
     {
         for (var i = 0; i < pending.Count; i++)
@@ -177,13 +161,13 @@ public sealed class SceneService
         var scene = new Scene(op.SceneName, BuildIndexOf(op.SceneName));
         if (op.Mode == LoadSceneMode.Single)
         {
-            for (var i = loaded.Count - 1; i >= 0; i--)
-                DestroyScene(loaded[i]);
-            loaded.Clear();
+            for (var i = set.Loaded.Count - 1; i >= 0; i--)
+                DestroyScene(set.Loaded[i]);
+            set.Loaded.Clear();
         }
-        loaded.Add(scene);
-        if (op.Mode == LoadSceneMode.Single || active is null)
-            active = scene;
+        set.Loaded.Add(scene);
+        if (op.Mode == LoadSceneMode.Single || set.Active is null)
+            set.Active = scene;
         foreach (var root in build.Roots)
         {
             root.AttachTree(engine, scene);
@@ -201,6 +185,7 @@ public sealed class SceneService
         op.Scene = scene;
         op.progress = 1f;
         op.done = true;
+        set.RaiseActivated(scene);
         SceneLoaded?.Invoke(scene, op.Mode);
     }
 

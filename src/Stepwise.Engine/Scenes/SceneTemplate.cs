@@ -4,7 +4,7 @@ namespace Stepwise.Engine.Scenes;
 
 /// <summary>
 /// A stored scene object with its components and children (content/templates/PATH.yaml), dormant, cloned at run
-/// time by <see cref="EngineContext.Instantiate(SceneTemplate, Transform?)"/>. Code may change the template's own
+/// time by <see cref="ScenesEngineExtensions.Instantiate(EngineContext, SceneTemplate, Transform?)"/>. Code may change the template's own
 /// components; later copies carry the change.
 /// </summary>
 public sealed class SceneTemplate

@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Hosting;
 
 namespace Stepwise.Game.App;
 

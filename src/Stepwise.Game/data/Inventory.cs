@@ -1,6 +1,8 @@
 using System.Globalization;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Rendering;
+using Stepwise.Engine.Resources;
+using Stepwise.Engine.Saving;
 
 namespace Stepwise.Game.Data;
 

@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Saving;
 
 namespace Stepwise.Game.Data;
 

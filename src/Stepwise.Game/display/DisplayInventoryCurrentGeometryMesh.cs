@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Rendering;
 using Stepwise.Game.Data;
 
 namespace Stepwise.Game.Display;

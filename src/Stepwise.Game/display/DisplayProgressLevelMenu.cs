@@ -1,6 +1,7 @@
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Rendering;
+using Stepwise.Engine.Resources;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Data;
 using Stepwise.Game.Scenes;

@@ -1,4 +1,3 @@
-using Stepwise.Game.Core;
 using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Game.Display;

@@ -1,5 +1,4 @@
 using Stepwise.Engine.Core;
-using Stepwise.Game.Core;
 using Stepwise.Game.Data;
 
 namespace Stepwise.Game.Display;

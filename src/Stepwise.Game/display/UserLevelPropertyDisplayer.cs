@@ -1,4 +1,3 @@
-using Stepwise.Game.Core;
 using Stepwise.Game.Data;
 
 namespace Stepwise.Game.Display;

@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Interface;
 
 namespace Stepwise.Game.Puzzle;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Rendering;
 using Stepwise.Engine.Scenes;

@@ -1,4 +1,7 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Input;
+using Stepwise.Engine.Physics;
+using Stepwise.Engine.Rendering;
 
 namespace Stepwise.Game.Scenes;
 

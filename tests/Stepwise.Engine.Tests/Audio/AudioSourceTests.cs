@@ -1,6 +1,8 @@
 using Stepwise.Engine.Audio;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
+using Stepwise.Engine.Resources;
+using Stepwise.Engine.Scenes;
 using Stepwise.Engine.Tests.Fixtures;
 using Stepwise.Engine.Tests.Resources;
 using static Stepwise.Engine.Tests.Audio.SilentAudioTests;

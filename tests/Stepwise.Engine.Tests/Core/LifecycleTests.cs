@@ -1,5 +1,6 @@
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
+using Stepwise.Engine.Scenes;
 using Stepwise.Engine.Tests.Fixtures;
 
 namespace Stepwise.Engine.Tests.Core;

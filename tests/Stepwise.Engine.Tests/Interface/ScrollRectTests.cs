@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Tests.Fixtures;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Interface;
+using Stepwise.Engine.Scenes;
 using Stepwise.Engine.Tests.Fixtures;
 
 namespace Stepwise.Engine.Tests.Interface;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stepwise.Engine.Physics;
 using Stepwise.Engine.Rendering;
+using Stepwise.Engine.Scenes;
 using Stepwise.Engine.Tests.Fixtures;
 
 namespace Stepwise.Engine.Tests.Physics;

@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Scenes;
 using Stepwise.Engine.Tests.Fixtures;
 
 namespace Stepwise.Engine.Tests.Regression;

@@ -1,4 +1,5 @@
 using System.Text;
+using Stepwise.Engine.ContentFiles;
 using Stepwise.Engine.Scenes;
 using Stepwise.Engine.Tests.Fixtures;
 using YamlDotNet.Core;

@@ -2,6 +2,7 @@ using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Input;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.App;
 using Stepwise.Game.Tests.Fixtures;
 

@@ -1,4 +1,5 @@
 using Stepwise.Engine.Hosting;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
 using Stepwise.Game.Tests.Fixtures;
 

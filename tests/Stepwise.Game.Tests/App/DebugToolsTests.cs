@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Physics;
 using Stepwise.Engine.Rendering;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Mathematics;
 using Stepwise.Engine.Rendering;

@@ -1,3 +1,6 @@
+using Stepwise.Engine.Resources;
+using Stepwise.Engine.Saving;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Data;
 using Stepwise.Game.Tests.Fixtures;
 

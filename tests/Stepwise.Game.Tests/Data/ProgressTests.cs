@@ -1,3 +1,5 @@
+using Stepwise.Engine.Saving;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Data;
 using Stepwise.Game.Tests.Fixtures;
 

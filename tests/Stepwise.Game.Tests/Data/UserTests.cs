@@ -1,3 +1,4 @@
+using Stepwise.Engine.Saving;
 using Stepwise.Game.Data;
 using Stepwise.Game.Tests.Fixtures;
 

@@ -1,4 +1,6 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Saving;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;
 using Stepwise.Game.Tests.Fixtures;

@@ -1,5 +1,6 @@
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
+using Stepwise.Engine.Resources;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;
 using Stepwise.Game.Tests.Fixtures;

@@ -1,5 +1,7 @@
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
+using Stepwise.Engine.Saving;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;
 using Stepwise.Game.Tests.Fixtures;

@@ -2,6 +2,7 @@ using Stepwise.Engine.Audio;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Interface;
+using Stepwise.Engine.Saving;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;
 using Stepwise.Game.Tests.Fixtures;

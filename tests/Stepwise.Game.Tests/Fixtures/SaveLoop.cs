@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stepwise.Engine.Hosting;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
 using Stepwise.Game.Data;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Puzzle;
 using Stepwise.Game.Tests.Fixtures;
 

@@ -1,3 +1,5 @@
+using Stepwise.Engine.Saving;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Puzzle;
 using Stepwise.Game.Tests.Fixtures;
 using static Stepwise.Game.Puzzle.Direction;

@@ -1,5 +1,6 @@
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
+using Stepwise.Engine.Input;
 using Stepwise.Game.Core;
 using Stepwise.Game.Triggers;
 

@@ -3,7 +3,7 @@ using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
 
-namespace Stepwise.Engine.Scenes;
+namespace Stepwise.Engine.ContentFiles;
 
 /// <summary>
 /// Reads a content file's YAML into YamlDotNet's representation model within fixed bounds, so that no file, however

@@ -1,6 +1,4 @@
-using Stepwise.Engine.Core;
-
-namespace Stepwise.Engine.Scenes;
+namespace Stepwise.Engine.Core;
 
 /// <summary>A loaded scene: its name, its index in the build list (-1 when not listed) and its root objects in order.</summary>
 public sealed class Scene

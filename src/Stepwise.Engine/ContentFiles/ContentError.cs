@@ -1,4 +1,4 @@
-namespace Stepwise.Engine.Scenes;
+namespace Stepwise.Engine.ContentFiles;
 
 /// <summary>One fault found in content: the file (relative to the content folder), the line and what was expected.</summary>
 public readonly record struct ContentError(string File, int Line, string Message)

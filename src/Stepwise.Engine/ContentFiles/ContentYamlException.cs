@@ -1,6 +1,6 @@
 using YamlDotNet.Core;
 
-namespace Stepwise.Engine.Scenes;
+namespace Stepwise.Engine.ContentFiles;
 
 /// <summary>YAML text that is well formed but goes beyond a bound of <see cref="ContentYaml"/>; the message says which.</summary>
 public sealed class ContentYamlException : YamlException

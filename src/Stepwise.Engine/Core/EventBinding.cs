@@ -1,8 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Stepwise.Engine.Core;
 
-namespace Stepwise.Engine.Scenes;
+namespace Stepwise.Engine.Core;
 
 /// <summary>How a bound operation gets its argument.</summary>
 public enum BindingArgument

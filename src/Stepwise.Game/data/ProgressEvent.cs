@@ -1,6 +1,4 @@
-using Stepwise.Game.Data;
-
-namespace Stepwise.Game.Core;
+namespace Stepwise.Game.Data;
 
 /// <summary>A scene event passing the progress record.</summary>
 public sealed class ProgressEvent : Stepwise.Engine.Core.SceneEvent<Progress>;

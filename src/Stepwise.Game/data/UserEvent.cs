@@ -1,6 +1,4 @@
-using Stepwise.Game.Data;
-
-namespace Stepwise.Game.Core;
+namespace Stepwise.Game.Data;
 
 /// <summary>A scene event passing the user record.</summary>
 public sealed class UserEvent : Stepwise.Engine.Core.SceneEvent<User>;
