@@ -54,6 +54,31 @@ public class RaycastTests
         Assert.Equal(hits, host.Engine.Physics.Query.Raycast(Vector3.Zero, Vector3.UnitX, maxDistance, out _));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Of_two_colliders_at_the_same_distance_the_one_made_first_is_hit(bool moveFirstAwayAndBack)
+    {
+        using var host = PhysicsFixture.Host();
+        var first = host.Box("First", new Vector3(3f, 0f, 0f));
+        host.Box("Second", new Vector3(3f, 0f, 0f));
+        for (var i = 0; i < 6; i++)
+            host.Box("Other " + i, new Vector3(3f, 2f + i, 0f));
+        host.Step();
+        if (moveFirstAwayAndBack)
+        {
+            // Re-inserted, the first box's leaf sits elsewhere in the tree; the answer must not change with it.
+            first.Transform.Position = new Vector3(3f, 20f, 0f);
+            host.Step();
+            first.Transform.Position = new Vector3(3f, 0f, 0f);
+            host.Step();
+        }
+
+        Assert.True(host.Engine.Physics.Query.Raycast(Vector3.Zero, Vector3.UnitX, 10f, out var hit));
+        Assert.Equal("First", hit.SceneObject.Name);
+        Assert.Equal(2.5f, hit.Distance, 4);
+    }
+
     [Fact]
     public void RaycastAll_lists_every_solid_hit_nearest_first()
     {
