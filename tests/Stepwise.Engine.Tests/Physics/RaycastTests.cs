@@ -148,6 +148,50 @@ public class RaycastTests
         Assert.False(host.Engine.Physics.Query.Raycast(new Vector3(0f, 0f, 8f), -Vector3.UnitZ, 100f, out _));
     }
 
+    /// <summary>
+    /// A mesh of 16 by 16 separate unit squares facing -Z, each a little farther than the one before (cell k at
+    /// z = 4 + 0.01 k), so the distance of a hit names the cell: many triangles, so the triangles' tree is deep.
+    /// </summary>
+    private static SceneObject Steps(HeadlessHost host)
+    {
+        const int n = 16;
+        var vertices = new Vector3[n * n * 4];
+        var triangles = new int[n * n * 6];
+        for (var k = 0; k < n * n; k++)
+        {
+            float x = k % n, y = k / n, z = 4f + 0.01f * k;
+            vertices[4 * k] = new Vector3(x, y, z);
+            vertices[4 * k + 1] = new Vector3(x + 1f, y, z);
+            vertices[4 * k + 2] = new Vector3(x + 1f, y + 1f, z);
+            vertices[4 * k + 3] = new Vector3(x, y + 1f, z);
+            int[] quad = [4 * k, 4 * k + 1, 4 * k + 2, 4 * k, 4 * k + 2, 4 * k + 3];
+            quad.CopyTo(triangles, 6 * k);
+        }
+        var o = host.Engine.CreateObject("Steps");
+        o.AddComponent<MeshCollider>().SetGeometry(vertices, triangles);
+        return o;
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(15, 0)]
+    [InlineData(7, 9)]
+    [InlineData(15, 15)]
+    public void A_ray_meets_the_one_face_of_a_large_mesh_in_its_path(int column, int row)
+    {
+        using var host = PhysicsFixture.Host();
+        Steps(host);
+        var query = host.Engine.Physics.Query;
+        var origin = new Vector3(column + 0.3f, row + 0.6f, 0f);
+
+        Assert.True(query.Raycast(origin, Vector3.UnitZ, 100f, out var hit));
+        Assert.Equal(4f + 0.01f * (row * 16 + column), hit.Distance, 4);
+        Assert.Equal(-Vector3.UnitZ, hit.Normal);
+        Assert.False(query.Raycast(origin + new Vector3(0f, 0f, 10f), -Vector3.UnitZ, 100f, out _));
+        Assert.True(query.CheckSphere(new Vector3(origin.X, origin.Y, hit.Point.Z + 0.004f), 0.005f));
+        Assert.False(query.CheckSphere(new Vector3(origin.X, origin.Y, hit.Point.Z - 0.006f), 0.005f));
+    }
+
     /// <summary>A unit box collider at the origin, its near face seen by a ray from x = -10 along +X.</summary>
     public static TheoryData<string, Action<SceneObject>, float> Scales => new()
     {
