@@ -37,12 +37,16 @@ internal sealed class ColliderProxy : IDynamicTreeProxy, IRayCastable
 
     public JBoundingBox WorldBoundingBox => box;
 
+    // The tree refuses boxes whose surface passes 9e15 (its cost sums lose whole units there); a collider that large
+    // is kept to this box, and the exact tests still see all of it wherever a query meets the box.
+    private const float Limit = 1e7f;
+
     /// <summary>Sets the box the tree stores (before the proxy is added, or with an update of the tree after).</summary>
     public void SetBox(Vector3 min, Vector3 max)
     {
-        this.min = min;
-        this.max = max;
-        box = new JBoundingBox(min.ToJitter(), max.ToJitter());
+        this.min = Vector3.Clamp(min, new Vector3(-Limit), new Vector3(Limit));
+        this.max = Vector3.Clamp(max, new Vector3(-Limit), new Vector3(Limit));
+        box = new JBoundingBox(this.min.ToJitter(), this.max.ToJitter());
     }
 
     /// <summary>

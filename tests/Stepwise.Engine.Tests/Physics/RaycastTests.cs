@@ -80,6 +80,21 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_collider_too_large_for_the_tree_is_still_hit()
+    {
+        using var host = PhysicsFixture.Host();
+        var huge = host.Box("Huge", new Vector3(0f, -5e8f, 0f), size: new Vector3(1e9f)).GetComponent<Collider>()!;
+        // Enabled again, it enters the tree at its full size.
+        huge.Enabled = false;
+        huge.Enabled = true;
+        host.Step();
+
+        Assert.True(host.Engine.Physics.Query.Raycast(new Vector3(0f, 100f, 0f), -Vector3.UnitY, 1000f, out var hit));
+        Assert.Equal("Huge", hit.SceneObject.Name);
+        Assert.True(host.Engine.Physics.Query.CheckSphere(new Vector3(5e6f, -1f, 0f), 2f));
+    }
+
+    [Fact]
     public void RaycastAll_lists_every_solid_hit_nearest_first()
     {
         using var host = PhysicsFixture.Host();
