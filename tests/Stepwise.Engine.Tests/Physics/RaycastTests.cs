@@ -207,6 +207,24 @@ public class RaycastTests
         Assert.False(query.CheckSphere(new Vector3(origin.X, origin.Y, hit.Point.Z - 0.006f), 0.005f));
     }
 
+    [Fact]
+    public void A_ray_through_a_mesh_it_misses_goes_on_to_the_colliders_beyond()
+    {
+        using var host = PhysicsFixture.Host();
+        Steps(host);
+        // Boxes to the side deepen the tree; the box beyond is still waiting in the walk when the mesh's own triangles
+        // are walked (both walks share the library's stack on this thread).
+        for (var i = 0; i < 8; i++)
+            host.Box("Side " + i, new Vector3(-3f - i, 5f, 4f));
+        host.Box("Beyond", new Vector3(5.5f, 5.5f, -4f));
+        host.Step();
+
+        // From behind the mesh the ray crosses only back faces, then meets the box.
+        Assert.True(host.Engine.Physics.Query.Raycast(new Vector3(5.5f, 5.5f, 10f), -Vector3.UnitZ, 100f, out var hit));
+        Assert.Equal("Beyond", hit.SceneObject.Name);
+        Assert.Equal(13.5f, hit.Distance, 4);
+    }
+
     /// <summary>A unit box collider at the origin, its near face seen by a ray from x = -10 along +X.</summary>
     public static TheoryData<string, Action<SceneObject>, float> Scales => new()
     {
