@@ -26,7 +26,7 @@ public abstract class Collider : Component
     internal PhysicsWorld? world;
     internal int id;
     internal int slot = -1;
-    internal int proxy = -1;
+    internal ColliderProxy? proxy;
     internal Rigidbody? body;
     internal WorldShape shape;
     internal bool appliedTrigger;

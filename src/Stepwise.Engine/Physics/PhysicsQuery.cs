@@ -1,4 +1,7 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 
 namespace Stepwise.Engine.Physics;
 
@@ -12,8 +15,20 @@ public sealed class PhysicsQuery
 {
     private static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
+    // Queries never see triggers: the tree skips their leaves before any exact test.
+    private static readonly DynamicTree.RayCastFilterPre SkipTriggers = static p => !((ColliderProxy)p).Collider.isTrigger;
+
     private readonly PhysicsWorld world;
     private readonly List<Collider> candidates = [];
+
+    // The cast in progress, which the tree's leaves test themselves against (ColliderProxy.RayCast); one at a time.
+    private Vector3 rayOrigin;
+    private Vector3 rayDirection;
+    private float rayReach;
+    private List<RaycastHit>? rayAll;
+    private Collider? nearest;
+    private float nearestDistance;
+    private Vector3 nearestNormal;
 
     internal PhysicsQuery(PhysicsWorld world) => this.world = world;
 
@@ -31,11 +46,12 @@ public sealed class PhysicsQuery
         if (!Normalize(ref direction, maxDistance))
             return false;
         world.SyncColliders(settings: false);
-        var visitor = new NearestHit { Origin = origin, Direction = direction };
-        world.Tree.RayCast(origin, direction, maxDistance, ref visitor);
-        if (visitor.Collider is null)
+        Cast(origin, direction, maxDistance, null);
+        var found = nearest;
+        nearest = null;
+        if (found is null)
             return false;
-        hit = new RaycastHit(visitor.Collider, origin + direction * visitor.Distance, visitor.Normal, visitor.Distance);
+        hit = new RaycastHit(found, origin + direction * nearestDistance, nearestNormal, nearestDistance);
         return true;
     }
 
@@ -89,8 +105,7 @@ public sealed class PhysicsQuery
         if (!Normalize(ref direction, maxDistance))
             return 0;
         world.SyncColliders(settings: false);
-        var visitor = new AllHits { Origin = origin, Direction = direction, Results = results };
-        world.Tree.RayCast(origin, direction, maxDistance, ref visitor);
+        Cast(origin, direction, maxDistance, results);
         results.Sort(ByDistance);
         return results.Count;
     }
@@ -119,8 +134,7 @@ public sealed class PhysicsQuery
     private int Find(in WorldShape query, List<Collider>? results)
     {
         world.SyncColliders(settings: false);
-        candidates.Clear();
-        world.Tree.Query(query.Min, query.Max, candidates);
+        world.Candidates(query.Min, query.Max, candidates);
         var count = 0;
         for (var i = 0; i < candidates.Count; i++)
         {
@@ -145,36 +159,52 @@ public sealed class PhysicsQuery
         return true;
     }
 
-    private struct NearestHit : IRayVisitor
+    /// <summary>
+    /// Walks the tree along the ray (unit <paramref name="direction"/>): into <paramref name="all"/> every hit, or
+    /// the nearest into <see cref="nearest"/>.
+    /// </summary>
+    private void Cast(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit>? all)
     {
-        public Vector3 Origin;
-        public Vector3 Direction;
-        public Collider? Collider;
-        public float Distance;
-        public Vector3 Normal;
-
-        public float Visit(Collider collider, float maxDistance)
-        {
-            if (collider.isTrigger || !collider.RayTest(Origin, Direction, maxDistance, out var distance, out var normal))
-                return maxDistance;
-            Collider = collider;
-            Distance = distance;
-            Normal = normal;
-            return distance;
-        }
+        rayOrigin = origin;
+        rayDirection = direction;
+        rayReach = maxDistance;
+        rayAll = all;
+        nearest = null;
+        var o = origin.ToJitter();
+        var d = direction.ToJitter();
+        // The leaves keep the answer themselves (TestLeaf); the tree's own result only prunes the walk.
+        if (float.IsPositiveInfinity(maxDistance))
+            world.Tree.RayCast(o, d, SkipTriggers, null, out _, out _, out _);
+        else
+            world.Tree.RayCast(o, d, maxDistance, SkipTriggers, null, out _, out _, out _);
+        rayAll = null;
     }
 
-    private struct AllHits : IRayVisitor
+    /// <summary>
+    /// The exact test of one leaf the cast reaches. A collider the ray starts inside is not hit (its own test says
+    /// so); of two hits at the same distance the lower id is kept, so the answer does not depend on the tree's shape.
+    /// </summary>
+    internal bool TestLeaf(Collider collider, out JVector normal, out float lambda)
     {
-        public Vector3 Origin;
-        public Vector3 Direction;
-        public List<RaycastHit> Results;
-
-        public float Visit(Collider collider, float maxDistance)
+        normal = default;
+        lambda = 0f;
+        if (!collider.RayTest(rayOrigin, rayDirection, rayReach, out var distance, out var n))
+            return false;
+        if (rayAll is not null)
         {
-            if (!collider.isTrigger && collider.RayTest(Origin, Direction, maxDistance, out var distance, out var normal))
-                Results.Add(new RaycastHit(collider, Origin + Direction * distance, normal, distance));
-            return maxDistance;
+            rayAll.Add(new RaycastHit(collider, rayOrigin + rayDirection * distance, n, distance));
+            // Not a hit for the walk, so it goes on to every collider along the ray.
+            return false;
         }
+        if (nearest is null || distance < nearestDistance || collider.id < nearest.id)
+        {
+            nearest = collider;
+            nearestDistance = distance;
+            nearestNormal = n;
+        }
+        rayReach = nearestDistance;
+        normal = nearestNormal.ToJitter();
+        lambda = nearestDistance;
+        return true;
     }
 }

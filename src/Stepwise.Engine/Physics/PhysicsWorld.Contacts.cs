@@ -124,8 +124,7 @@ public sealed partial class PhysicsWorld
                 for (var j = 0; j < rb.colliders.Count; j++)
                 {
                     var c = rb.colliders[j];
-                    candidates.Clear();
-                    tree.Query(c.shape.Min, c.shape.Max, candidates);
+                    Candidates(c.shape.Min, c.shape.Max, candidates);
                     for (var k = 0; k < candidates.Count; k++)
                     {
                         var o = candidates[k];

@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     private const float PoseTolerance = 1e-5f;
     private const float AngularDamping = 0.005f;
 
-    // Triggers never enter the simulation; their overlaps are found by exact tests on the bounds tree.
+    // Triggers never enter the simulation; their overlaps are found by exact tests on the broad phase's neighbours.
     private JWorld? simulation;
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
     private readonly List<Collider> simulationChecks = [];
@@ -446,7 +446,7 @@ public sealed partial class PhysicsWorld
                 ref var e = ref entries[c.slot];
                 e.Version = e.Transform.WorldVersion;
                 c.ComputeShape(e.Transform);
-                tree.Move(c.proxy, c.shape.Min, c.shape.Max, TreeMargin);
+                MoveInTree(c);
             }
         }
     }

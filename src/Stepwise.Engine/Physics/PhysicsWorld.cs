@@ -1,4 +1,7 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Rendering;
 
@@ -20,11 +23,14 @@ namespace Stepwise.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
-    /// <summary>Room given to a moving collider's box in the bounds tree, in world units, so small moves cost no re-insert.</summary>
+    /// <summary>Room given to a moving collider's box in the broad phase, in world units, so small moves cost no re-insert.</summary>
     private const float TreeMargin = 0.1f;
 
     private readonly EngineContext engine;
-    private readonly BoundsTree tree = new();
+
+    // Every enabled collider's leaf. Pairs are never kept by the tree itself (the filter refuses them all): trigger
+    // overlaps are looked for after each step, and the simulation has its own broad phase for solid contacts.
+    private readonly DynamicTree tree = new(static (_, _) => false) { EnableAutomaticOptimization = false };
     private long syncedChanges = -1;
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> scratchColliders = [];
@@ -72,7 +78,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Enabled rigidbodies on active objects.</summary>
     public int BodyCount => bodies.Count;
 
-    internal BoundsTree Tree => tree;
+    internal DynamicTree Tree => tree;
 
     /// <summary>The number of changes to solid colliders so far (see <see cref="ChangedSince"/>).</summary>
     internal long ChangeCount => changeCount;
@@ -152,7 +158,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.appliedTrigger)
             triggerCount++;
         c.ComputeShape(t);
-        c.proxy = tree.Add(c, c.shape.Min, c.shape.Max);
+        if (c.proxy is null || !ReferenceEquals(c.proxy.Query, Query))
+            c.proxy = new ColliderProxy(c, Query);
+        c.proxy.SetBox(c.shape.Min, c.shape.Max);
+        tree.AddProxy(c.proxy, false);
         if (!c.isTrigger)
             RecordChange(c.shape.Min, c.shape.Max);
         c.body = FindBody(c);
@@ -171,8 +180,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         EndPairs(c);
         if (!c.appliedTrigger || !c.isTrigger)
             RecordChange(c.shape.Min, c.shape.Max);
-        tree.Remove(c.proxy);
-        c.proxy = -1;
+        tree.RemoveProxy(c.proxy!);
         var last = entryCount - 1;
         if (c.slot != last)
         {
@@ -350,12 +358,28 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.ComputeShape(t);
         if (wasSolid || !c.appliedTrigger)
             RecordChange(Vector3.Min(oldMin, c.shape.Min), Vector3.Max(oldMax, c.shape.Max));
-        tree.Move(c.proxy, c.shape.Min, c.shape.Max, TreeMargin);
+        MoveInTree(c);
         if (simulation is not null && !c.simulationCheck && !c.simulationStale)
         {
             c.simulationCheck = true;
             simulationChecks.Add(c);
         }
+    }
+
+    /// <summary>Fills <paramref name="results"/> with every collider whose stored box overlaps [min, max] (touching counts; the exact tests decide).</summary>
+    internal void Candidates(Vector3 min, Vector3 max, List<Collider> results)
+    {
+        results.Clear();
+        var sink = new ColliderSink(results);
+        var box = new JBoundingBox(min.ToJitter(), max.ToJitter());
+        tree.Query(ref sink, in box);
+    }
+
+    /// <summary>Re-inserts a collider's leaf once its shape has left the stored box.</summary>
+    private void MoveInTree(Collider c)
+    {
+        if (c.proxy!.Move(c.shape.Min, c.shape.Max, TreeMargin))
+            tree.Update(c.proxy);
     }
 
     /// <summary>The nearest enabled rigidbody registered here on the collider's object or above it.</summary>
@@ -391,6 +415,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         if (simulation is not null)
             MarkStale(c);
+    }
+
+    private readonly struct ColliderSink(List<Collider> results) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => results.Add(((ColliderProxy)item).Collider);
     }
 
     private struct Entry

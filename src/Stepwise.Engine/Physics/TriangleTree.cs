@@ -1,41 +1,51 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 
 namespace Stepwise.Engine.Physics;
 
 /// <summary>
-/// A fixed bounding-volume hierarchy over a mesh's triangles in the mesh's local space, built once per geometry:
-/// median splits along the widest axis, up to four triangles a leaf. Degenerate triangles are left out.
+/// A mesh's triangles in the mesh's local space, each a leaf of a Jitter2 dynamic tree (as the library keeps the
+/// triangles of a static mesh), built once per geometry. Degenerate triangles are left out. Rays meet front faces
+/// only; of two faces at one distance the lower-numbered triangle is kept, so the answer does not depend on the
+/// tree's shape.
 /// </summary>
 internal sealed class TriangleTree
 {
-    private const int LeafSize = 4;
-
     private readonly Vector3[] vertices;
     private readonly int[] indices;
-    private readonly int[] order;
-    private readonly Node[] nodes;
-    private int nodeCount;
-    private int[] stack = new int[64];
+    private readonly int triangleCount;
+    private readonly DynamicTree? tree;
 
-    private TriangleTree(Vector3[] vertices, int[] indices, int[] order)
+    // The cast in progress, which the leaves test themselves against (Leaf.RayCast); one at a time.
+    private Vector3 rayOrigin;
+    private Vector3 rayDirection;
+    private float rayReach;
+    private int nearest;
+    private float nearestDistance;
+
+    private TriangleTree(Vector3[] vertices, int[] indices, List<int> kept)
     {
         this.vertices = vertices;
         this.indices = indices;
-        this.order = order;
-        nodes = new Node[Math.Max(1, 2 * order.Length)];
-        if (order.Length > 0)
+        triangleCount = kept.Count;
+        if (kept.Count == 0)
+            return;
+        tree = new DynamicTree(static (_, _) => false) { EnableAutomaticOptimization = false };
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        foreach (var t in kept)
         {
-            var centroids = new Vector3[indices.Length / 3];
-            for (var i = 0; i < order.Length; i++)
-            {
-                var t = order[i];
-                centroids[t] = (vertices[indices[3 * t]] + vertices[indices[3 * t + 1]] + vertices[indices[3 * t + 2]]) / 3f;
-            }
-            nodeCount = 1;
-            Build(0, 0, order.Length, centroids, new float[order.Length]);
-            Min = nodes[0].Min;
-            Max = nodes[0].Max;
+            GetTriangle(t, out var a, out var b, out var c);
+            var lo = Vector3.Min(a, Vector3.Min(b, c));
+            var hi = Vector3.Max(a, Vector3.Max(b, c));
+            min = Vector3.Min(min, lo);
+            max = Vector3.Max(max, hi);
+            tree.AddProxy(new Leaf(this, t, new JBoundingBox(lo.ToJitter(), hi.ToJitter())), false);
         }
+        Min = min;
+        Max = max;
     }
 
     public static TriangleTree Empty { get; } = new([], [], []);
@@ -45,7 +55,7 @@ internal sealed class TriangleTree
 
     public Vector3 Max { get; }
 
-    public int TriangleCount => order.Length;
+    public int TriangleCount => triangleCount;
 
     /// <summary>Checks the arrays and builds the tree; <paramref name="error"/> says what is wrong when it returns null.</summary>
     public static TriangleTree? Create(Vector3[]? vertices, int[]? triangles, out string? error)
@@ -75,7 +85,7 @@ internal sealed class TriangleTree
             if (n.LengthSquared() > 1e-20f)
                 kept.Add(t);
         }
-        return new TriangleTree(vertices, triangles, [.. kept]);
+        return new TriangleTree(vertices, triangles, kept);
     }
 
     public void GetTriangle(int triangle, out Vector3 a, out Vector3 b, out Vector3 c)
@@ -97,112 +107,71 @@ internal sealed class TriangleTree
     {
         distance = maxDistance;
         triangle = -1;
-        if (order.Length == 0)
+        if (tree is null)
             return false;
-        var inverse = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
-        var top = 0;
-        stack[top++] = 0;
-        while (top > 0)
-        {
-            ref var n = ref nodes[stack[--top]];
-            if (!Geometry.RayAabb(origin, inverse, n.Min, n.Max, distance, out _))
-                continue;
-            if (n.Count > 0)
-            {
-                for (var i = n.Start; i < n.Start + n.Count; i++)
-                {
-                    var t = order[i];
-                    GetTriangle(t, out var a, out var b, out var c);
-                    if (Geometry.RayTriangleFront(origin, direction, a, b, c, distance, out var d))
-                    {
-                        distance = d;
-                        triangle = t;
-                    }
-                }
-                continue;
-            }
-            Push(ref top, n.Start);
-            Push(ref top, n.Start + 1);
-        }
-        return triangle >= 0;
+        rayOrigin = origin;
+        rayDirection = direction;
+        rayReach = maxDistance;
+        nearest = -1;
+        var o = origin.ToJitter();
+        var d = direction.ToJitter();
+        // The leaves keep the answer themselves (TestLeaf); the tree's own result only prunes the walk.
+        if (float.IsPositiveInfinity(maxDistance))
+            tree.RayCast(o, d, null, null, out _, out _, out _);
+        else
+            tree.RayCast(o, d, maxDistance, null, null, out _, out _, out _);
+        if (nearest < 0)
+            return false;
+        distance = nearestDistance;
+        triangle = nearest;
+        return true;
     }
 
     /// <summary>Adds every triangle whose bounds overlap the local box [min, max] to <paramref name="results"/>.</summary>
     public void Query(Vector3 min, Vector3 max, List<int> results)
     {
-        if (order.Length == 0)
+        if (tree is null)
             return;
-        var top = 0;
-        stack[top++] = 0;
-        while (top > 0)
-        {
-            ref var n = ref nodes[stack[--top]];
-            if (!Geometry.AabbOverlap(n.Min, n.Max, min, max))
-                continue;
-            if (n.Count > 0)
-            {
-                for (var i = n.Start; i < n.Start + n.Count; i++)
-                    results.Add(order[i]);
-                continue;
-            }
-            Push(ref top, n.Start);
-            Push(ref top, n.Start + 1);
-        }
+        var sink = new TriangleSink(results);
+        var box = new JBoundingBox(min.ToJitter(), max.ToJitter());
+        tree.Query(ref sink, in box);
     }
 
-    private void Push(ref int top, int node)
+    private bool TestLeaf(int triangle, out JVector normal, out float lambda)
     {
-        if (top == stack.Length)
-            Array.Resize(ref stack, stack.Length * 2);
-        stack[top++] = node;
+        normal = default;
+        lambda = 0f;
+        GetTriangle(triangle, out var a, out var b, out var c);
+        if (!Geometry.RayTriangleFront(rayOrigin, rayDirection, a, b, c, rayReach, out var d))
+            return false;
+        if (nearest < 0 || d < nearestDistance || triangle < nearest)
+        {
+            nearest = triangle;
+            nearestDistance = d;
+        }
+        rayReach = nearestDistance;
+        lambda = nearestDistance;
+        return true;
     }
 
-    private void Build(int node, int start, int count, Vector3[] centroids, float[] keys)
+    private sealed class Leaf(TriangleTree owner, int triangle, JBoundingBox box) : IDynamicTreeProxy, IRayCastable
     {
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        var cMin = min;
-        var cMax = max;
-        for (var i = start; i < start + count; i++)
-        {
-            GetTriangle(order[i], out var a, out var b, out var c);
-            min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
-            max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
-            cMin = Vector3.Min(cMin, centroids[order[i]]);
-            cMax = Vector3.Max(cMax, centroids[order[i]]);
-        }
-        ref var n = ref nodes[node];
-        n.Min = min;
-        n.Max = max;
-        if (count <= LeafSize)
-        {
-            n.Start = start;
-            n.Count = count;
-            return;
-        }
-        var extent = cMax - cMin;
-        var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        for (var i = start; i < start + count; i++)
-            keys[i] = centroids[order[i]][axis];
-        Array.Sort(keys, order, start, count);
-        var half = count / 2;
-        var left = nodeCount;
-        nodeCount += 2;
-        n.Start = left;
-        n.Count = 0;
-        Build(left, start, half, centroids, keys);
-        Build(left + 1, start + half, count - half, centroids, keys);
+        public int NodePtr { get; set; }
+
+        int IPartitionedSetIndex.SetIndex { get; set; } = -1;
+
+        public JVector Velocity => JVector.Zero;
+
+        public JBoundingBox WorldBoundingBox => box;
+
+        public int Triangle => triangle;
+
+        public bool RayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
+            owner.TestLeaf(triangle, out normal, out lambda);
     }
 
-    private struct Node
+    private readonly struct TriangleSink(List<int> results) : ISink<IDynamicTreeProxy>
     {
-        public Vector3 Min;
-        public Vector3 Max;
-
-        // A leaf's first entry in the triangle order, or an inner node's first child (the second follows it).
-        public int Start;
-
-        // Triangles in a leaf; zero for an inner node.
-        public int Count;
+        public void Add(in IDynamicTreeProxy item) => results.Add(((Leaf)item).Triangle);
     }
 }

@@ -54,6 +54,46 @@ public class RaycastTests
         Assert.Equal(hits, host.Engine.Physics.Query.Raycast(Vector3.Zero, Vector3.UnitX, maxDistance, out _));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Of_two_colliders_at_the_same_distance_the_one_made_first_is_hit(bool moveFirstAwayAndBack)
+    {
+        using var host = PhysicsFixture.Host();
+        var first = host.Box("First", new Vector3(3f, 0f, 0f));
+        host.Box("Second", new Vector3(3f, 0f, 0f));
+        for (var i = 0; i < 6; i++)
+            host.Box("Other " + i, new Vector3(3f, 2f + i, 0f));
+        host.Step();
+        if (moveFirstAwayAndBack)
+        {
+            // Re-inserted, the first box's leaf sits elsewhere in the tree; the answer must not change with it.
+            first.Transform.Position = new Vector3(3f, 20f, 0f);
+            host.Step();
+            first.Transform.Position = new Vector3(3f, 0f, 0f);
+            host.Step();
+        }
+
+        Assert.True(host.Engine.Physics.Query.Raycast(Vector3.Zero, Vector3.UnitX, 10f, out var hit));
+        Assert.Equal("First", hit.SceneObject.Name);
+        Assert.Equal(2.5f, hit.Distance, 4);
+    }
+
+    [Fact]
+    public void A_collider_too_large_for_the_tree_is_still_hit()
+    {
+        using var host = PhysicsFixture.Host();
+        var huge = host.Box("Huge", new Vector3(0f, -5e8f, 0f), size: new Vector3(1e9f)).GetComponent<Collider>()!;
+        // Enabled again, it enters the tree at its full size.
+        huge.Enabled = false;
+        huge.Enabled = true;
+        host.Step();
+
+        Assert.True(host.Engine.Physics.Query.Raycast(new Vector3(0f, 100f, 0f), -Vector3.UnitY, 1000f, out var hit));
+        Assert.Equal("Huge", hit.SceneObject.Name);
+        Assert.True(host.Engine.Physics.Query.CheckSphere(new Vector3(5e6f, -1f, 0f), 2f));
+    }
+
     [Fact]
     public void RaycastAll_lists_every_solid_hit_nearest_first()
     {
@@ -121,6 +161,68 @@ public class RaycastTests
         using var host = PhysicsFixture.Host();
         host.Quad("Quad", new Vector3(0f, 0f, 4f));
         Assert.False(host.Engine.Physics.Query.Raycast(new Vector3(0f, 0f, 8f), -Vector3.UnitZ, 100f, out _));
+    }
+
+    /// <summary>
+    /// A mesh of 16 by 16 separate unit squares facing -Z, each a little farther than the one before (cell k at
+    /// z = 4 + 0.01 k), so the distance of a hit names the cell: many triangles, so the triangles' tree is deep.
+    /// </summary>
+    private static SceneObject Steps(HeadlessHost host)
+    {
+        const int n = 16;
+        var vertices = new Vector3[n * n * 4];
+        var triangles = new int[n * n * 6];
+        for (var k = 0; k < n * n; k++)
+        {
+            float x = k % n, y = k / n, z = 4f + 0.01f * k;
+            vertices[4 * k] = new Vector3(x, y, z);
+            vertices[4 * k + 1] = new Vector3(x + 1f, y, z);
+            vertices[4 * k + 2] = new Vector3(x + 1f, y + 1f, z);
+            vertices[4 * k + 3] = new Vector3(x, y + 1f, z);
+            int[] quad = [4 * k, 4 * k + 1, 4 * k + 2, 4 * k, 4 * k + 2, 4 * k + 3];
+            quad.CopyTo(triangles, 6 * k);
+        }
+        var o = host.Engine.CreateObject("Steps");
+        o.AddComponent<MeshCollider>().SetGeometry(vertices, triangles);
+        return o;
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(15, 0)]
+    [InlineData(7, 9)]
+    [InlineData(15, 15)]
+    public void A_ray_meets_the_one_face_of_a_large_mesh_in_its_path(int column, int row)
+    {
+        using var host = PhysicsFixture.Host();
+        Steps(host);
+        var query = host.Engine.Physics.Query;
+        var origin = new Vector3(column + 0.3f, row + 0.6f, 0f);
+
+        Assert.True(query.Raycast(origin, Vector3.UnitZ, 100f, out var hit));
+        Assert.Equal(4f + 0.01f * (row * 16 + column), hit.Distance, 4);
+        Assert.Equal(-Vector3.UnitZ, hit.Normal);
+        Assert.False(query.Raycast(origin + new Vector3(0f, 0f, 10f), -Vector3.UnitZ, 100f, out _));
+        Assert.True(query.CheckSphere(new Vector3(origin.X, origin.Y, hit.Point.Z + 0.004f), 0.005f));
+        Assert.False(query.CheckSphere(new Vector3(origin.X, origin.Y, hit.Point.Z - 0.006f), 0.005f));
+    }
+
+    [Fact]
+    public void A_ray_through_a_mesh_it_misses_goes_on_to_the_colliders_beyond()
+    {
+        using var host = PhysicsFixture.Host();
+        Steps(host);
+        // Boxes to the side deepen the tree; the box beyond is still waiting in the walk when the mesh's own triangles
+        // are walked (both walks share the library's stack on this thread).
+        for (var i = 0; i < 8; i++)
+            host.Box("Side " + i, new Vector3(-3f - i, 5f, 4f));
+        host.Box("Beyond", new Vector3(5.5f, 5.5f, -4f));
+        host.Step();
+
+        // From behind the mesh the ray crosses only back faces, then meets the box.
+        Assert.True(host.Engine.Physics.Query.Raycast(new Vector3(5.5f, 5.5f, 10f), -Vector3.UnitZ, 100f, out var hit));
+        Assert.Equal("Beyond", hit.SceneObject.Name);
+        Assert.Equal(13.5f, hit.Distance, 4);
     }
 
     /// <summary>A unit box collider at the origin, its near face seen by a ray from x = -10 along +X.</summary>
