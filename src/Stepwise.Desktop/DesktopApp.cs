@@ -218,6 +218,8 @@ internal sealed class DesktopApp
     private (EngineContext Engine, SoundDevice? Sound, TextRenderer.Prepared Fonts, bool Loaded) Load(string content, int width, int height)
     {
         var fontsFolder = Path.Combine(content, "resources", "Fonts");
+        // The click queue's library lookup needs no window; only its installation waits for one.
+        MouseButtonQueue.Prepare();
         var engine = new EngineContext(new EngineOptions
         {
             ContentRoot = content,

@@ -29,6 +29,17 @@ public sealed class ElfSymbolsTests
         Assert.Equal(getWindow - (nint)symbols["GetWindowHandle"], initWindow - (nint)symbols["InitWindow"]);
     }
 
+    [Fact]
+    public void The_click_queue_finds_its_entry_before_any_window_is_open()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists(RaylibFile))
+            return;
+        // The game looks the entry up on a worker while the window opens; only the installation needs the window.
+        Assert.Null(MouseButtonQueue.Prepare());
+        Assert.Equal("no window is open", MouseButtonQueue.Install());
+        Assert.False(MouseButtonQueue.Installed);
+    }
+
     public static TheoryData<string, byte[]> NotElf => new()
     {
         { "empty", [] },

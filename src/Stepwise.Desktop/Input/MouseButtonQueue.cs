@@ -24,8 +24,18 @@ internal static unsafe class MouseButtonQueue
     private static readonly List<(int Button, bool Down)> Changes = new(16);
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
 
+    // Reading the library's symbol table takes a 2 MB file read and a walk of its symbols; it needs no window, so the
+    // game finds the entry while the window opens and only the call waits for the window.
+    private static readonly Lazy<(nint SetHandler, string? WhyNot)> Located = new(Locate, LazyThreadSafetyMode.ExecutionAndPublication);
+
     /// <summary>True once the queue receives the window's button changes.</summary>
     public static bool Installed { get; private set; }
+
+    /// <summary>
+    /// Finds raylib's button-handler entry in its library file, on any thread and before a window is open; gives
+    /// null when found, else why not. <see cref="Install"/> finds it itself when this was not called first.
+    /// </summary>
+    public static string? Prepare() => Located.Value.WhyNot;
 
     /// <summary>
     /// Puts the queue in front of raylib's button handler of the open window. Returns null when installed, else why
@@ -35,30 +45,39 @@ internal static unsafe class MouseButtonQueue
     {
         if (Installed)
             return null;
-        if (!OperatingSystem.IsLinux())
-            return "short clicks are read per frame on this platform";
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library))
-            return "the window library could not be found";
-        if (!NativeLibrary.TryGetExport(library, nameof(Raylib.GetWindowHandle), out var getWindow)
-            || !NativeLibrary.TryGetExport(library, nameof(Raylib.InitWindow), out var initWindow))
-            return "the window library lacks its usual entries";
-        var file = MappedFileOf(getWindow);
-        if (file is null)
-            return "the window library's file could not be found";
-        var symbols = ElfSymbols.Read(file, [nameof(Raylib.GetWindowHandle), nameof(Raylib.InitWindow), SetHandlerName]);
-        if (symbols is null || symbols.Count < 3)
-            return $"{file} carries no symbol table naming its button handler";
-        var loadBase = getWindow - (nint)symbols[nameof(Raylib.GetWindowHandle)];
-        // Two exported entries must place the library at the same base, or the table is not this file's.
-        if (initWindow - (nint)symbols[nameof(Raylib.InitWindow)] != loadBase)
-            return $"{file}'s symbol table does not match the loaded library";
+        var (setHandlerAt, whyNot) = Located.Value;
+        if (whyNot is not null)
+            return whyNot;
         var window = (nint)Raylib.GetWindowHandle();
         if (window == 0)
             return "no window is open";
-        var setHandler = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)(loadBase + (nint)symbols[SetHandlerName]);
+        var setHandler = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setHandlerAt;
         previous = setHandler(window, &OnButton);
         Installed = true;
         return null;
+    }
+
+    /// <summary>The address of the library's "set the button handler" entry, or why it cannot be found.</summary>
+    private static (nint SetHandler, string? WhyNot) Locate()
+    {
+        if (!OperatingSystem.IsLinux())
+            return (0, "short clicks are read per frame on this platform");
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library))
+            return (0, "the window library could not be found");
+        if (!NativeLibrary.TryGetExport(library, nameof(Raylib.GetWindowHandle), out var getWindow)
+            || !NativeLibrary.TryGetExport(library, nameof(Raylib.InitWindow), out var initWindow))
+            return (0, "the window library lacks its usual entries");
+        var file = MappedFileOf(getWindow);
+        if (file is null)
+            return (0, "the window library's file could not be found");
+        var symbols = ElfSymbols.Read(file, [nameof(Raylib.GetWindowHandle), nameof(Raylib.InitWindow), SetHandlerName]);
+        if (symbols is null || symbols.Count < 3)
+            return (0, $"{file} carries no symbol table naming its button handler");
+        var loadBase = getWindow - (nint)symbols[nameof(Raylib.GetWindowHandle)];
+        // Two exported entries must place the library at the same base, or the table is not this file's.
+        if (initWindow - (nint)symbols[nameof(Raylib.InitWindow)] != loadBase)
+            return (0, $"{file}'s symbol table does not match the loaded library");
+        return (loadBase + (nint)symbols[SetHandlerName], null);
     }
 
     /// <summary>The changes recorded since the last <see cref="Clear"/>, in order.</summary>
