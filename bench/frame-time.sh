@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Desktop frame time, as ratios measured in one run (absolute times drift on shared machines):
-#  - the game on each benchmark scene against the reference program (the same number of cubes, one instanced draw
-#    call, and the same interface overlay: the level interface of "gallery hud"), alternating game and reference in
-#    blocks of 120 measured frames;
+#  - the game on each benchmark scene against the reference program (the same cubes with one instanced draw call,
+#    as many in the stress grid and the very cubes in place, and the same interface overlay: the level interface of
+#    "gallery hud"), alternating game and references in blocks of 120 measured frames;
 #  - process start to the first frame of the starting scene against a bare raylib window.
 # The references are a program of their own, bench/Stepwise.Reference, drawn through the game's window and device;
 # it also counts the cubes the game draws of each scene (its registered mesh renderers once the scene is loaded and
@@ -89,15 +89,16 @@ echo
 echo "Measured $(date -u +%Y-%m-%d) at commit $commit by \`bash bench/frame-time.sh $blocks $starts\` under Xvfb at"
 echo "1280x720 with Mesa's software OpenGL ($(nproc) cores, load average $(cut -d' ' -f1-3 /proc/loadavg) at the start),"
 echo "vsync off. Game and reference alternate in blocks of $frames_per_block frames (after $warmup warm-up frames each),"
-echo "$blocks blocks each; ratios are game / reference. The reference draws as many cubes as the game (its mesh renderers"
-echo "once the scene has run a frame). Both draw the level interface over the cubes (a level's own, or \"$overlay\""
-echo "over the stress scene)."
+echo "$blocks blocks each; ratios are game / reference. The references draw as many cubes as the game (its mesh"
+echo "renderers once the scene has run a frame) with one instanced call, either in the stress grid through its fixed"
+echo "camera or where the game draws them, through the scene's main camera. All draw the level interface over the"
+echo "cubes (a level's own, or \"$overlay\" over the stress scene)."
 echo
-echo "| scene | cubes | game median ms | game p95 ms | reference median ms | reference p95 ms | median ratio | p95 ratio |"
-echo "|---|---|---|---|---|---|---|---|"
+echo "| scene | cubes | reference | game median ms | game p95 ms | reference median ms | reference p95 ms | median ratio | p95 ratio |"
+echo "|---|---|---|---|---|---|---|---|---|"
 for scene in "${scenes[@]}"; do
     file="content/scenes/$scene.yaml"
-    : >"$work/game.txt"; : >"$work/ref.txt"
+    : >"$work/game.txt"; : >"$work/grid.txt"; : >"$work/placed.txt"
     game_args=(--scene "$scene")
     grep -q 'menus/level hud' "$file" || game_args+=(--overlay "$overlay")
     # The cubes of the scene as the game loads it (with the overlay, if it gets one).
@@ -105,12 +106,16 @@ for scene in "${scenes[@]}"; do
     [ "$cubes" -gt 0 ] || cubes=1
     for _ in $(seq "$blocks"); do
         run_block "$app" "$work/game.txt" "${game_args[@]}"
-        run_block "$ref" "$work/ref.txt" --reference-cubes "$cubes" --overlay "$overlay"
+        run_block "$ref" "$work/grid.txt" --reference-cubes "$cubes" --overlay "$overlay"
+        run_block "$ref" "$work/placed.txt" --cubes-of "$scene" --overlay "$overlay"
     done
-    read -r gm gp gn < <(stats "$work/game.txt")
-    read -r rm rp rn < <(stats "$work/ref.txt")
-    awk -v s="$scene" -v c="$cubes" -v gm="$gm" -v gp="$gp" -v rm="$rm" -v rp="$rp" \
-        'BEGIN { printf "| %s | %d | %.2f | %.2f | %.2f | %.2f | %.2f | %.2f |\n", s, c, gm, gp, rm, rp, gm / rm, gp / rp }'
+    read -r gm gp _ < <(stats "$work/game.txt")
+    for kind in grid placed; do
+        read -r rm rp _ < <(stats "$work/$kind.txt")
+        [ "$kind" = grid ] && what="as many in the stress grid" || what="the same cubes in place"
+        awk -v s="$scene" -v c="$cubes" -v w="$what" -v gm="$gm" -v gp="$gp" -v rm="$rm" -v rp="$rp" \
+            'BEGIN { printf "| %s | %d | %s | %.2f | %.2f | %.2f | %.2f | %.2f | %.2f |\n", s, c, w, gm, gp, rm, rp, gm / rm, gp / rp }'
+    done
 done
 
 # Start-up: wall clock from launching the process to its first frame on screen, game and bare window alternating.

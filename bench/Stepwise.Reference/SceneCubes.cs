@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Rendering;
@@ -28,13 +29,34 @@ internal static class SceneCubes
         return cubes;
     }
 
+    /// <summary>Where each of those cubes stands: its renderer's local-to-world matrix, in the same order.</summary>
+    public static Matrix4x4[] Places(EngineContext engine)
+    {
+        var renderers = engine.MeshRenderers;
+        var places = new List<Matrix4x4>(renderers.Count);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].mesh is not null)
+                places.Add(renderers[i].Transform.LocalToWorld);
+        }
+
+        return [.. places];
+    }
+
     /// <summary>
     /// Loads <paramref name="scene"/> (and <paramref name="overlay"/> beside it, as the game's --overlay does), runs
     /// one frame and counts its cubes; null, with the fault logged, when a scene does not exist.
     /// </summary>
     public static int? Count(string content, string dataDirectory, string scene, string? overlay, Log log)
     {
-        using var engine = new EngineContext(new EngineOptions
+        using var engine = Open(content, dataDirectory, scene, overlay, log);
+        return engine is null ? null : Count(engine);
+    }
+
+    /// <summary>An engine with the game's components that has loaded the scenes and run one frame; null, with the fault logged, when a scene does not exist.</summary>
+    public static EngineContext? Open(string content, string dataDirectory, string scene, string? overlay, Log log)
+    {
+        var engine = new EngineContext(new EngineOptions
         {
             ContentRoot = content,
             DataDirectory = dataDirectory,
@@ -47,6 +69,7 @@ internal static class SceneCubes
             if (!engine.Scenes.Exists(name))
             {
                 log.Error($"scene \"{name}\" does not exist (expected {Path.Combine(content, "scenes", name + ".yaml")})");
+                engine.Dispose();
                 return null;
             }
         }
@@ -55,6 +78,6 @@ internal static class SceneCubes
         if (overlay is not null)
             engine.Scenes.LoadScene(overlay, LoadSceneMode.Additive);
         engine.Frame(1.0 / 60.0);
-        return Count(engine);
+        return engine;
     }
 }
