@@ -7,11 +7,11 @@ using Stepwise.Engine.Rendering;
 namespace Stepwise.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes through every enabled camera, lowest depth first: the camera's clear (sky, colour or
-/// depth only), opaque mesh batches, then line ribbons and transparent batches back to front. Mesh renderers and
-/// one-frame draws sharing a mesh and a material become one instanced draw call. Meshes are uploaded on first
-/// use and again when their version moves, and released when nobody drew them for a while; textures come from the
-/// shared <see cref="TextureCache"/>.
+/// Draws the loaded scenes through every enabled camera, lowest depth first: the camera's clear (colour or depth
+/// only), opaque mesh batches, the sky behind them (for a camera that clears to the sky), then line ribbons and
+/// transparent batches back to front. Mesh renderers and one-frame draws sharing a mesh and a material become one
+/// instanced draw call. Meshes are uploaded on first use and again when their version moves, and released when
+/// nobody drew them for a while; textures come from the shared <see cref="TextureCache"/>.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -152,11 +152,12 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawCamera(EngineContext engine, Camera camera, float aspect)
     {
         var background = new Vector3(camera.backgroundColor.r, camera.backgroundColor.g, camera.backgroundColor.b);
+        var drawSky = false;
         switch (camera.clear)
         {
-            case CameraClear.Sky when engine.Rendering.Sky is { } sky:
+            case CameraClear.Sky when engine.Rendering.Sky is not null:
                 device.Clear(background);
-                device.DrawSky(SkyOf(camera, sky, aspect));
+                drawSky = true;
                 break;
             case CameraClear.DepthOnly:
                 device.ClearDepth();
@@ -182,6 +183,9 @@ internal sealed class SceneRenderer : IDisposable
             DrawBatch(batch);
         }
 
+        // The sky goes behind the opaque meshes, before anything that blends over it.
+        if (drawSky)
+            device.DrawSky(SkyOf(camera, engine.Rendering.Sky!, aspect));
         DrawLines(camera);
         transparent.Sort(static (a, b) => b.FarthestDepth.CompareTo(a.FarthestDepth));
         foreach (var batch in transparent)
