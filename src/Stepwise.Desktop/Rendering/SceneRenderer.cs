@@ -152,12 +152,15 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawCamera(EngineContext engine, Camera camera, float aspect)
     {
         var background = new Vector3(camera.backgroundColor.r, camera.backgroundColor.g, camera.backgroundColor.b);
-        var drawSky = false;
+        SkyParameters? drawSky = null;
         switch (camera.clear)
         {
-            case CameraClear.Sky when engine.Rendering.Sky is not null:
-                device.Clear(background);
-                drawSky = true;
+            case CameraClear.Sky when engine.Rendering.Sky is { } skyMaterial:
+                var sky = SkyOf(camera, skyMaterial, aspect);
+                // A sky seen only below its horizon is one colour: a clear, not a pass of the shader on every pixel.
+                if (!sky.IsAllGround)
+                    drawSky = sky;
+                device.Clear(drawSky is null ? sky.Ground : background);
                 break;
             case CameraClear.DepthOnly:
                 device.ClearDepth();
@@ -184,8 +187,8 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         // The sky goes behind the opaque meshes, before anything that blends over it.
-        if (drawSky)
-            device.DrawSky(SkyOf(camera, engine.Rendering.Sky!, aspect));
+        if (drawSky is { } skyBehind)
+            device.DrawSky(skyBehind);
         DrawLines(camera);
         transparent.Sort(static (a, b) => b.FarthestDepth.CompareTo(a.FarthestDepth));
         foreach (var batch in transparent)

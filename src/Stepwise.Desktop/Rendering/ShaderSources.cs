@@ -109,7 +109,10 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A gradient from the ground colour below the horizon through a pale haze to the sky tint overhead.</summary>
+    /// <summary>
+    /// A gradient from the ground colour below the horizon through a pale haze to the sky tint overhead; from
+    /// <see cref="SkyParameters.GroundBelow"/> down (the 4.0 here) it is the ground colour alone.
+    /// </summary>
     public const string SkyFragment = """
         #version 330
         uniform vec2 viewport;
