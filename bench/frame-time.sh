@@ -68,7 +68,11 @@ stats() { # file -> "median p95" in ms
 
 count_cubes() { # scene, options... -> the cubes the game draws of it, on fresh saved data
     rm -rf "$work/count-data"
-    $ref --count-cubes "$@" --data-dir "$work/count-data" 2>>"$work/stderr.log"
+    if ! $ref --count-cubes "$@" --data-dir "$work/count-data" 2>"$work/count.log"; then
+        echo "bench: could not count the cubes of \"$1\":" >&2
+        cat "$work/count.log" >&2
+        return 1
+    fi
 }
 
 # Scenes: the 2,000-block stress scene under the level interface, and the largest shipped level, the one with the
@@ -79,7 +83,7 @@ largest="" most=0
 for file in content/scenes/lvl\ *.yaml; do
     [ -e "$file" ] || continue
     level=$(basename "$file" .yaml)
-    n=$(count_cubes "$level")
+    n=$(count_cubes "$level") || exit 1
     if [ "$n" -gt "$most" ]; then largest=$level most=$n; fi
 done
 [ -n "$largest" ] && scenes+=("$largest")
@@ -102,7 +106,7 @@ for scene in "${scenes[@]}"; do
     game_args=(--scene "$scene")
     grep -q 'menus/level hud' "$file" || game_args+=(--overlay "$overlay")
     # The cubes of the scene as the game loads it (with the overlay, if it gets one).
-    cubes=$(count_cubes "${game_args[@]:1}")
+    cubes=$(count_cubes "${game_args[@]:1}") || exit 1
     [ "$cubes" -gt 0 ] || cubes=1
     for _ in $(seq "$blocks"); do
         run_block "$app" "$work/game.txt" "${game_args[@]}"
