@@ -1,11 +1,14 @@
 #!/usr/bin/env bash
 # Desktop frame time, as ratios measured in one run (absolute times drift on shared machines):
-#  - the game on each benchmark scene against the reference program (the same number of cubes, one instanced draw
-#    call, and the same interface overlay: the level interface of "gallery hud"), alternating game and reference in
-#    blocks of 120 measured frames;
+#  - the game on each benchmark scene against the reference program (the same cubes with one instanced draw call,
+#    as many in the stress grid and the very cubes in place, and the same interface overlay: the level interface of
+#    "gallery hud"), alternating game and references in blocks of 120 measured frames;
 #  - process start to the first frame of the starting scene against a bare raylib window.
-# The references are a program of their own, bench/Stepwise.Reference, drawn through the game's window and device.
-# Runs under Xvfb at 1280x720 (software OpenGL). Prints a markdown section for docs/performance.md.
+# The references are a program of their own, bench/Stepwise.Reference, drawn through the game's window and device;
+# it also counts the cubes the game draws of each scene (its registered mesh renderers once the scene is loaded and
+# has run a frame), so the reference draws exactly as many.
+# Runs under an Xvfb of its own at 1280x720 (software OpenGL), on a display number the server finds free, so runs
+# can share a machine. Prints a markdown section for docs/performance.md, with the commit measured.
 #
 #   bash bench/frame-time.sh [blocks] [startup runs]        defaults: 6 blocks, 7 start-ups
 set -euo pipefail
@@ -29,13 +32,26 @@ app=src/Stepwise.Desktop/bin/Release/net10.0/Stepwise.Desktop
 ref=bench/Stepwise.Reference/bin/Release/net10.0/Stepwise.Reference
 [ -x "$ref" ] || ref="dotnet $ref.dll"
 
-# One display for every run, so each run pays the same.
+# One display for every run, so each run pays the same. The server picks the first free display number itself and
+# writes it once it accepts connections (no race with another run choosing at the same moment).
 display_log="$work/xvfb.log"
-Xvfb :97 -screen 0 1280x720x24 -nolisten tcp >"$display_log" 2>&1 &
+Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$work/display" >"$display_log" 2>&1 &
 xvfb_pid=$!
 trap 'kill $xvfb_pid 2>/dev/null || true; rm -rf "$work"' EXIT
-export DISPLAY=:97
-sleep 1
+for _ in $(seq 100); do
+    [ -s "$work/display" ] && break
+    kill -0 "$xvfb_pid" 2>/dev/null || break
+    sleep 0.1
+done
+if [ ! -s "$work/display" ]; then
+    echo "bench: Xvfb did not start:" >&2
+    cat "$display_log" >&2
+    exit 1
+fi
+export DISPLAY=":$(head -n 1 "$work/display")"
+
+commit=$(git rev-parse --short HEAD 2>/dev/null || echo unknown)
+[ -z "$(git status --porcelain 2>/dev/null)" ] || commit="$commit, dirty"
 
 common=(--size 1280x720 --no-vsync --data-dir "$work/data")
 run_block() { # program, output file, then its own options
@@ -50,37 +66,60 @@ stats() { # file -> "median p95" in ms
         printf "%.2f %.2f %d\n", m, v[i], NR }'
 }
 
-# Scenes: the 2,000-block stress scene under the level interface, and the largest shipped level (which has its own).
+count_cubes() { # scene, options... -> the cubes the game draws of it, on fresh saved data
+    rm -rf "$work/count-data"
+    if ! $ref --count-cubes "$@" --data-dir "$work/count-data" 2>"$work/count.log"; then
+        echo "bench: could not count the cubes of \"$1\":" >&2
+        cat "$work/count.log" >&2
+        return 1
+    fi
+}
+
+# Scenes: the 2,000-block stress scene under the level interface, and the largest shipped level, the one with the
+# most cubes (it has its own interface).
 overlay="gallery hud"
 scenes=("gallery stress")
-largest=$(ls -S content/scenes/lvl\ *.yaml 2>/dev/null | head -n 1 || true)
-[ -n "$largest" ] && scenes+=("$(basename "$largest" .yaml)")
+largest="" most=0
+for file in content/scenes/lvl\ *.yaml; do
+    [ -e "$file" ] || continue
+    level=$(basename "$file" .yaml)
+    n=$(count_cubes "$level") || exit 1
+    if [ "$n" -gt "$most" ]; then largest=$level most=$n; fi
+done
+[ -n "$largest" ] && scenes+=("$largest")
 
 echo "## Desktop frame time"
 echo
-echo "Measured $(date -u +%Y-%m-%d) by \`bash bench/frame-time.sh $blocks $starts\` under Xvfb at 1280x720 with Mesa's"
-echo "software OpenGL ($(nproc) cores), vsync off. Game and reference alternate in blocks of $frames_per_block frames"
-echo "(after $warmup warm-up frames each), $blocks blocks each; ratios are game / reference. Both draw the level"
-echo "interface over the cubes (a level's own, or \"$overlay\" over the stress scene)."
+echo "Measured $(date -u +%Y-%m-%d) at commit $commit by \`bash bench/frame-time.sh $blocks $starts\` under Xvfb at"
+echo "1280x720 with Mesa's software OpenGL ($(nproc) cores, load average $(cut -d' ' -f1-3 /proc/loadavg) at the start),"
+echo "vsync off. Game and reference alternate in blocks of $frames_per_block frames (after $warmup warm-up frames each),"
+echo "$blocks blocks each; ratios are game / reference. The references draw as many cubes as the game (its mesh"
+echo "renderers once the scene has run a frame) with one instanced call, either in the stress grid through its fixed"
+echo "camera or where the game draws them, through the scene's main camera. All draw the level interface over the"
+echo "cubes (a level's own, or \"$overlay\" over the stress scene)."
 echo
-echo "| scene | cubes | game median ms | game p95 ms | reference median ms | reference p95 ms | median ratio | p95 ratio |"
-echo "|---|---|---|---|---|---|---|---|"
+echo "| scene | cubes | reference | game median ms | game p95 ms | reference median ms | reference p95 ms | median ratio | p95 ratio |"
+echo "|---|---|---|---|---|---|---|---|---|"
 for scene in "${scenes[@]}"; do
     file="content/scenes/$scene.yaml"
-    # One cube per mesh renderer or level piece (the rig and the rules draw nothing).
-    cubes=$(grep -E 'MeshRenderer|template: puzzle/' "$file" | grep -vcE 'camera rig|level rules' || true)
-    [ "$cubes" -gt 0 ] || cubes=1
-    : >"$work/game.txt"; : >"$work/ref.txt"
+    : >"$work/game.txt"; : >"$work/grid.txt"; : >"$work/placed.txt"
     game_args=(--scene "$scene")
     grep -q 'menus/level hud' "$file" || game_args+=(--overlay "$overlay")
+    # The cubes of the scene as the game loads it (with the overlay, if it gets one).
+    cubes=$(count_cubes "${game_args[@]:1}") || exit 1
+    [ "$cubes" -gt 0 ] || cubes=1
     for _ in $(seq "$blocks"); do
         run_block "$app" "$work/game.txt" "${game_args[@]}"
-        run_block "$ref" "$work/ref.txt" --reference-cubes "$cubes" --overlay "$overlay"
+        run_block "$ref" "$work/grid.txt" --reference-cubes "$cubes" --overlay "$overlay"
+        run_block "$ref" "$work/placed.txt" --cubes-of "$scene" --overlay "$overlay"
     done
-    read -r gm gp gn < <(stats "$work/game.txt")
-    read -r rm rp rn < <(stats "$work/ref.txt")
-    awk -v s="$scene" -v c="$cubes" -v gm="$gm" -v gp="$gp" -v rm="$rm" -v rp="$rp" \
-        'BEGIN { printf "| %s | %d | %.2f | %.2f | %.2f | %.2f | %.2f | %.2f |\n", s, c, gm, gp, rm, rp, gm / rm, gp / rp }'
+    read -r gm gp _ < <(stats "$work/game.txt")
+    for kind in grid placed; do
+        read -r rm rp _ < <(stats "$work/$kind.txt")
+        [ "$kind" = grid ] && what="as many in the stress grid" || what="the same cubes in place"
+        awk -v s="$scene" -v c="$cubes" -v w="$what" -v gm="$gm" -v gp="$gp" -v rm="$rm" -v rp="$rp" \
+            'BEGIN { printf "| %s | %d | %s | %.2f | %.2f | %.2f | %.2f | %.2f | %.2f |\n", s, c, w, gm, gp, rm, rp, gm / rm, gp / rp }'
+    done
 done
 
 # Start-up: wall clock from launching the process to its first frame on screen, game and bare window alternating.
@@ -111,3 +150,5 @@ echo "|---|---|"
 echo "| game, first frame of $start_name | $sg |"
 echo "| bare raylib window, first frame | $sb |"
 awk -v g="$sg" -v b="$sb" 'BEGIN { printf "| ratio | %.2f |\n", g / b }'
+echo
+echo "Load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)."

@@ -15,8 +15,8 @@ using Stepwise.Game.Core;
 namespace Stepwise.Reference;
 
 /// <summary>
-/// The benchmark's reference program: the stress grid of cubes drawn with one instanced call — no sky, no lines, no
-/// game — and, with --overlay, the same interface the game draws over it (an engine holding only that scene, for
+/// The benchmark's reference program: the stress grid of cubes, or the cubes of a scene where the game draws them,
+/// drawn with one instanced call — no sky, no lines, no game — and, with --overlay, the same interface the game draws over it (an engine holding only that scene, for
 /// its layout). Its frame time is the floor the game's is measured against; start-up is measured against
 /// --bare-window, a window that shows one cleared frame.
 /// </summary>
@@ -24,13 +24,9 @@ internal sealed class ReferenceCubes(GameWindow window, Log log, ReferenceOption
 {
     private readonly FrameStats stats = new();
 
+    /// <summary>Draws the stress grid's first <paramref name="count"/> cubes through the grid's fixed camera.</summary>
     public int Run(int count)
     {
-        using var device = new GraphicsDevice(log);
-        using var overlay = options.Overlay is { } name ? Overlay.Open(device, log, content, dataDirectory, name) : null;
-        if (options.Overlay is not null && overlay is null)
-            return 1;
-        var mesh = device.Upload(Mesh.CreateBox());
         var instances = new Matrix4x4[count];
         for (var i = 0; i < count; i++)
             instances[i] = Matrix4x4.CreateTranslation(StressLayout.Position(i));
@@ -40,6 +36,17 @@ internal sealed class ReferenceCubes(GameWindow window, Log log, ReferenceOption
         var camera = cameraObject.AddComponent<Camera>();
         cameraObject.Transform.LocalPosition = StressLayout.CameraPosition;
         cameraObject.Transform.LocalRotation = Rotations.Euler(StressLayout.CameraEuler);
+        return Run(instances, camera);
+    }
+
+    /// <summary>Draws a unit cube at each of <paramref name="instances"/> (local-to-world matrices) through <paramref name="camera"/>.</summary>
+    public int Run(Matrix4x4[] instances, Camera camera)
+    {
+        using var device = new GraphicsDevice(log);
+        using var overlay = options.Overlay is { } name ? Overlay.Open(device, log, content, dataDirectory, name) : null;
+        if (options.Overlay is not null && overlay is null)
+            return 1;
+        var mesh = device.Upload(Mesh.CreateBox());
         device.SetLight(new Vector3(0.3f, -1f, 0.5f), Vector3.One, new Vector3(0.35f, 0.37f, 0.42f));
         var surface = new SurfaceParameters(new Vector4(0.8f, 0.6f, 0.4f, 1f), null, new Vector4(1, 1, 0, 0));
 

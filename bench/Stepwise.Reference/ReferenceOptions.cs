@@ -5,7 +5,7 @@ using Stepwise.Shared;
 namespace Stepwise.Reference;
 
 /// <summary>
-/// The reference program's command line: one of its two drawings, and the window and frame options it shares with
+/// The reference program's command line: one of its drawings or the cube count of a scene, and the window and frame options it shares with
 /// the game (the same names, so bench/frame-time.sh gives both the same line).
 /// </summary>
 internal sealed class ReferenceOptions
@@ -14,8 +14,10 @@ internal sealed class ReferenceOptions
     public const int MaxReferenceCubes = 100_000;
 
     private static readonly Option<int?> ReferenceCubesOption = OptionRules.Count("--reference-cubes", "N", $"draw N cubes with one instanced call and nothing else (at most {MaxReferenceCubes})", 1, MaxReferenceCubes);
+    private static readonly Option<string?> CubesOfOption = OptionRules.Name("--cubes-of", "draw the cubes the game draws of this scene where it draws them, through its main camera, with one instanced call and nothing else");
+    private static readonly Option<string?> CountCubesOption = OptionRules.Name("--count-cubes", "load this scene (with --overlay beside it), run one frame and print how many cubes the game draws of it; no window");
     private static readonly Option<bool> BareWindowOption = OptionRules.Flag("--bare-window", "open a window, show one cleared frame, quit");
-    private static readonly Option<string?> OverlayOption = OptionRules.Name("--overlay", "with --reference-cubes: draw this scene's interface over the cubes");
+    private static readonly Option<string?> OverlayOption = OptionRules.Name("--overlay", "with --reference-cubes or --cubes-of: draw this scene's interface over the cubes; with --count-cubes: load it beside the scene, as the game's --overlay does");
     private static readonly Option<string?> ContentOption = OptionRules.Path("--content", "DIR", "the content folder (default: the nearest content/ with a build.yaml)");
     private static readonly Option<string?> DataOption = OptionRules.Path("--data-dir", "DIR", "where the overlay's engine keeps its saved data (default: a folder of its own under the temp folder)");
     private static readonly Option<int?> FramesOption = OptionRules.Count("--frames", "N", "quit after N frames", 1, int.MaxValue);
@@ -30,7 +32,7 @@ internal sealed class ReferenceOptions
     // After the options it holds: static fields start in the order they are written.
     private static readonly RootCommand Root = OptionRules.Tidy(new RootCommand("The frame-time benchmark's reference drawings. Exit codes: 0 done, 1 an error, 2 a bad command line.")
     {
-        ReferenceCubesOption, BareWindowOption, OverlayOption, ContentOption, DataOption, FramesOption, WarmupOption,
+        ReferenceCubesOption, CubesOfOption, CountCubesOption, BareWindowOption, OverlayOption, ContentOption, DataOption, FramesOption, WarmupOption,
         FrameReportOption, FrameTimesOption, ScreenshotOption, SizeOption, NoVSyncOption, StartupReportOption,
     });
 
@@ -38,6 +40,12 @@ internal sealed class ReferenceOptions
     public static string Usage => OptionRules.Help(Root, []);
 
     public int? ReferenceCubes { get; private set; }
+
+    /// <summary>The scene whose cubes are drawn where the game draws them.</summary>
+    public string? CubesOf { get; private set; }
+
+    /// <summary>The scene whose cubes are counted, for the N of --reference-cubes.</summary>
+    public string? CountCubes { get; private set; }
 
     public bool BareWindow { get; private set; }
 
@@ -80,6 +88,8 @@ internal sealed class ReferenceOptions
         if (OptionRules.FirstError(result) is { } error)
             throw new OptionsException(error);
         o.ReferenceCubes = result.GetValue(ReferenceCubesOption);
+        o.CubesOf = result.GetValue(CubesOfOption);
+        o.CountCubes = result.GetValue(CountCubesOption);
         o.BareWindow = result.GetValue(BareWindowOption);
         o.Overlay = result.GetValue(OverlayOption);
         o.ContentDirectory = result.GetValue(ContentOption);
@@ -93,10 +103,11 @@ internal sealed class ReferenceOptions
         o.VSync = !result.GetValue(NoVSyncOption);
         o.StartupReport = result.GetValue(StartupReportOption);
 
-        if (o.ReferenceCubes is not null && o.BareWindow)
-            throw new OptionsException("--reference-cubes and --bare-window are separate modes; give one");
-        if (o.ReferenceCubes is null && !o.BareWindow)
-            throw new OptionsException("give --reference-cubes N or --bare-window");
+        var modes = (o.ReferenceCubes is not null ? 1 : 0) + (o.CubesOf is not null ? 1 : 0) + (o.CountCubes is not null ? 1 : 0) + (o.BareWindow ? 1 : 0);
+        if (modes > 1)
+            throw new OptionsException("--reference-cubes, --cubes-of, --count-cubes and --bare-window are separate modes; give one");
+        if (modes == 0)
+            throw new OptionsException("give --reference-cubes N, --cubes-of SCENE, --count-cubes SCENE or --bare-window");
         return o;
     }
 }

@@ -9,6 +9,8 @@ public class ReferenceOptionsTests
         { ["--reference-cubes", "100000"], "cubes=100000 size=1280x720 vsync" },
         { ["--reference-cubes=3", "--overlay", "gallery hud", "--size", "800x600", "--no-vsync"], "cubes=3 overlay=gallery hud size=800x600" },
         { ["--bare-window", "--startup-report", "--data-dir", "d"], "bare startup data=d size=1280x720 vsync" },
+        { ["--count-cubes", "lvl 1", "--overlay", "gallery hud"], "count=lvl 1 overlay=gallery hud size=1280x720 vsync" },
+        { ["--cubes-of", "lvl 1", "--overlay", "gallery hud", "--no-vsync"], "of=lvl 1 overlay=gallery hud size=1280x720" },
     };
 
     [Theory]
@@ -19,6 +21,10 @@ public class ReferenceOptionsTests
         var read = new List<string>();
         if (o.ReferenceCubes is not null)
             read.Add($"cubes={o.ReferenceCubes}");
+        if (o.CubesOf is not null)
+            read.Add($"of={o.CubesOf}");
+        if (o.CountCubes is not null)
+            read.Add($"count={o.CountCubes}");
         if (o.BareWindow)
             read.Add("bare");
         if (o.StartupReport)
@@ -38,8 +44,9 @@ public class ReferenceOptionsTests
     {
         { ["--reference-cubes", "1e8"], "--reference-cubes expects a whole number, not '1e8'" },
         { ["--reference-cubes", "100000000"], "--reference-cubes expects a number from 1 to 100000, not 100000000" },
-        { ["--reference-cubes", "5", "--bare-window"], "--reference-cubes and --bare-window are separate modes; give one" },
-        { [], "give --reference-cubes N or --bare-window" },
+        { ["--reference-cubes", "5", "--bare-window"], "--reference-cubes, --cubes-of, --count-cubes and --bare-window are separate modes; give one" },
+        { ["--count-cubes", "lvl 1", "--reference-cubes", "5"], "--reference-cubes, --cubes-of, --count-cubes and --bare-window are separate modes; give one" },
+        { [], "give --reference-cubes N, --cubes-of SCENE, --count-cubes SCENE or --bare-window" },
         { ["--bare-window", "--size", "10x10"], "--size expects WIDTHxHEIGHT in pixels, from 64x64 to 16384x16384, not '10x10'" },
         { ["--bare-window", "--scene", "lvl 0"], "unknown option --scene" },
     };
@@ -53,7 +60,7 @@ public class ReferenceOptionsTests
     public void Help_is_asked_for_and_lists_both_drawings()
     {
         Assert.True(ReferenceOptions.Parse(["--help"]).Help);
-        foreach (var name in new[] { "--reference-cubes", "--bare-window", "--overlay" })
+        foreach (var name in new[] { "--reference-cubes", "--cubes-of", "--count-cubes", "--bare-window", "--overlay" })
             Assert.Contains(name, ReferenceOptions.Usage);
     }
 }

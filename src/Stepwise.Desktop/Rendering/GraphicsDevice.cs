@@ -31,7 +31,7 @@ internal sealed unsafe class GraphicsDevice : IDisposable
     private Vector3 lightColor = Vector3.One;
     private Vector3 ambientColor = new(0.35f, 0.37f, 0.42f);
     private GpuProgram? sky;
-    private int skyViewport, skyRight, skyUp, skyForward, skyTan, skyOrtho, skyTint, skyGround, skyExposure;
+    private int skyScreen, skyViewport, skyRight, skyUp, skyForward, skyTan, skyOrtho, skyTint, skyGround, skyExposure;
 
     public GraphicsDevice(Log log)
     {
@@ -162,7 +162,11 @@ internal sealed unsafe class GraphicsDevice : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    /// <summary>Fills the whole drawing area with the sky gradient seen by one camera.</summary>
+    /// <summary>
+    /// Fills every pixel of the drawing area that nothing has been drawn on since the camera's clear with the sky
+    /// gradient seen by that camera: called between <see cref="BeginCamera"/> and <see cref="EndCamera"/>, after the
+    /// opaque meshes and before anything that blends.
+    /// </summary>
     public void DrawSky(in SkyParameters p)
     {
         sky ??= LoadSkyProgram();
@@ -178,9 +182,17 @@ internal sealed unsafe class GraphicsDevice : IDisposable
         SetValue(shader, skyTint, p.SkyTint, ShaderUniformDataType.Vec3);
         SetValue(shader, skyGround, p.GroundColor, ShaderUniformDataType.Vec3);
         SetValue(shader, skyExposure, p.Exposure, ShaderUniformDataType.Float);
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        SetValue(shader, skyScreen, screen, ShaderUniformDataType.Vec2);
+        // Drawn on the far plane behind what the camera has drawn so far: a software renderer then shades only the
+        // pixels where the sky shows, and those get the colour they got when the sky was drawn first.
+        Rlgl.DrawRenderBatchActive();
+        SetBlend(BlendKind.Opaque);
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(shader);
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib_cs.Color.White);
+        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Sets the light the lit program uses from now on: its travel direction, colour times intensity, ambient.</summary>
@@ -481,6 +493,7 @@ internal sealed unsafe class GraphicsDevice : IDisposable
         var shader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             log.Error("shader \"Skybox\": the GLSL program did not compile or link (see the raylib lines above)");
+        skyScreen = Raylib.GetShaderLocation(shader, "screenSize");
         skyViewport = Raylib.GetShaderLocation(shader, "viewport");
         skyRight = Raylib.GetShaderLocation(shader, "cameraRight");
         skyUp = Raylib.GetShaderLocation(shader, "cameraUp");

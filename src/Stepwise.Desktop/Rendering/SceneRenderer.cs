@@ -7,11 +7,11 @@ using Stepwise.Engine.Rendering;
 namespace Stepwise.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes through every enabled camera, lowest depth first: the camera's clear (sky, colour or
-/// depth only), opaque mesh batches, then line ribbons and transparent batches back to front. Mesh renderers and
-/// one-frame draws sharing a mesh and a material become one instanced draw call. Meshes are uploaded on first
-/// use and again when their version moves, and released when nobody drew them for a while; textures come from the
-/// shared <see cref="TextureCache"/>.
+/// Draws the loaded scenes through every enabled camera, lowest depth first: the camera's clear (colour or depth
+/// only), opaque mesh batches, the sky behind them (for a camera that clears to the sky), then line ribbons and
+/// transparent batches back to front. Mesh renderers and one-frame draws sharing a mesh and a material become one
+/// instanced draw call. Meshes are uploaded on first use and again when their version moves, and released when
+/// nobody drew them for a while; textures come from the shared <see cref="TextureCache"/>.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -152,11 +152,15 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawCamera(EngineContext engine, Camera camera, float aspect)
     {
         var background = new Vector3(camera.backgroundColor.r, camera.backgroundColor.g, camera.backgroundColor.b);
+        SkyParameters? drawSky = null;
         switch (camera.clear)
         {
-            case CameraClear.Sky when engine.Rendering.Sky is { } sky:
-                device.Clear(background);
-                device.DrawSky(SkyOf(camera, sky, aspect));
+            case CameraClear.Sky when engine.Rendering.Sky is { } skyMaterial:
+                var sky = SkyOf(camera, skyMaterial, aspect);
+                // A sky seen only below its horizon is one colour: a clear, not a pass of the shader on every pixel.
+                if (!sky.IsAllGround)
+                    drawSky = sky;
+                device.Clear(drawSky is null ? sky.Ground : background);
                 break;
             case CameraClear.DepthOnly:
                 device.ClearDepth();
@@ -182,6 +186,9 @@ internal sealed class SceneRenderer : IDisposable
             DrawBatch(batch);
         }
 
+        // The sky goes behind the opaque meshes, before anything that blends over it.
+        if (drawSky is { } skyBehind)
+            device.DrawSky(skyBehind);
         DrawLines(camera);
         transparent.Sort(static (a, b) => b.FarthestDepth.CompareTo(a.FarthestDepth));
         foreach (var batch in transparent)

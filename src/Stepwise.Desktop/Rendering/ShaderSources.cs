@@ -94,18 +94,25 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Drawn as a full-screen rectangle through raylib's batch; works out each pixel's view direction.</summary>
+    /// <summary>
+    /// A full-screen rectangle (in the screen's pixels, through raylib's batch) put on the far plane, so it is drawn
+    /// only where nothing nearer was; the fragment shader works out each pixel's view direction.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
+        uniform vec2 screenSize;
         void main()
         {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec2 ndc = vertexPosition.xy / screenSize * 2.0 - 1.0;
+            gl_Position = vec4(ndc.x, -ndc.y, 1.0, 1.0);
         }
         """;
 
-    /// <summary>A gradient from the ground colour below the horizon through a pale haze to the sky tint overhead.</summary>
+    /// <summary>
+    /// A gradient from the ground colour below the horizon through a pale haze to the sky tint overhead; from
+    /// <see cref="SkyParameters.GroundBelow"/> down (the 4.0 here) it is the ground colour alone.
+    /// </summary>
     public const string SkyFragment = """
         #version 330
         uniform vec2 viewport;
