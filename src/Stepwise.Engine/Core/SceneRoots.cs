@@ -8,118 +8,50 @@ namespace Stepwise.Engine.Core;
 /// </summary>
 public sealed class SceneRoots : IReadOnlyList<SceneObject>
 {
-    private SceneObject?[] items = [];
-    private int head;
-    private int count;
-    private int version;
+    private readonly OrderedList<SceneObject> list = new();
 
     internal SceneRoots()
     {
     }
 
     /// <summary>The number of root objects.</summary>
-    public int Count => count;
+    public int Count => list.Count;
 
     /// <summary>The root at <paramref name="index"/>, 0 being the first.</summary>
-    public SceneObject this[int index]
-    {
-        get
-        {
-            if ((uint)index >= (uint)count)
-                throw new ArgumentOutOfRangeException(nameof(index), index, $"a scene root index is 0 to {count - 1}");
-            return items[head + index]!;
-        }
-    }
+    public SceneObject this[int index] => list[index];
 
     /// <summary>An enumerator over the roots that allocates nothing; changing the roots while enumerating throws.</summary>
-    public Enumerator GetEnumerator() => new(this);
+    public Enumerator GetEnumerator() => new(list.GetEnumerator());
 
     IEnumerator<SceneObject> IEnumerable<SceneObject>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    internal int IndexOf(SceneObject o)
-    {
-        var i = Array.IndexOf(items, o, head, count);
-        return i < 0 ? -1 : i - head;
-    }
+    internal int IndexOf(SceneObject o) => list.IndexOf(o);
 
-    internal void Add(SceneObject o)
-    {
-        if (head + count == items.Length)
-            MakeRoom();
-        items[head + count++] = o;
-        version++;
-    }
+    internal void Add(SceneObject o) => list.Add(o);
 
-    internal void Insert(int index, SceneObject o)
-    {
-        if (head + count == items.Length)
-            MakeRoom();
-        Array.Copy(items, head + index, items, head + index + 1, count - index);
-        items[head + index] = o;
-        count++;
-        version++;
-    }
+    internal void Insert(int index, SceneObject o) => list.Insert(index, o);
 
-    internal void RemoveAt(int index)
-    {
-        if (index < count / 2)
-        {
-            // Nearer the front: move the earlier roots up by one and start one later.
-            Array.Copy(items, head, items, head + 1, index);
-            items[head++] = null;
-        }
-        else
-        {
-            Array.Copy(items, head + index + 1, items, head + index, count - index - 1);
-            items[head + count - 1] = null;
-        }
-        if (--count == 0)
-            head = 0;
-        version++;
-    }
-
-    // Room for one more at the end: the roots move to the front when at most half the array is in use, else it doubles.
-    private void MakeRoom()
-    {
-        var target = count < items.Length / 2 ? items : new SceneObject?[Math.Max(4, items.Length * 2)];
-        Array.Copy(items, head, target, 0, count);
-        if (ReferenceEquals(target, items))
-            Array.Clear(items, count, head);
-        items = target;
-        head = 0;
-    }
+    internal void RemoveAt(int index) => list.RemoveAt(index);
 
     /// <summary>Enumerates a scene's roots in order.</summary>
     public struct Enumerator : IEnumerator<SceneObject>
     {
-        private readonly SceneRoots roots;
-        private readonly int version;
-        private int index;
+        private OrderedList<SceneObject>.Enumerator inner;
 
-        internal Enumerator(SceneRoots roots)
-        {
-            this.roots = roots;
-            version = roots.version;
-            index = -1;
-        }
+        internal Enumerator(OrderedList<SceneObject>.Enumerator inner) => this.inner = inner;
 
         /// <summary>The current root.</summary>
-        public readonly SceneObject Current => roots.items[roots.head + index]!;
+        public readonly SceneObject Current => inner.Current;
 
         readonly object IEnumerator.Current => Current;
 
         /// <summary>Moves to the next root; throws when the roots changed since the enumeration began.</summary>
-        public bool MoveNext()
-        {
-            if (version != roots.version)
-                throw new InvalidOperationException("the scene's roots changed while they were being enumerated");
-            return ++index < roots.count;
-        }
+        public bool MoveNext() => inner.MoveNext();
 
         /// <summary>Starts again before the first root.</summary>
-        public void Reset() => index = -1;
+        public void Reset() => inner.Reset();
 
         /// <summary>Nothing to release.</summary>
         public readonly void Dispose()
