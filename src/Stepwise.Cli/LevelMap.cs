@@ -51,9 +51,11 @@ internal sealed class LevelMap
 
     public IEnumerable<(int X, int Z, char C)> Cells()
     {
+        // The width once: it is the longest row, and asking it at every cell made a walk quadratic in the rows.
+        var width = Width;
         for (var z = 0; z < Depth; z++)
         {
-            for (var x = 0; x < Width; x++)
+            for (var x = 0; x < width; x++)
             {
                 var c = At(x, z);
                 if (c is not (' ' or '-'))
@@ -149,9 +151,15 @@ internal sealed class LevelMap
             throw new ContentException($"{file}: a map needs exactly one start S");
         if (!map.Cells().Any(c => c.C == 'G'))
             throw new ContentException($"{file}: a map needs a goal G");
+        var exits = new HashSet<char>();
+        foreach (var (_, _, c) in map.Cells())
+        {
+            if (c is >= 'a' and <= 'e')
+                exits.Add(c);
+        }
         foreach (var (x, z, c) in map.Cells())
         {
-            if (c is >= 'A' and <= 'E' && !map.Cells().Any(o => o.C == char.ToLowerInvariant(c)))
+            if (c is >= 'A' and <= 'E' && !exits.Contains(char.ToLowerInvariant(c)))
                 throw new ContentException($"{file}: pad {c} at {x},{z} has no exit {char.ToLowerInvariant(c)}");
         }
         foreach (var (x, z, _, _) in map.Lasers)

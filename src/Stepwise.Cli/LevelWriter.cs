@@ -140,6 +140,10 @@ internal static class LevelWriter
                 s.Append($"          - {{ target: \"/Obstacle {i}\", component: ProcessObstacle, call: Restart }}\n");
         }
 
+        // Each housing's laser line (the first one naming its cell), found without searching the lines at every cell.
+        var lasers = new Dictionary<(int, int), (int X, int Z, string Facing, float Length)>();
+        foreach (var l in map.Lasers)
+            lasers.TryAdd((l.X, l.Z), l);
         var fragmentIndex = 0;
         foreach (var (x, z, c) in map.Cells())
         {
@@ -209,7 +213,6 @@ internal static class LevelWriter
                         """);
                     break;
                 case >= 'A' and <= 'E':
-                    var exit = map.Cells().First(o => o.C == char.ToLowerInvariant(c));
                     s.Append($$"""
                           - template: puzzle/teleporter pad
                             name: Pad {{c}}
@@ -218,14 +221,13 @@ internal static class LevelWriter
                               "Pad/Teleporter": { target: "/Exit {{c}}/Point" }
 
                         """);
-                    _ = exit;
                     break;
                 case >= 'a' and <= 'e':
                     Block(s, "teleporter exit", $"Exit {char.ToUpperInvariant(c)}", at);
                     break;
                 case 'L':
                     Ground(s, x, z, at);
-                    var laser = map.Lasers.FirstOrDefault(l => l.X == x && l.Z == z);
+                    var laser = lasers.GetValueOrDefault((x, z));
                     var facing = laser.Facing ?? "left";
                     var yaw = facing switch { "forward" => 0, "right" => 90, "back" => 180, _ => 270 };
                     var length = laser.Length > 0 ? laser.Length : 3f;

@@ -38,4 +38,26 @@ public class LevelMapTests
         var e = Assert.Throws<ContentException>(() => LevelMap.Parse(File, wide));
         Assert.Equal($"content/levels/lvl 0.txt:2: a map is at most {LevelMap.MaxCells} cells wide and {LevelMap.MaxCells} deep", e.Message);
     }
+
+    [Fact]
+    public void The_cells_of_a_ragged_map_span_its_widest_row()
+    {
+        var map = LevelMap.Parse(File, "map:\nS.\n...G\n");
+        Assert.Equal(4, map.Width);
+        Assert.Equal([(0, 0, '.'), (1, 0, '.'), (2, 0, '.'), (3, 0, 'G'), (0, 1, 'S'), (1, 1, '.')], map.Cells());
+    }
+
+    [Theory]
+    [InlineData("map:\nSAG\n", "content/levels/lvl 0.txt: pad A at 1,0 has no exit a")]
+    [InlineData("map:\nSAGb\n.B..\n", "content/levels/lvl 0.txt: pad A at 1,1 has no exit a")]
+    [InlineData("map:\nSAGa\nB..b\n", null)]
+    public void Every_pad_needs_its_exit(string text, string? expected)
+    {
+        if (expected is null)
+        {
+            Assert.Equal(2, LevelMap.Parse(File, text).Cells().Count(c => c.C is 'A' or 'B'));
+            return;
+        }
+        Assert.Equal(expected, Assert.Throws<ContentException>(() => LevelMap.Parse(File, text)).Message);
+    }
 }

@@ -3,7 +3,7 @@ namespace Stepwise.Engine.Core;
 /// <summary>A loaded scene: its name, its index in the build list (-1 when not listed) and its root objects in order.</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> roots = [];
+    private readonly SceneRoots roots = new();
 
     internal Scene(string name, int buildIndex)
     {
@@ -21,32 +21,50 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; }
 
     /// <summary>The root objects in the order the scene file lists them.</summary>
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public SceneRoots Roots => roots;
 
     /// <summary>The number of root objects.</summary>
     public int RootCount => roots.Count;
 
     /// <summary>Adds the root objects to <paramref name="results"/>.</summary>
-    public void GetRootObjects(List<SceneObject> results) => results.AddRange(roots);
+    public void GetRootObjects(List<SceneObject> results)
+    {
+        foreach (var root in roots)
+            results.Add(root);
+    }
 
     /// <summary>The scene's name.</summary>
     public override string ToString() => Name;
 
+    // Each object remembers the scene whose roots hold it, so adding and removing need not search the roots.
     internal void AddRoot(SceneObject o)
     {
-        if (!roots.Contains(o))
+        if (!ReferenceEquals(o.rootOf, this))
+        {
             roots.Add(o);
+            o.rootOf = this;
+        }
         o.Scene = this;
     }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o) => Take(o);
 
-    internal int RootIndexOf(SceneObject o) => roots.IndexOf(o);
+    internal int RootIndexOf(SceneObject o) => ReferenceEquals(o.rootOf, this) ? roots.IndexOf(o) : -1;
 
     internal void SetRootIndex(SceneObject o, int index)
     {
-        if (!roots.Remove(o))
+        if (!Take(o))
             return;
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+        o.rootOf = this;
+    }
+
+    private bool Take(SceneObject o)
+    {
+        if (!ReferenceEquals(o.rootOf, this))
+            return false;
+        roots.RemoveAt(roots.IndexOf(o));
+        o.rootOf = null;
+        return true;
     }
 }

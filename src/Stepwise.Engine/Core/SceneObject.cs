@@ -53,6 +53,9 @@ public sealed class SceneObject : INamedContext
     /// <summary>The scene the object belongs to; null while dormant.</summary>
     public Scene? Scene { get; internal set; }
 
+    // The scene whose root list holds this object; null while it has a parent or is dormant.
+    internal Scene? rootOf;
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => activeSelf;
 

@@ -69,15 +69,16 @@ public static class RenderingEngineExtensions
 
     private static EnabledRenderers Enabled(this EngineContext engine) => engine.GetService(static _ => new EnabledRenderers());
 
-    // The engine's enabled cameras, renderers and lights, kept as one service.
+    // The engine's enabled cameras, renderers and lights, kept as one service. A level's renderers are disabled in
+    // the order they were enabled when it is destroyed: removing the first of a list must not move all the others.
     private sealed class EnabledRenderers
     {
-        public List<Camera> Cameras { get; } = [];
+        public OrderedList<Camera> Cameras { get; } = [];
 
-        public List<MeshRenderer> MeshRenderers { get; } = [];
+        public OrderedList<MeshRenderer> MeshRenderers { get; } = [];
 
-        public List<LineRenderer> LineRenderers { get; } = [];
+        public OrderedList<LineRenderer> LineRenderers { get; } = [];
 
-        public List<Light> Lights { get; } = [];
+        public OrderedList<Light> Lights { get; } = [];
     }
 }

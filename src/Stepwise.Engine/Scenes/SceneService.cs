@@ -176,7 +176,8 @@ public sealed class SceneService : IEngineSystem
         scene.IsLoaded = true;
         // Bindings are in place already; now every object wakes in file order. A copy, since an Awake may move or
         // destroy its own root (kept across loads, a duplicate singleton) while the others still have to wake.
-        var roots = new List<SceneObject>(scene.Roots);
+        var roots = new List<SceneObject>(scene.RootCount);
+        scene.GetRootObjects(roots);
         for (var i = 0; i < roots.Count; i++)
         {
             if (!roots[i].IsDestroyed)
@@ -192,7 +193,8 @@ public sealed class SceneService : IEngineSystem
     private void DestroyScene(Scene scene)
     {
         scene.IsLoaded = false;
-        var roots = new List<SceneObject>(scene.Roots);
+        var roots = new List<SceneObject>(scene.RootCount);
+        scene.GetRootObjects(roots);
         foreach (var root in roots)
             engine.DestroyNow(root);
     }

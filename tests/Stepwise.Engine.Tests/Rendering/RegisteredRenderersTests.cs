@@ -56,4 +56,28 @@ public class RegisteredRenderersTests
             ],
             journal);
     }
+
+    // Renderers r0 to r7 enabled in order; each case disables some (first, last, middle) and enables some again.
+    [Theory]
+    [InlineData("0", "", "r1,r2,r3,r4,r5,r6,r7")]
+    [InlineData("0 1 2 7", "", "r3,r4,r5,r6")]
+    [InlineData("5 6 2", "2", "r0,r1,r3,r4,r7,r2")]
+    [InlineData("0 1 2 3 4 5 6 7", "3 0", "r3,r0")]
+    [InlineData("1 3 5 7", "7 1", "r0,r2,r4,r6,r7,r1")]
+    public void Enabled_renderers_stay_in_the_order_they_were_enabled(string disabled, string enabledAgain, string expected)
+    {
+        using var host = Engines.Host();
+        var renderers = new MeshRenderer[8];
+        var roots = new SceneObject[8];
+        for (var i = 0; i < 8; i++)
+            roots[i] = Engines.Object($"r{i}", renderers[i] = new MeshRenderer());
+        Engines.Load(host, "row", roots);
+
+        foreach (var i in disabled.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            renderers[int.Parse(i)].Enabled = false;
+        foreach (var i in enabledAgain.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            renderers[int.Parse(i)].Enabled = true;
+
+        Assert.Equal(expected, string.Join(",", host.Engine.MeshRenderers.Select(c => c.Name)));
+    }
 }
