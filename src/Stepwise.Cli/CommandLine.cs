@@ -16,6 +16,12 @@ internal static class CommandLine
     /// <summary>The most solver threads: well past any machine's cores, short of what would exhaust memory.</summary>
     public const int MaxThreads = 256;
 
+    /// <summary>
+    /// The solver's workers unless --threads says otherwise. Every worker starts an engine before the search, which is
+    /// most of a small level's solve; past eight cores the shipped levels answered later, not sooner.
+    /// </summary>
+    public const int DefaultThreads = 8;
+
     public const int MaxMoves = 40;
 
     /// <summary>Runs a whole command line; gives the exit code (0 success, 1 the content or the run failed, 2 a bad command line).</summary>
@@ -109,7 +115,7 @@ internal static class CommandLine
                 "find a shortest winning program by searching the run itself",
                 scene,
                 OptionRules.Count("--max-moves", "N", $"the longest program tried (default 12, at most {MaxMoves})", 0, MaxMoves),
-                OptionRules.Count("--threads", "N", $"worker threads (default: one per core, at most {MaxThreads})", 1, MaxThreads),
+                OptionRules.Count("--threads", "N", $"worker threads (default: one per core, at most {DefaultThreads}; at most {MaxThreads})", 1, MaxThreads),
                 Content),
             Verb("levels", "write the level scenes, the Progress asset and the build list from content/levels", Content),
             Verb("meshes", "write the cube geometries (resources Geometry/0, 1, ...)", Content),

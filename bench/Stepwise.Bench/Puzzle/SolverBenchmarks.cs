@@ -52,7 +52,7 @@ public class SolverBenchmarks
         return fresh.Solve(14).StatesExplored;
     }
 
-    /// <summary>The runtime settings of the solve verb (server collector, no tiered compilation) and the rate column.</summary>
+    /// <summary>The steady state of a long search (server collector, fully optimised code from the start) and the rate column.</summary>
     private sealed class Rates : ManualConfig
     {
         public Rates()
