@@ -254,13 +254,9 @@ public sealed class SceneObject : INamedContext
         var t = Transform;
         if (t.ChildCount == 0)
             return;
-        var list = walk ??= [];
-        var start = list.Count;
-        t.AddChildrenTo(list);
-        var end = list.Count;
+        var (list, start, end) = PushChildren(t);
         try
         {
-            // Nested walks push above end and take their part off again before they return.
             for (var i = start; i < end; i++)
             {
                 var child = list[i];
@@ -274,6 +270,18 @@ public sealed class SceneObject : INamedContext
         {
             list.RemoveRange(start, list.Count - start);
         }
+    }
+
+    /// <summary>
+    /// Copies <paramref name="t"/>'s children onto the walk stack; the caller walks [start, end) and takes its part
+    /// off again (from start) when done. Nested walks push above end and take theirs off before they return.
+    /// </summary>
+    private static (List<Transform> List, int Start, int End) PushChildren(Transform t)
+    {
+        var list = walk ??= [];
+        var start = list.Count;
+        t.AddChildrenTo(list);
+        return (list, start, list.Count);
     }
 
     private void Deactivate()
@@ -292,10 +300,7 @@ public sealed class SceneObject : INamedContext
         var t = Transform;
         if (t.ChildCount == 0)
             return;
-        var list = walk ??= [];
-        var start = list.Count;
-        t.AddChildrenTo(list);
-        var end = list.Count;
+        var (list, start, end) = PushChildren(t);
         try
         {
             for (var i = start; i < end; i++)
