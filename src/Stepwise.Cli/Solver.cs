@@ -80,7 +80,7 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
         {
             w.Thread?.Join();
             w.Engine.Dispose();
-            TryDelete(w.Data);
+            w.Data.Dispose();
         }
         all.Clear();
     }
@@ -132,8 +132,8 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
     private Worker NewWorker()
     {
         // Each worker saves into a folder of its own, so the levels' recording of completions stays out of real data.
-        var data = Path.Combine(Path.GetTempPath(), "stepwise-solve-" + Guid.NewGuid().ToString("N"));
-        return new Worker(GameEngine.Create(contentRoot, data, quiet: true), data);
+        var data = DataFolder.GivenOrFresh(null, "solve");
+        return new Worker(GameEngine.Create(contentRoot, data.Path, quiet: true), data);
     }
 
     private (RunOutcome, string?)? Evaluate(EngineContext engine, Direction[] program, Func<bool> abandon)
@@ -157,19 +157,7 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
         return outcome is { } o ? (run.PrefixResult, (o, run.EndState)) : null;
     }
 
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            if (Directory.Exists(folder))
-                Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private sealed record Worker(EngineContext Engine, string Data)
+    private sealed record Worker(EngineContext Engine, DataFolder Data)
     {
         public Thread? Thread { get; set; }
     }
