@@ -12,16 +12,29 @@ internal static class BoundedFile
     public static byte[]? ReadAllBytes(string path, long maxBytes)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
-        var bytes = new MemoryStream();
-        var buffer = new byte[81920];
-        int read;
-        // One byte past the bound tells a file at the bound from a larger one.
-        while ((read = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, maxBytes + 1 - bytes.Length))) > 0)
+        return Read(stream, maxBytes);
+    }
+
+    /// <summary>The rest of <paramref name="stream"/>, or null when it holds more than <paramref name="maxBytes"/>.</summary>
+    /// <exception cref="IOException">The stream could not be read.</exception>
+    public static byte[]? Read(Stream stream, long maxBytes)
+    {
+        var limit = (int)Math.Min(maxBytes, Array.MaxLength - 1);
+        // One byte more than allowed tells a file at the limit from one past it, whatever its size claims.
+        var buffer = new byte[Math.Min(limit + 1L, stream.CanSeek ? Math.Max(0, stream.Length - stream.Position) + 1 : 64 * 1024)];
+        var length = 0;
+        while (true)
         {
-            bytes.Write(buffer, 0, read);
-            if (bytes.Length > maxBytes)
-                return null;
+            if (length == buffer.Length)
+            {
+                if (length > limit)
+                    return null;
+                Array.Resize(ref buffer, (int)Math.Min(limit + 1L, buffer.Length * 2L));
+            }
+            var read = stream.Read(buffer, length, buffer.Length - length);
+            if (read == 0)
+                return buffer.AsSpan(0, length).ToArray();
+            length += read;
         }
-        return bytes.ToArray();
     }
 }

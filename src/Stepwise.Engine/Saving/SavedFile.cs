@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
+using Stepwise.Engine.Resources;
 
 namespace Stepwise.Engine.Saving;
 
@@ -82,25 +83,9 @@ public static class SavedFile
 
     private static byte[]? ReadBounded(Stream stream, out SavedFileFault? refused)
     {
-        refused = null;
-        // One byte more than allowed tells a file at the limit from one past it, whatever its size claims.
-        var buffer = new byte[Math.Min(MaximumBytes + 1, stream.CanSeek ? Math.Max(0, stream.Length) + 1 : 64 * 1024)];
-        var length = 0;
-        while (true)
-        {
-            if (length == buffer.Length)
-            {
-                if (length > MaximumBytes)
-                    break;
-                Array.Resize(ref buffer, (int)Math.Min(MaximumBytes + 1L, buffer.Length * 2L));
-            }
-            var read = stream.Read(buffer, length, buffer.Length - length);
-            if (read == 0)
-                return buffer.AsSpan(0, length).ToArray();
-            length += read;
-        }
-        refused = new SavedFileFault($"is larger than {MaximumBytes / (1024 * 1024)} MB");
-        return null;
+        var bytes = BoundedFile.Read(stream, MaximumBytes);
+        refused = bytes is null ? new SavedFileFault($"is larger than {MaximumBytes / (1024 * 1024)} MB") : null;
+        return bytes;
     }
 
     /// <summary>The Linux calls that let a file be opened without waiting and typed from its handle.</summary>
