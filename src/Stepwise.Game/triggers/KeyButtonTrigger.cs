@@ -1,0 +1,35 @@
+using Stepwise.Engine.Core;
+using Stepwise.Engine.Input;
+using Stepwise.Engine.Interface;
+
+namespace Stepwise.Game.Triggers;
+
+/// <summary>
+/// Turns a virtual button of content/input.yaml into scene events: <see cref="onButtonDown"/> in the frame it goes
+/// down (once per press, so two quick presses within one frame are both seen), <see cref="onButtonPressed"/> in every
+/// frame it is held, that first one included. A trigger under a card or dialog that is shown stays quiet, so keys do
+/// not act behind it.
+/// </summary>
+public class KeyButtonTrigger : Component
+{
+    /// <summary>The name of the virtual button.</summary>
+    public string button = "";
+
+    /// <summary>Raised for each press of the button in this frame.</summary>
+    public readonly SceneEvent onButtonDown = new();
+
+    /// <summary>Raised in each frame the button is held.</summary>
+    public readonly SceneEvent onButtonPressed = new();
+
+    protected override void Update()
+    {
+        if (InterfaceSystem.Find(Engine)?.IsBlockedByModal(Transform) == true)
+            return;
+        var input = Context.Input;
+        var presses = input.GetButtonDownCount(button);
+        for (var i = 0; i < presses; i++)
+            onButtonDown.Invoke();
+        if (input.GetButton(button) || presses > 0)
+            onButtonPressed.Invoke();
+    }
+}
