@@ -234,12 +234,7 @@ internal sealed class DesktopApp
         var sound = SoundDevice.TryOpen(log);
         if (sound is not null)
             engine.Audio = sound;
-        var bindings = Path.Combine(content, InputBindings.FileName);
-        if (File.Exists(bindings))
-        {
-            foreach (var fault in InputBindings.Load(bindings, engine.Input))
-                log.Error(fault.ToString());
-        }
+        InputBindings.LoadContent(engine);
 
         var scene = options.Scene ?? engine.Scenes.NameAt(0) ?? FallbackScene;
         if (!engine.Scenes.Exists(scene))
