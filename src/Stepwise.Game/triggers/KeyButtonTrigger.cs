@@ -15,6 +15,7 @@ namespace Stepwise.Game.Triggers;
 public class KeyButtonTrigger : Component
 {
     /// <summary>The name of the virtual button.</summary>
+    [VirtualButton]
     public string button = "";
 
     /// <summary>Raised for each press of the button in this frame.</summary>
