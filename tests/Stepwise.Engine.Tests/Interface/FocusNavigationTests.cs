@@ -119,6 +119,20 @@ public class FocusNavigationTests : IDisposable
     }
 
     [Fact]
+    public void Frames_with_the_focus_shown_allocate_nothing()
+    {
+        Keys("down, right");
+        host.Step(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(frame.ActiveSelf);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Focus_on_an_element_that_goes_moves_to_the_view_shown_and_a_card_keeps_the_keys()
     {
         Keys("down, right");
