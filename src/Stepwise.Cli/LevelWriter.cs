@@ -27,10 +27,6 @@ internal static class LevelWriter
                     id: {{levelIndex}}
                   - type: UserLevelDisplayer
                     item: User
-                  - type: ProgramKeys
-                    directions: ProcessDirection
-                    player: /Player
-                    play: /HUD/Controls/Play
                 children:
                   - name: Completion
                     components:

@@ -103,6 +103,46 @@ public class ValidateCommandTests
         }
     }
 
+    [Fact]
+    public void Virtual_buttons_that_scene_data_names_are_defined_in_the_bindings()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "stepwise-cli-" + Guid.NewGuid().ToString("N"), "content");
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes: [a]\n");
+        File.WriteAllText(Path.Combine(root, "input.yaml"), "buttons:\n  Submit: [return]\n  Cancel: [escape]\n  Play: [space]\naxes:\n  Horizontal: { positive: [right] }\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "a.yaml"), """
+            objects:
+              - name: Keys
+                components:
+                  - { type: KeyButtonTrigger, button: Play }
+                  - { type: KeyButtonTrigger, button: Plya }
+                  - { type: MouseButtonTrigger, button: Horizontal }
+                  - { type: KeyPressedCondition, button: Fire1 }
+              - name: Card
+                rect: {}
+                components:
+                  - { type: ModalGroup, submit: Submit, cancel: Back }
+
+            """);
+        try
+        {
+            var (code, output) = Validate("--content", root);
+            Assert.Equal(1, code);
+            Assert.Equal(
+                [
+                    "content/scenes/a.yaml:5: no virtual button 'Plya' in content/input.yaml for 'button'",
+                    "content/scenes/a.yaml:6: no virtual button 'Horizontal' in content/input.yaml for 'button'",
+                    "content/scenes/a.yaml:7: no virtual button 'Fire1' in content/input.yaml for 'button'",
+                    "content/scenes/a.yaml:11: no virtual button 'Back' in content/input.yaml for 'cancel'",
+                ],
+                output.TrimEnd().Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+        }
+    }
+
     public static TheoryData<string, string[], string> Unusable => new()
     {
         { "a folder without content", ["hostname", "passwd"], "{root}: no content here (expected build.yaml, scenes, templates, assets)" },

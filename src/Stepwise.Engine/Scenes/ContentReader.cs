@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using Stepwise.Engine.ContentFiles;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Mathematics;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
@@ -434,7 +435,7 @@ internal sealed partial class ContentReader
 
     /// <summary>
     /// True when a plain value keeps the rule of where it goes: floats finite unless allowed otherwise, numbers at
-    /// least their least value, scene names naming a scene of the build list. Otherwise records the fault.
+    /// least their least value, scene names naming a scene of the build list, button names naming a button of input.yaml. Otherwise records the fault.
     /// </summary>
     private bool Keeps(YamlNode node, object? value, ValueRule rule, What what)
     {
@@ -451,6 +452,9 @@ internal sealed partial class ContentReader
                 break;
             case string name when rule.SceneName && name.Length > 0 && !library.IsInBuildList(name):
                 Fail(node, $"no scene '{name}' in the build list (content/build.yaml) for {what}");
+                return false;
+            case string name when rule.VirtualButton && !library.IsVirtualButton(name):
+                Fail(node, $"no virtual button '{name}' in content/{InputBindings.FileName} for {what}");
                 return false;
         }
         if (rule.Min is { } min && value is IConvertible and not string and not bool && Convert.ToDouble(value, CultureInfo.InvariantCulture) < min)
