@@ -87,6 +87,16 @@ internal static class LevelWriter
                       - { target: /HUD, component: SceneLoader, call: LoadAsync, arg: {{JsonText.Quote(nextScene)}} }
 
             """);
+        if (map.Tutorial.Length > 0)
+        {
+            // Laid over the interface, so its hints find the program's displayer and draw on the level's canvas.
+            s.Append($$"""
+                    children:
+                      - template: {{JsonText.Quote(map.Tutorial)}}
+                        name: Tutorial
+
+                """);
+        }
 
         // The levels' track, and the effects of the run; fragments and the goal below add their own.
         s.Append("""
@@ -144,6 +154,8 @@ internal static class LevelWriter
         var lasers = new Dictionary<(int, int), (int X, int Z, string Facing, float Length)>();
         foreach (var l in map.Lasers)
             lasers.TryAdd((l.X, l.Z), l);
+        // The tutorial has nothing left to teach once the level is complete.
+        var tutorialDone = map.Tutorial.Length > 0 ? "\n          - { target: /HUD/Tutorial, call: SetActive, arg: false }" : "";
         var fragmentIndex = 0;
         foreach (var (x, z, c) in map.Cells())
         {
@@ -166,7 +178,7 @@ internal static class LevelWriter
                                   - { target: /Level/Completion, component: DisplayUserLevel, call: SetLevelCompleted }
                                   - { target: /HUD/Complete, call: SetActive, arg: true }
                                   - { target: /HUD/Controls, call: SetActive, arg: false }
-                                  - { target: /Sounds, component: AudioSource, call: PlayOneShot, arg: Audio/effects/complete }
+                                  - { target: /Sounds, component: AudioSource, call: PlayOneShot, arg: Audio/effects/complete }{{tutorialDone}}
                                 onMissed:
                                   - { target: "/Level Rules", component: LevelReset, call: ResetAttempt }
 
