@@ -167,6 +167,7 @@ internal static class LevelWriter
                     Ground(s, x, z, at);
                     break;
                 case 'G':
+                    // The card shows before the records are written, so the fragments won count up on it.
                     s.Append($$"""
                           - template: puzzle/goal tile
                             name: Goal {{x}} {{z}}
@@ -174,9 +175,9 @@ internal static class LevelWriter
                             set:
                               "Goal/Goal":
                                 onReached:
+                                  - { target: /HUD/Complete, call: SetActive, arg: true }
                                   - { target: /Level/Completion, component: DisplayProgressLevel, call: SetLevelCompleted }
                                   - { target: /Level/Completion, component: DisplayUserLevel, call: SetLevelCompleted }
-                                  - { target: /HUD/Complete, call: SetActive, arg: true }
                                   - { target: /HUD/Controls, call: SetActive, arg: false }
                                   - { target: /Sounds, component: AudioSource, call: PlayOneShot, arg: Audio/effects/complete }{{tutorialDone}}
                                 onMissed:
