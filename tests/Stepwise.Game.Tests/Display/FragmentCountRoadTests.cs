@@ -5,8 +5,8 @@ using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
 using Stepwise.Game.Data;
 using Stepwise.Game.Puzzle;
-using Stepwise.Game.Triggers;
 using Stepwise.Game.Tests.Fixtures;
+using Stepwise.Game.Triggers;
 
 namespace Stepwise.Game.Tests.Display;
 
