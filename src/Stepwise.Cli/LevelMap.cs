@@ -14,7 +14,8 @@ namespace Stepwise.Cli;
 ///   L  laser housing (aimed by a "laser" line)
 /// </code>
 /// Lines starting with "#" outside the map are comments. Lines after the map: "title: TEXT", "laser: X Z DIRECTION LENGTH", "obstacle: X,Z X,Z [X,Z ...] MODE DURATION DELAY"
-/// (cells counted from the map's bottom-left, z upwards), "step: DURATION DELAY" for the cube. Durations, delays and
+/// (cells counted from the map's bottom-left, z upwards), "step: DURATION DELAY" for the cube, "tutorial: TEMPLATE" for a
+/// template of content/templates laid over the level's interface (its hints). Durations, delays and
 /// lengths are finite and 0 or more; a map is at most <see cref="MaxCells"/> cells across and deep.
 /// </summary>
 internal sealed class LevelMap
@@ -25,6 +26,9 @@ internal sealed class LevelMap
     public required string Name { get; init; }
 
     public string Title { get; set; } = "";
+
+    /// <summary>The template of the level's tutorial (a path under content/templates), or empty for none.</summary>
+    public string Tutorial { get; set; } = "";
 
     public List<string> Rows { get; } = [];
 
@@ -103,7 +107,7 @@ internal sealed class LevelMap
                 continue;
             var colon = line.IndexOf(':');
             if (colon < 0)
-                Fail("expected 'key: value' (title, step, laser, obstacle) or 'map:'");
+                Fail("expected 'key: value' (title, step, tutorial, laser, obstacle) or 'map:'");
             var key = line[..colon].Trim();
             var words = line[(colon + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             float Number(int i) => i < words.Length && float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw new ContentException($"{file}:{n + 1}: expected a number as word {i + 1} of '{key}'");
@@ -123,6 +127,11 @@ internal sealed class LevelMap
                 case "title":
                     map.Title = line[(colon + 1)..].Trim();
                     break;
+                case "tutorial":
+                    map.Tutorial = line[(colon + 1)..].Trim();
+                    if (map.Tutorial.Length == 0 || map.Tutorial.Contains('"') || map.Tutorial.Contains('\\'))
+                        Fail("expected 'tutorial: TEMPLATE', a template's path under content/templates (tutorial/first steps)");
+                    break;
                 case "step":
                     map.StepDuration = Amount(0, "duration");
                     map.StepDelay = Amount(1, "delay");
@@ -141,7 +150,7 @@ internal sealed class LevelMap
                     map.Obstacles.Add((route, words[^3], Amount(words.Length - 2, "duration"), Amount(words.Length - 1, "delay")));
                     break;
                 default:
-                    Fail($"unknown key '{key}' (expected title, step, laser, obstacle or map)");
+                    Fail($"unknown key '{key}' (expected title, step, tutorial, laser, obstacle or map)");
                     break;
             }
         }
