@@ -27,6 +27,8 @@ internal static class LevelWriter
                     id: {{levelIndex}}
                   - type: UserLevelDisplayer
                     item: User
+                  - type: LevelPar
+                    par: {{map.Par}}
                 children:
                   - name: Completion
                     components:
