@@ -34,7 +34,7 @@ public sealed class ContentLibrary
 
     /// <summary>
     /// The content of an engine: its data assets belong to <paramref name="engine"/>, and settings of mesh, sprite,
-    /// texture and audio clip types are read as paths into the engine's resources.
+    /// texture, audio clip and text types are read as paths into the engine's resources.
     /// </summary>
     internal static ContentLibrary ForEngine(EngineContext engine, string root)
     {
@@ -43,6 +43,7 @@ public sealed class ContentLibrary
         content.AddResourceResolver(typeof(Sprite), path => engine.Resources.LoadSprite(path));
         content.AddResourceResolver(typeof(Texture), path => engine.Resources.LoadTexture(path));
         content.AddResourceResolver(typeof(AudioClip), path => engine.Resources.LoadAudioClip(path));
+        content.AddResourceResolver(typeof(TextAsset), path => engine.Resources.LoadTextAsset(path));
         return content;
     }
 
