@@ -188,16 +188,14 @@ internal static class LocalizationCheck
         }
     }
 
+    // Through the content's bounded reader, so a hostile file costs this walk no more than it costs the loader.
     private static YamlNode? Read(string file)
     {
         try
         {
-            var stream = new YamlStream();
-            using var reader = new StreamReader(file);
-            stream.Load(reader);
-            return stream.Documents.Count > 0 ? stream.Documents[0].RootNode : null;
+            return ContentYaml.Load(file);
         }
-        catch (Exception e) when (e is YamlException or IOException)
+        catch (Exception e) when (e is YamlException or IOException or UnauthorizedAccessException)
         {
             // The content reader reports files that do not read.
             return null;
