@@ -37,8 +37,9 @@ public sealed class Localization : DataAsset, IValueChangeNotifier, ISaveHandler
     // Gaps already logged, so a label refreshed at every language change reports its gap once.
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
-    // True once the player chose a language (now or in an earlier run).
+    // True once the player chose a language (now or in an earlier run), and the one chosen.
     private bool chosen;
+    private Language chosenLanguage;
 
     /// <summary>Raised when the language may have changed (every <see cref="Init"/>, load, choice and edit).</summary>
     public SceneEvent OnValueChange => onValueChange;
@@ -139,7 +140,7 @@ public sealed class Localization : DataAsset, IValueChangeNotifier, ISaveHandler
             Log.Warning($"Localization {Name}: no table has {newLanguage}; the language stays {language}", this);
             return;
         }
-        language = newLanguage;
+        language = chosenLanguage = newLanguage;
         chosen = true;
         onValueChange.Invoke();
         Save();
@@ -166,7 +167,7 @@ public sealed class Localization : DataAsset, IValueChangeNotifier, ISaveHandler
             var stored = SaveUtils.LoadFromJson(engine.Prefs, new LanguageChoice(), Key, Log);
             if (Enum.IsDefined((Language)stored.language) && (Language)stored.language != Language.Unknown)
             {
-                language = (Language)stored.language;
+                language = chosenLanguage = (Language)stored.language;
                 chosen = true;
             }
         }
@@ -204,6 +205,11 @@ public sealed class Localization : DataAsset, IValueChangeNotifier, ISaveHandler
         // The tables may have been edited with the asset: read them again and report their gaps afresh.
         tables = null;
         reported.Clear();
+        // The edit re-read the authored language; what the player sees still follows the rules of Init.
+        if (chosen)
+            language = chosenLanguage;
+        else if (detectTheDeviceLanguage)
+            language = Supported(DeviceLanguageReader());
         onValueChange.Invoke();
     }
 

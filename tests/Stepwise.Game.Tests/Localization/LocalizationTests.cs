@@ -196,10 +196,25 @@ public class LocalizationTests : IDisposable
         var changes = 0;
         asset.OnValueChange.AddListener(() => changes++);
 
+        // What the window's watcher does when a table is saved: reload the assets that read it.
+        Assert.Equal(["Localization"], world.Engine.Content!.AssetsReadingText("Localization/menus"));
+        Assert.Empty(world.Engine.Content!.AssetsReadingText("Localization/other"));
         Assert.Empty(world.Engine.Content!.ReloadAsset("Localization"));
 
         Assert.Equal("Lancer", asset.FindLocalizedText("menu.play"));
         Assert.Equal(1, changes);
+    }
+
+    [Fact]
+    public void A_reload_keeps_the_player_s_choice_over_the_authored_language()
+    {
+        var asset = Asset;
+        asset.SetLanguage(Language.English);
+
+        Assert.Empty(world.Engine.Content!.ReloadAsset("Localization"));
+
+        Assert.Equal(Language.English, asset.Language);
+        Assert.Equal("Play", asset.FindLocalizedText("menu.play"));
     }
 
     [Fact]
