@@ -23,7 +23,8 @@ public sealed class DisplayLocalizedFormattedText : LocalizationPropertyDisplaye
         var translated = item.FindLocalizedText(key!);
         try
         {
-            label!.text = string.Format(CultureInfo.InvariantCulture, text, translated);
+            // A format written as null in content shows the translation as it is.
+            label!.text = string.Format(CultureInfo.InvariantCulture, text ?? "{0}", translated);
         }
         catch (FormatException)
         {

@@ -105,9 +105,10 @@ public class LocalizedTextTests : IDisposable
         Assert.Equal("Quitter", Shown(label));
     }
 
-    public static TheoryData<string, string, string> Formats => new()
+    public static TheoryData<string?, string, string> Formats => new()
     {
         // format, key, label
+        { null, "menu.play", "Jouer" },
         { "Level {0}", "menu.play", "Level Jouer" },
         { "YOUR TEXT {0}", "menu.play", "YOUR TEXT Jouer" },
         { "{{{0}}}", "menu.play", "{Jouer}" },
@@ -116,9 +117,9 @@ public class LocalizedTextTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Formats))]
-    public void The_formatted_text_puts_the_translation_in_place_of_its_placeholder(string format, string key, string shown)
+    public void The_formatted_text_puts_the_translation_in_place_of_its_placeholder(string? format, string key, string shown)
     {
-        var label = Label("Label", new DisplayLocalizedFormattedText { key = key, text = format });
+        var label = Label("Label", new DisplayLocalizedFormattedText { key = key, text = format! });
         world.Load("menu", Ui("Canvas", new LocalizationDisplayer { item = localization }).With(label));
         world.Step();
 
