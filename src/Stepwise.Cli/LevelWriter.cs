@@ -10,6 +10,9 @@ namespace Stepwise.Cli;
 /// </summary>
 internal static class LevelWriter
 {
+    /// <summary>The text key of the title of the level at <paramref name="levelIndex"/> in build order (from 0).</summary>
+    public static string TitleKey(int levelIndex) => "level." + levelIndex.ToString(CultureInfo.InvariantCulture) + ".title";
+
     public static string Write(LevelMap map, int levelIndex, string nextScene)
     {
         var fragments = map.Cells().Where(c => c.C == '*').ToList();
@@ -71,12 +74,12 @@ internal static class LevelWriter
 
             """);
 
-        var title = map.Title.Length > 0 ? $"Level {levelIndex + 1} · {map.Title}" : $"Level {levelIndex + 1}";
+        // The title is a text key: "Level N · Title" in every language is a row of the translation table.
         s.Append($$"""
               - template: menus/level hud
                 name: HUD
                 set:
-                  "Top/Title/Text": { text: {{JsonText.Quote(title)}} }
+                  "Top/Title/DisplayLocalizedText": { key: {{JsonText.Quote(TitleKey(levelIndex))}} }
                   "Controls/Play/Button":
                     onClick:
                       - { target: /Player, component: ProcessPlayer, call: Process }

@@ -6,7 +6,10 @@ using Stepwise.Game.Core;
 
 namespace Stepwise.Cli;
 
-/// <summary>validate [--content DIR]: loads every content file, the input bindings too; prints one "file:line: message" per fault.</summary>
+/// <summary>
+/// validate [--content DIR]: loads every content file, the input bindings too, and checks the translation tables
+/// against the texts that use them and the font; prints one "file:line: message" per fault.
+/// </summary>
 internal static class ValidateCommand
 {
     public static int Run(Arguments args, TextWriter output)
@@ -42,6 +45,7 @@ internal static class ValidateCommand
         var bindings = Path.Combine(root, InputBindings.FileName);
         if (File.Exists(bindings))
             faults.AddRange(InputBindings.Load(bindings, new InputState(), ContentFile(root, bindings)));
+        faults.AddRange(LocalizationCheck.Run(root, full => ContentFile(root, full)));
         foreach (var fault in faults)
             output.WriteLine(fault.ToString());
         return faults.Count == 0 ? 0 : 1;

@@ -6,14 +6,17 @@ namespace Stepwise.Desktop;
 
 /// <summary>
 /// For --watch: notices saved files under content/assets and reloads those data assets (materials and the like)
-/// into their live instances between frames, logging any fault with its file and line.
+/// into their live instances between frames, logging any fault with its file and line. A saved text under
+/// content/resources (a translation table) reloads the assets that read it.
 /// </summary>
 internal sealed class AssetWatcher : IDisposable
 {
     private readonly FileSystemWatcher watcher;
+    private readonly FileSystemWatcher? texts;
     private readonly ConcurrentQueue<string> changed = new();
+    private readonly ConcurrentQueue<string> changedTexts = new();
 
-    public AssetWatcher(string assetsFolder)
+    public AssetWatcher(string assetsFolder, string? resourcesFolder = null)
     {
         Directory.CreateDirectory(assetsFolder);
         watcher = new FileSystemWatcher(assetsFolder, "*.yaml") { NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName };
@@ -21,16 +24,31 @@ internal sealed class AssetWatcher : IDisposable
         watcher.Created += (_, e) => changed.Enqueue(e.FullPath);
         watcher.Renamed += (_, e) => changed.Enqueue(e.FullPath);
         watcher.EnableRaisingEvents = true;
+        if (resourcesFolder is not null && Directory.Exists(resourcesFolder))
+        {
+            texts = new FileSystemWatcher(resourcesFolder) { IncludeSubdirectories = true, NotifyFilter = NotifyFilters.LastWrite | NotifyFilters.FileName };
+            void Text(FileSystemEventArgs e)
+            {
+                if (Path.GetExtension(e.FullPath) is ".csv" or ".txt")
+                    changedTexts.Enqueue(Path.ChangeExtension(Path.GetRelativePath(resourcesFolder, e.FullPath), null).Replace(Path.DirectorySeparatorChar, '/'));
+            }
+            texts.Changed += (_, e) => Text(e);
+            texts.Created += (_, e) => Text(e);
+            texts.Renamed += (_, e) => Text(e);
+            texts.EnableRaisingEvents = true;
+        }
     }
 
     /// <summary>Reloads the assets whose files changed since the last call; call between frames.</summary>
     public void Apply(EngineContext engine)
     {
-        if (changed.IsEmpty || engine.Content is not { } content)
+        if ((changed.IsEmpty && changedTexts.IsEmpty) || engine.Content is not { } content)
             return;
         var names = new HashSet<string>(StringComparer.Ordinal);
         while (changed.TryDequeue(out var file))
             names.Add(Path.GetFileNameWithoutExtension(file));
+        while (changedTexts.TryDequeue(out var path))
+            names.UnionWith(content.AssetsReadingText(path));
         foreach (var name in names)
         {
             if (!IsLoaded(content, name))
@@ -43,7 +61,11 @@ internal sealed class AssetWatcher : IDisposable
         }
     }
 
-    public void Dispose() => watcher.Dispose();
+    public void Dispose()
+    {
+        watcher.Dispose();
+        texts?.Dispose();
+    }
 
     private static bool IsLoaded(Engine.Scenes.ContentLibrary content, string name)
     {

@@ -119,7 +119,7 @@ internal sealed class DesktopApp
         using var renderer = new SceneRenderer(device, textures, log);
         using var text = TextRenderer.Open(device, fonts, log);
         var overlay = new InterfaceRenderer(device, text, textures);
-        using var watcher = options.Watch ? new AssetWatcher(Path.Combine(content, "assets")) : null;
+        using var watcher = options.Watch ? new AssetWatcher(Path.Combine(content, "assets"), Path.Combine(content, "resources")) : null;
         var input = new InputDevice();
         if (MouseButtonQueue.Install() is { } why)
             log.Debug($"Mouse buttons are read once a frame: {why}.");

@@ -192,6 +192,77 @@ public class ValidateCommandTests
         }
     }
 
+    [Fact]
+    public void Localization_faults_name_the_table_or_the_text_and_the_line()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "stepwise-cli-" + Guid.NewGuid().ToString("N"), "content");
+        var files = new Dictionary<string, string>
+        {
+            ["build.yaml"] = "scenes: [a]\n",
+            ["assets/Localization.yaml"] = "type: Localization\ncsvFile: [Localization/texts]\n",
+            ["templates/label.yaml"] = "name: Label\nrect: {}\ncomponents:\n  - type: Text\n  - { type: DisplayLocalizedText, key: menu.quit }\n",
+            ["scenes/a.yaml"] = """
+                objects:
+                  - name: Canvas
+                    rect: {}
+                    components:
+                      - { type: LocalizationDisplayer, item: Localization }
+                    children:
+                      - template: label
+                        name: Title
+                        set:
+                          DisplayLocalizedText: { key: menu.title }
+                      - name: Texts
+                        rect: {}
+                        components:
+                          - type: Text
+                          - { type: DisplayLocalizedText, key: menu.play }
+                          - { type: DisplayLocalizedFormattedText, key: menu.two, text: "<b>{0}</b>" }
+                          - { type: DisplayLocalizedText, key: menu.short }
+                          - { type: DisplayLocalizedText, key: menu.star }
+                          - { type: DisplayLocalizedText, key: menu.gone }
+
+                """,
+            // Line 3 has a quoted comma and lines 5 to 7 quoted line breaks: both sound.
+            ["resources/Localization/texts.csv"] = "key,English,Russian\n"
+                + "menu.play,Play,Играть\n"
+                + "menu.quit,Quit,\"Вы,ход\"\n"
+                + "menu.title,Title,Заголовок\n"
+                + "menu.two,\"Two\nlines\",\"Две\nстроки\"\n"
+                + "menu.short,Short\n"
+                + "menu.star,Star,Звезда ★\n"
+                + "menu.spare,Spare,Запас\n"
+                + "menu.open,\"Open,Открыть\n",
+        };
+        foreach (var (file, text) in files)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, file))!);
+            File.WriteAllText(Path.Combine(root, file), text);
+        }
+        Directory.CreateDirectory(Path.Combine(root, "resources", "Fonts"));
+        foreach (var font in Directory.GetFiles(Path.Combine(RepoContent.Root, "resources", "Fonts"), "*.ttf"))
+            File.Copy(font, Path.Combine(root, "resources", "Fonts", Path.GetFileName(font)));
+        try
+        {
+            var (code, output) = Validate("--content", root);
+            Assert.Equal(1, code);
+            Assert.Equal(
+                [
+                    "content/resources/Localization/texts.csv:8: 2 fields where the header has 3",
+                    "content/resources/Localization/texts.csv:8: no Russian text for menu.short; every language of the header needs one",
+                    "content/resources/Localization/texts.csv:9: the Russian text of menu.star has '★' (U+2605), which the font LiberationSans-Regular.ttf cannot draw; use another character or a font that has it",
+                    "content/resources/Localization/texts.csv:10: the key menu.spare is given to no text in content/scenes or content/templates; remove its row or use it",
+                    "content/resources/Localization/texts.csv:11: a quoted field is never closed; expected a closing double quote",
+                    "content/scenes/a.yaml:19: the text key menu.gone is in no table (content/resources/Localization/texts.csv); add a row for it",
+                ],
+                output.TrimEnd().Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+        }
+    }
+
     public static TheoryData<string, string[], string> Unusable => new()
     {
         { "a folder without content", ["hostname", "passwd"], "{root}: no content here (expected build.yaml, scenes, templates, assets)" },

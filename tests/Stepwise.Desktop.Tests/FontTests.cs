@@ -96,7 +96,11 @@ public class FontTests
     {
         var missing = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var csv in Directory.EnumerateFiles(Path.Combine(RepoContent.Root, "resources"), "*.csv", SearchOption.AllDirectories))
+        {
+            // Translations are shown in either face: a label may set them in bold.
             Check(File.ReadAllText(csv), false, Path.GetRelativePath(RepoContent.Root, csv), missing);
+            Check(File.ReadAllText(csv), true, Path.GetRelativePath(RepoContent.Root, csv), missing);
+        }
 
         using var host = new HeadlessHost(RepoContent.Root, assemblies: [GameAssembly.Assembly]);
         var engine = host.Engine;

@@ -204,7 +204,10 @@ public sealed class ResourceStore
     /// Reads the UTF-8 text (a byte-order mark is allowed and dropped) at <c>path.csv</c>, else <c>path.txt</c>.
     /// Gives null, with an error, when neither exists, the text is not valid UTF-8 or is larger than 16 MiB. Not cached.
     /// </summary>
-    public string? LoadText(string path)
+    public string? LoadText(string path) => LoadTextAsset(path)?.Text;
+
+    /// <summary>The text of <see cref="LoadText"/> with its resource path and file; null, with an error, as there.</summary>
+    public TextAsset? LoadTextAsset(string path)
     {
         if (!Resolve(path, "text", out var basePath))
             return null;
@@ -225,7 +228,7 @@ public sealed class ResourceStore
                 return null;
             }
             start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
-            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
+            return new TextAsset(path, file, StrictUtf8.GetString(bytes, start, bytes.Length - start));
         }
         catch (DecoderFallbackException e)
         {

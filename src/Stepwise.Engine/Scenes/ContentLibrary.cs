@@ -37,7 +37,7 @@ public sealed class ContentLibrary
 
     /// <summary>
     /// The content of an engine: its data assets belong to <paramref name="engine"/>, and settings of mesh, sprite,
-    /// texture and audio clip types are read as paths into the engine's resources.
+    /// texture, audio clip and text types are read as paths into the engine's resources.
     /// </summary>
     internal static ContentLibrary ForEngine(EngineContext engine, string root)
     {
@@ -46,6 +46,7 @@ public sealed class ContentLibrary
         content.AddResourceResolver(typeof(Sprite), path => engine.Resources.LoadSprite(path));
         content.AddResourceResolver(typeof(Texture), path => engine.Resources.LoadTexture(path));
         content.AddResourceResolver(typeof(AudioClip), path => engine.Resources.LoadAudioClip(path));
+        content.AddResourceResolver(typeof(TextAsset), path => engine.Resources.LoadTextAsset(path));
         return content;
     }
 
@@ -355,6 +356,33 @@ public sealed class ContentLibrary
 
     /// <summary>The data assets loaded so far.</summary>
     public IReadOnlyCollection<DataAsset> LoadedAssets => assets.Values;
+
+    /// <summary>
+    /// The names of the loaded assets that have a setting reading the text at resource path <paramref name="path"/>
+    /// (a <see cref="TextAsset"/>, or an array or list of them): the assets to reload when that file is edited.
+    /// </summary>
+    public IReadOnlyList<string> AssetsReadingText(string path)
+    {
+        var names = new List<string>();
+        foreach (var asset in assets.Values)
+        {
+            foreach (var field in StoredFields.Of(asset.GetType()).Settings)
+            {
+                var reads = field.GetValue(asset) switch
+                {
+                    TextAsset text => text.Path == path,
+                    IEnumerable<TextAsset?> texts => texts.Any(t => t?.Path == path),
+                    _ => false,
+                };
+                if (reads)
+                {
+                    names.Add(asset.Name);
+                    break;
+                }
+            }
+        }
+        return names;
+    }
 
     /// <summary>Registers an asset made in code under a name (tests); content of the same name is then never read.</summary>
     public void RegisterAsset(string name, DataAsset asset)

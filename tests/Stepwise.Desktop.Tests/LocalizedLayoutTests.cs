@@ -1,0 +1,102 @@
+using System.Globalization;
+using Stepwise.Desktop.Text;
+using Stepwise.Engine.Core;
+using Stepwise.Engine.Hosting;
+using Stepwise.Engine.Interface;
+using Stepwise.Engine.Scenes;
+using Stepwise.Game.Core;
+using Stepwise.Game.Localization;
+using Label = Stepwise.Engine.Interface.Text;
+
+namespace Stepwise.Desktop.Tests;
+
+/// <summary>
+/// Every localized label of every shipped scene, in every language the tables have, laid out as the window lays it
+/// out (the shipped font's advances, the label's own rect, size, alignment and overflow): nothing may be cut, run
+/// past its rect's width or below its height.
+/// </summary>
+public class LocalizedLayoutTests
+{
+    private static readonly FontFamily Family = FontFamily.Load(RepoContent.Fonts);
+
+    // The widest level number the menu shows: the shipped levels are fewer than ten.
+    private const string WidestNumber = "8";
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public void Every_localized_label_fits_its_rect_in_every_language(int width, int height)
+    {
+        using var host = new HeadlessHost(RepoContent.Root, assemblies: [GameAssembly.Assembly]);
+        var engine = host.Engine;
+        Screen.Of(engine).SetSize(width, height);
+        var localization = engine.GetAsset<Localization>("Localization");
+        var faults = new List<string>();
+        var labels = 0;
+        foreach (var scene in engine.Content!.SceneNames())
+        {
+            engine.Scenes.LoadScene(scene);
+            // Menus build their buttons and layouts size their children in the first frames.
+            host.Step(3);
+            foreach (var root in engine.Scenes.ActiveScene.Roots)
+                labels += CheckAll(root, scene, localization, faults);
+        }
+
+        Assert.True(labels > 30, $"only {labels} localized labels were found");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static int CheckAll(SceneObject o, string scene, Localization localization, List<string> faults)
+    {
+        var count = 0;
+        foreach (var c in o.Components)
+        {
+            if (c is not LocalizationPropertyDisplayer display)
+                continue;
+            var label = display.label ?? o.GetComponent<Label>();
+            if (label is null || label.SceneObject.Transform is not RectTransform rect)
+                continue;
+            count++;
+            var authored = localization.language;
+            foreach (var language in localization.Languages)
+            {
+                localization.language = language;
+                Check(label, rect, TextOf(display, localization), $"{scene}: {Path(label.SceneObject)} in {language}", faults);
+            }
+            localization.language = authored;
+        }
+        for (var i = 0; i < o.Transform.ChildCount; i++)
+            count += CheckAll(o.Transform.GetChild(i).SceneObject, scene, localization, faults);
+        return count;
+    }
+
+    private static string TextOf(LocalizationPropertyDisplayer display, Localization localization) => display switch
+    {
+        DisplayLocalizedText t => localization.FindLocalizedText(t.key!),
+        DisplayLocalizedFormattedText f => string.Format(CultureInfo.InvariantCulture, f.text, localization.FindLocalizedText(f.key!)),
+        DisplayLocalizedLevelNumber n => string.Format(CultureInfo.InvariantCulture, localization.FindLocalizedText(n.key!), WidestNumber),
+        _ => throw new InvalidOperationException($"no layout check for {display.GetType().Name}"),
+    };
+
+    private static void Check(Label label, RectTransform rect, string text, string where, List<string> faults)
+    {
+        var shown = label.text;
+        label.text = text;
+        var runs = new List<StyledRun>();
+        foreach (var run in label.Runs)
+            runs.Add(new StyledRun(run.Text, run.Bold, run.Italic, null, run.Size ?? label.fontSize));
+        label.text = shown;
+
+        var box = rect.Rect.Size;
+        var result = new TextLayout().Layout(runs, new TextBox(box.X, box.Y, label.alignment, label.overflow, label.lineSpacing), Family, []);
+        // Half a unit either way is rounding, not a cut.
+        if (result.Cut)
+            faults.Add($"{where}: \"{text}\" is cut after {result.Lines} line(s) in {box.X:0}x{box.Y:0}");
+        else if (result.Width > box.X + 0.5f)
+            faults.Add($"{where}: \"{text}\" is {result.Width:0.#} wide in a rect {box.X:0} wide");
+        else if (result.Lines > 1 && result.Height > box.Y + 0.5f)
+            faults.Add($"{where}: \"{text}\" takes {result.Lines} lines, {result.Height:0.#} high in a rect {box.Y:0} high");
+    }
+
+    private static string Path(SceneObject o) => o.Transform.Parent is { } parent ? Path(parent.SceneObject) + "/" + o.Name : o.Name;
+}
