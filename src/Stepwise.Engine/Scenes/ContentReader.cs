@@ -567,8 +567,9 @@ internal sealed partial class ContentReader
             return;
         }
         var array = Array.CreateInstance(element, seq.Children.Count);
+        // The rule of a list setting holds for each of its elements (a list of scene names, of least values).
         for (var i = 0; i < seq.Children.Count; i++)
-            Read(seq.Children[i], element, baseObject, Slot.Element(array, i), what.Element(i));
+            Read(seq.Children[i], element, baseObject, Slot.Element(array, i, slot.Rule), what.Element(i));
         if (type.IsArray)
         {
             slot.Assign(array);

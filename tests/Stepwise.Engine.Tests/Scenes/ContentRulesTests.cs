@@ -30,6 +30,7 @@ public class ContentRulesTests
         { "a position past a double", Scene("", "    position: [1e400, 0, 0]\n"), "content/scenes/main.yaml:5: '1e400' is not a finite number for 'position'.X (it reads as infinity)" },
         { "a scene name of no scene", Scene("        scene: nowhere\n"), "content/scenes/main.yaml:5: no scene 'nowhere' in the build list (content/build.yaml) for 'scene'" },
         { "a scene outside the build list", Scene("        scene: elsewhere\n"), "content/scenes/main.yaml:5: no scene 'elsewhere' in the build list" },
+        { "a list's scene name of no scene", Scene("        scenes: [main, nowhere]\n"), "content/scenes/main.yaml:5: no scene 'nowhere' in the build list (content/build.yaml) for 'scenes'[1]" },
         {
             "a binding's scene name of no scene",
             Scene("        onGo:\n          - { target: ., component: Gauge, call: Open, arg: nowhere }\n"),
@@ -63,6 +64,7 @@ public class ContentRulesTests
                     limit: .inf
                     plain: -3.4e38
                     scene: main
+                    scenes: [main, ""]
                     label: nowhere
                     onGo:
                       - { target: ., component: Gauge, call: Open, arg: main }
@@ -75,5 +77,6 @@ public class ContentRulesTests
         Assert.Equal((0f, 1, float.PositiveInfinity, -3.4e38f, "main", "nowhere"), (gauge.delay, gauge.count, gauge.limit, gauge.plain, gauge.scene, gauge.label));
         gauge.onGo.Invoke();
         Assert.Equal(["main", ""], gauge.opened);
+        Assert.Equal(["main", ""], gauge.scenes);
     }
 }
