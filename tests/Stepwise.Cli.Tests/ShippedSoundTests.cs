@@ -66,6 +66,70 @@ public sealed class ShippedSoundTests : IDisposable
         }
     }
 
+    public static TheoryData<string> Tracks()
+    {
+        var tracks = new TheoryData<string>();
+        foreach (string path in Clips())
+        {
+            if (path.StartsWith("Audio/music/", StringComparison.Ordinal))
+                tracks.Add(path);
+        }
+        return tracks;
+    }
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void Every_track_loops_smoothly_at_one_loudness_and_is_made_of_notes(string path)
+    {
+        using var engine = GameEngine.Create(RepoContent.Root, data, quiet: true);
+        var x = engine.Resources.LoadAudioClip(path)!.Samples!;
+        var (biggestBend, sum) = (0f, 0.0);
+        for (var i = 0; i < x.Length; i++)
+        {
+            sum += x[i] * (double)x[i];
+            if (i > 1)
+                biggestBend = Math.Max(biggestBend, Math.Abs(x[i] - 2 * x[i - 1] + x[i - 2]));
+        }
+        // Across the seam the slope runs on too: the bend from the last two samples into the first is an ordinary one.
+        Assert.True(Math.Abs(x[0] - 2 * x[^1] + x[^2]) <= biggestBend, $"{path}: the loop bends by {Math.Abs(x[0] - 2 * x[^1] + x[^2])}");
+        // One loudness for every track, so a cross-fade neither dips nor jumps, and no second of it drops out.
+        Assert.InRange(10 * Math.Log10(sum / x.Length), -21.5, -18.5);
+        for (var at = 0; at + 22050 <= x.Length; at += 22050)
+            Assert.InRange(Rms(x.AsSpan(at, 22050)), -30, -12);
+        // Music, not noise: in each quarter of the track four pitch classes (its chord) hold most of the energy.
+        var quarter = x.Length / 4;
+        for (var q = 0; q < 4; q++)
+        {
+            var chroma = Chroma(x.AsSpan(q * quarter + quarter / 8, quarter * 3 / 4));
+            Array.Sort(chroma);
+            Assert.True(chroma[^4..].Sum() / chroma.Sum() >= 0.75, $"{path}, quarter {q + 1}: its four strongest pitch classes hold {chroma[^4..].Sum() / chroma.Sum():P0}");
+        }
+    }
+
+    private static double Rms(ReadOnlySpan<float> x)
+    {
+        var sum = 0.0;
+        foreach (var s in x)
+            sum += s * (double)s;
+        return 10 * Math.Log10(sum / x.Length);
+    }
+
+    /// <summary>The energy of each of the twelve pitch classes over the notes from E2 to C#6 (Goertzel at each).</summary>
+    private static double[] Chroma(ReadOnlySpan<float> x)
+    {
+        var chroma = new double[12];
+        for (var midi = 40; midi < 86; midi++)
+        {
+            var w = 2 * Math.PI * 440 * Math.Pow(2, (midi - 69) / 12.0) / 22050;
+            var c = 2 * Math.Cos(w);
+            double s1 = 0, s2 = 0;
+            foreach (var v in x)
+                (s1, s2) = (v + c * s1 - s2, s1);
+            chroma[midi % 12] += s1 * s1 + s2 * s2 - c * s1 * s2;
+        }
+        return chroma;
+    }
+
     [Theory]
     [MemberData(nameof(BuildScenes))]
     public void Every_scene_plays_one_looping_track_and_each_source_follows_the_players_music_or_sound_volume(string scene)
