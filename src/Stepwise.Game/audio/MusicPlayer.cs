@@ -85,7 +85,7 @@ public sealed class MusicPlayer : Component
             PlayMainMusic();
         else if (started && !isMenu && wasMenu)
             StartPlay();
-        Log.Info($"Current level : {i} / previous level : {previousSceneId}", this);
+        Log.Debug($"Current level : {i} / previous level : {previousSceneId}", this);
         previousSceneId = i;
     }
 

@@ -240,8 +240,8 @@ public sealed class MusicPlayerUpgrated : Component
         StopRoutine(fade);
         fade = null;
         // The louder source is what the player hears: it fades out from where it is; the other, silent or nearly,
-        // is taken for the new music.
-        var outgoingIsMain = gain >= otherGain;
+        // is taken for the new music. Between two silent ones the scene's own source comes first.
+        var outgoingIsMain = gain > otherGain || (gain == otherGain && !currentIsMain);
         var incoming = outgoingIsMain ? otherSource : audioSource;
         currentIsMain = !outgoingIsMain;
         incoming.Stop();
@@ -252,7 +252,7 @@ public sealed class MusicPlayerUpgrated : Component
             incoming.loop = true;
             incoming.Play();
         }
-        Log.Info(clip is null
+        Log.Debug(clip is null
             ? $"Music fades out over {fadeDuration:0.##} s"
             : $"Music plays \"{Describe(clip)}\", fading in over {fadeDuration:0.##} s", this);
         fade = StartRoutine(Fade(outgoingIsMain, clip is not null));
