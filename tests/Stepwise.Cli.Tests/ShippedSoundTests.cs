@@ -3,6 +3,7 @@ using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Resources;
 using Stepwise.Engine.Scenes;
+using Stepwise.Game.Audio;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;
 using Stepwise.Game.Puzzle;
@@ -130,6 +131,8 @@ public sealed class ShippedSoundTests : IDisposable
         return chroma;
     }
 
+    private static readonly string[] LevelPieces = ["level", "level-2", "level-3", "level-4"];
+
     [Theory]
     [MemberData(nameof(BuildScenes))]
     public void Every_scene_plays_one_looping_track_and_each_source_follows_the_players_music_or_sound_volume(string scene)
@@ -137,19 +140,94 @@ public sealed class ShippedSoundTests : IDisposable
         var log = new MemoryLogSink();
         using var engine = GameEngine.Create(RepoContent.Root, data, log, quiet: true);
         engine.Scenes.LoadScene(scene);
-        engine.Frame(1f / 60f);
+        // The first music fades in over a second and a half.
+        for (var i = 0; i < 120; i++)
+            engine.Frame(1f / 60f);
         var sources = new List<AudioSource>();
         engine.FindObjectsOfType(sources, includeInactive: true);
 
-        var tracks = sources.Where(s => s.GetComponent<DisplayUserVolumeMusicAudioSource>() is not null).ToList();
+        var player = Assert.Single(FindAll<MusicPlayerUpgrated>(engine));
+        var tracks = sources.Where(s => s.GetComponent<MusicPlayerUpgrated>() is not null).ToList();
         var effects = sources.Where(s => s.GetComponent<DisplayUserVolumeSoundAudioSource>() is not null).ToList();
         Assert.Equal(sources.Count, tracks.Count + effects.Count);
-        var track = Assert.Single(tracks);
-        Assert.Equal((true, true, true, 0.5f), (track.loop, track.playOnAwake, track.IsPlaying, track.Volume));
+        var track = Assert.Single(tracks, t => t.IsPlaying);
+        Assert.Equal((true, 0.5f, 0.5f), (track.loop, track.Volume, player.Volume));
+        Assert.Contains(track.clip!.Name, scene.EndsWith("menu", StringComparison.Ordinal) ? ["menu"] : LevelPieces);
         Assert.NotEmpty(effects);
         Assert.All(effects, e => Assert.Equal((false, false, 0.5f), (e.loop, e.IsPlaying, e.Volume)));
         Assert.Empty(log.Errors);
     }
+
+    private static List<T> FindAll<T>(EngineContext engine)
+        where T : Component
+    {
+        var found = new List<T>();
+        engine.FindObjectsOfType(found, includeInactive: true);
+        return found;
+    }
+
+    [Fact]
+    public void The_music_carries_on_between_the_menus_and_between_levels_and_cross_fades_between_the_two()
+    {
+        var log = new MemoryLogSink();
+        using var engine = GameEngine.Create(RepoContent.Root, data, log, quiet: true);
+        var audio = new HeardAudio();
+        engine.Audio = audio;
+        var moments = new List<string>();
+        void Go(string scene)
+        {
+            engine.Scenes.LoadSceneAsync(scene);
+            for (var i = 0; i < 180; i++)
+                engine.Frame(1f / 60f);
+            var playing = audio.Sounding().Where(h => h.Loop).ToList();
+            moments.Add($"{scene}: {string.Join(", ", playing.Select(h => h.Clip == "menu" ? "menu" : "piece"))} ({audio.Started.Count(h => h.Loop)} started)");
+        }
+
+        Go("main menu");
+        Go("level menu");
+        Go("main menu");
+        Go("lvl 1");
+        Go("lvl 2");
+        Go("level menu");
+
+        // One voice of music at a time once a fade is over; a new one only across the menus' edge.
+        Assert.Equal(
+            ["main menu: menu (1 started)", "level menu: menu (1 started)", "main menu: menu (1 started)", "lvl 1: piece (2 started)", "lvl 2: piece (2 started)", "level menu: menu (3 started)"],
+            moments);
+        Assert.Single(FindAll<MusicPlayerUpgrated>(engine));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_music_volume_set_in_the_menu_acts_at_once_on_the_playing_track_and_holds_after_a_restart()
+    {
+        var audio = new HeardAudio();
+        using (var engine = GameEngine.Create(RepoContent.Root, data, quiet: true))
+        {
+            engine.Audio = audio;
+            engine.Scenes.LoadScene("main menu");
+            for (var i = 0; i < 120; i++)
+                engine.Frame(1f / 60f);
+            engine.GetAsset<User>("User").VolumeMusic = 0.3f;
+            engine.GetAsset<User>("User").VolumeSound = 0.8f;
+        }
+        var atOnce = audio.Started.Single(h => h.Loop).Volume;
+
+        var again = new HeardAudio();
+        using (var engine = GameEngine.Create(RepoContent.Root, data, quiet: true))
+        {
+            engine.Audio = again;
+            engine.Scenes.LoadScene("lvl 1");
+            for (var i = 0; i < 120; i++)
+                engine.Frame(1f / 60f);
+            engine.Find("Sounds")!.GetComponent<AudioSource>()!.PlayOneShot(engine.Resources.LoadAudioClip("Audio/effects/step")!);
+        }
+
+        Assert.Equal(0.3f, atOnce, 4);
+        Assert.Equal(0.3f, again.Started.Single(h => h.Loop).Volume, 4);
+        Assert.Equal(0.8f, again.Started.Single(h => h.Clip == "step").StartVolume, 4);
+    }
+
     private (List<HeardAudio.Heard> Heard, string[] Errors) Play(string level, Action<User>? settings = null)
     {
         using var solver = new Solver(RepoContent.Root, level, Environment.ProcessorCount);
@@ -176,8 +254,10 @@ public sealed class ShippedSoundTests : IDisposable
         var (heard, errors) = Play(level);
 
         Assert.Empty(errors);
+        // One of the levels' pieces, faded in to the player's music volume.
         var music = Assert.Single(heard, h => h.Loop);
-        Assert.Equal(("level", 0.5f), (music.Clip, music.StartVolume));
+        Assert.Contains(music.Clip, LevelPieces);
+        Assert.Equal(0.5f, music.Volume, 4);
         var clips = heard.Select(h => h.Clip).ToList();
         Assert.Contains(meets, clips);
         Assert.Contains("program-add", clips);
