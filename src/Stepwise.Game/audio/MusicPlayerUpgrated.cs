@@ -7,7 +7,7 @@ namespace Stepwise.Game.Audio;
 /// <summary>
 /// The game's music: the main theme loops in the menus, and in every other scene a playlist plays in random order,
 /// no track twice before all have played. Every change of music is a cross-fade: the music that plays fades out
-/// while the next fades in, on a second audio source the player adds to its object. Moving between two menus or
+/// while the next fades in, on another audio source the player adds to its object. Moving between two menus or
 /// between two levels changes nothing; the music goes on.
 /// </summary>
 /// <remarks>
@@ -48,7 +48,9 @@ public sealed class MusicPlayerUpgrated : Component
 
     private int musicLength;
     private AudioSource? audioSource;
-    private AudioSource? otherSource;
+    private readonly List<AudioSource> sources = [];
+    private readonly List<float> gains = [];
+    private float[] fadeFrom = [];
     private bool[] sequence = [];
     private Routine? playBack;
     private Routine? fade;
@@ -56,9 +58,7 @@ public sealed class MusicPlayerUpgrated : Component
     private int[] menuIds = [];
     private float volume = 1f;
     private bool volumeGiven;
-    private float gain;
-    private float otherGain;
-    private bool currentIsMain = true;
+    private int current = -1;
     private int lastTrack = -1;
     private bool started;
     private bool warnedEmpty;
@@ -82,10 +82,10 @@ public sealed class MusicPlayerUpgrated : Component
     /// <summary>The number of tracks in the playlist, taken on the first frame.</summary>
     public int MusicLength => musicLength;
 
-    /// <summary>The source that plays (or fades in) the current music; null before the player woke.</summary>
-    public AudioSource? Source => currentIsMain ? audioSource : otherSource;
+    /// <summary>The source that plays (or fades in) the current music; null while the player is silent or fading to silence.</summary>
+    public AudioSource? Source => current >= 0 ? sources[current] : null;
 
-    /// <summary>The clip of the current music, or null when the player is silent.</summary>
+    /// <summary>The clip of the current music, or null when the player is silent or fading to silence.</summary>
     public AudioClip? CurrentClip => Source is { IsPlaying: true } s ? s.clip : null;
 
     /// <summary>True while a change of music is under way.</summary>
@@ -141,11 +141,10 @@ public sealed class MusicPlayerUpgrated : Component
             Log.Warning($"Music player {Name} has no audio source on its object; it plays nothing.", this);
             return;
         }
-        // The second voice of every cross-fade; it starts only when the player gives it a clip.
-        otherSource = SceneObject.AddComponent<AudioSource>();
-        otherSource.playOnAwake = false;
         audioSource.playOnAwake = false;
-        gain = audioSource.IsPlaying ? 1f : 0f;
+        sources.Add(audioSource);
+        gains.Add(audioSource.IsPlaying ? 1f : 0f);
+        current = audioSource.IsPlaying ? 0 : -1;
         musicLength = musics.Length;
         sequence = new bool[musicLength];
         menuIds = MusicScenes.MenuIds(Context, buildIdMainLevel, menuScenes);
@@ -232,69 +231,105 @@ public sealed class MusicPlayerUpgrated : Component
         return Math.Max(0f, passes * clip.Length - fadeDuration);
     }
 
-    /// <summary>Fades the music that sounds now out and <paramref name="clip"/> (none: silence) in.</summary>
+    /// <summary>
+    /// Fades <paramref name="clip"/> (none: silence) in and everything else that sounds out, each from the volume it
+    /// has reached. Music that is still sounding, as when a fade is turned back halfway, is faded back up where it is
+    /// instead of starting again; new music takes a silent source, and one more is added to the object when both are
+    /// sounding, so nothing audible is ever cut off.
+    /// </summary>
     private void CrossFadeTo(AudioClip? clip)
     {
-        if (audioSource is null || otherSource is null)
+        if (audioSource is null)
             return;
         StopRoutine(fade);
         fade = null;
-        // The louder source is what the player hears: it fades out from where it is; the other, silent or nearly,
-        // is taken for the new music. Between two silent ones the scene's own source comes first.
-        var outgoingIsMain = gain > otherGain || (gain == otherGain && !currentIsMain);
-        var incoming = outgoingIsMain ? otherSource : audioSource;
-        currentIsMain = !outgoingIsMain;
-        incoming.Stop();
-        SetGain(incoming, 0f);
+        var target = -1;
         if (clip is not null)
         {
-            incoming.clip = clip;
-            incoming.loop = true;
-            incoming.Play();
+            target = Sounding(clip);
+            if (target < 0)
+            {
+                target = Silent();
+                var source = sources[target];
+                source.Stop();
+                SetGain(target, 0f);
+                source.clip = clip;
+                source.loop = true;
+                source.Play();
+            }
         }
+        current = target;
         Log.Debug(clip is null
             ? $"Music fades out over {fadeDuration:0.##} s"
             : $"Music plays \"{Describe(clip)}\", fading in over {fadeDuration:0.##} s", this);
-        fade = StartRoutine(Fade(outgoingIsMain, clip is not null));
+        fade = StartRoutine(Fade(target));
     }
 
-    private IEnumerator<Wait> Fade(bool outgoingIsMain, bool fadeIn)
+    // The louder of the sources that play this clip, or -1.
+    private int Sounding(AudioClip clip)
     {
-        var outgoing = outgoingIsMain ? audioSource! : otherSource!;
-        var incoming = outgoingIsMain ? otherSource! : audioSource!;
-        var from = GainOf(outgoing);
+        var found = -1;
+        for (var i = 0; i < sources.Count; i++)
+        {
+            if (sources[i].IsPlaying && sources[i].clip == clip && (found < 0 || gains[i] > gains[found]))
+                found = i;
+        }
+        return found;
+    }
+
+    // A source that plays nothing audible, the scene's own first; a new one when every source is sounding.
+    private int Silent()
+    {
+        for (var i = 0; i < sources.Count; i++)
+        {
+            if (!sources[i].IsPlaying || gains[i] <= 0f)
+                return i;
+        }
+        var added = SceneObject.AddComponent<AudioSource>();
+        added.playOnAwake = false;
+        sources.Add(added);
+        gains.Add(0f);
+        return sources.Count - 1;
+    }
+
+    private IEnumerator<Wait> Fade(int target)
+    {
+        if (fadeFrom.Length != sources.Count)
+            fadeFrom = new float[sources.Count];
+        for (var i = 0; i < sources.Count; i++)
+            fadeFrom[i] = gains[i];
+        // Equal power: the incoming music rises along a sine from where it is, the rest falls along a cosine, so
+        // the sum keeps its loudness through the change.
+        var rise = target >= 0 ? MathF.Asin(Math.Clamp(fadeFrom[target], 0f, 1f)) : 0f;
         var start = Context.Time.UnscaledTimeAsDouble;
         while (true)
         {
             var t = fadeDuration > 0 ? (float)Math.Clamp((Context.Time.UnscaledTimeAsDouble - start) / fadeDuration, 0, 1) : 1f;
-            // Equal power: the sum of the two sounds keeps its loudness through the change.
-            SetGain(outgoing, from * MathF.Cos(MathF.PI / 2 * t));
-            SetGain(incoming, fadeIn ? MathF.Sin(MathF.PI / 2 * t) : 0f);
+            for (var i = 0; i < sources.Count; i++)
+                SetGain(i, i == target ? MathF.Sin(rise + (MathF.PI / 2 - rise) * t) : fadeFrom[i] * MathF.Cos(MathF.PI / 2 * t));
             if (t >= 1f)
                 break;
             yield return Wait.NextFrame;
         }
-        outgoing.Stop();
-        SetGain(outgoing, 0f);
+        for (var i = 0; i < sources.Count; i++)
+        {
+            if (i == target)
+                continue;
+            sources[i].Stop();
+            SetGain(i, 0f);
+        }
     }
 
-    private float GainOf(AudioSource source) => ReferenceEquals(source, audioSource) ? gain : otherGain;
-
-    private void SetGain(AudioSource source, float value)
+    private void SetGain(int i, float value)
     {
-        if (ReferenceEquals(source, audioSource))
-            gain = value;
-        else
-            otherGain = value;
-        source.Volume = volume * value;
+        gains[i] = value;
+        sources[i].Volume = volume * value;
     }
 
     private void ApplyVolumes()
     {
-        if (audioSource is not null)
-            audioSource.Volume = volume * gain;
-        if (otherSource is not null)
-            otherSource.Volume = volume * otherGain;
+        for (var i = 0; i < sources.Count; i++)
+            sources[i].Volume = volume * gains[i];
     }
 
     private static string Describe(AudioClip clip) => clip.Path.Length > 0 ? clip.Path : clip.Name;

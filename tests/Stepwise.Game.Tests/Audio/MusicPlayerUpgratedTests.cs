@@ -183,6 +183,63 @@ public sealed class MusicPlayerUpgratedTests : IDisposable
         Assert.Equal(trackVolume, SourceOf(Player.CurrentClip!).Volume, 4);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void Turning_back_in_the_middle_of_a_fade_fades_from_where_the_music_is_and_ends_on_the_theme_alone(int frames)
+    {
+        Begin("menu");
+        Load("lvl 0");
+        world.Step(frames);
+        var track = Player.CurrentClip!;
+        var trackVolume = SourceOf(track).Volume;
+
+        Load("menu");
+        var voices = new List<int>();
+        var trackVolumes = new List<float>();
+        for (var i = 0; i < 12; i++)
+        {
+            voices.Add(Silent.VoiceCount);
+            trackVolumes.Add(Sources().Where(s => s.IsPlaying && s.clip == track).Select(s => s.Volume).DefaultIfEmpty(0f).Single());
+            world.Step();
+        }
+
+        Assert.Same(theme, Player.CurrentClip);
+        Assert.Equal(0.8f, SourceOf(theme).Volume, 4);
+        Assert.Equal(1, Silent.VoiceCount);
+        Assert.All(voices, v => Assert.InRange(v, 1, 2));
+        // The track that was fading in fades out from the volume it had reached, never louder.
+        Assert.Equal(trackVolume, trackVolumes[0], 4);
+        Assert.All(trackVolumes.Zip(trackVolumes.Skip(1)), pair => Assert.True(pair.Second <= pair.First + 1e-6f, $"{pair.First} then {pair.Second}"));
+    }
+
+    [Fact]
+    public void New_music_while_two_sound_takes_a_third_source_and_cuts_neither_off()
+    {
+        setUp = p => p.musics = [Clip("a", 2f), Clip("b", 2f)];
+        Load("lvl 0");
+        world.Step(16);
+        // Half a second into the change from the first track to the second.
+        var sounding = Sources().Where(s => s.IsPlaying).ToList();
+
+        Load("menu");
+        var volumes = new List<float[]>();
+        for (var i = 0; i < 12; i++)
+        {
+            volumes.Add([.. sounding.Select(s => s.IsPlaying ? s.Volume : 0f)]);
+            world.Step();
+        }
+
+        Assert.Equal(2, sounding.Count);
+        Assert.All(volumes[0], v => Assert.InRange(v, 0.1f, 0.7f));
+        Assert.Equal(3, Sources().Count);
+        Assert.Same(theme, Player.CurrentClip);
+        Assert.Equal(1, Silent.VoiceCount);
+        for (var k = 0; k < 2; k++)
+            Assert.All(volumes.Zip(volumes.Skip(1)), pair => Assert.True(pair.Second[k] <= pair.First[k] + 1e-6f, $"{pair.First[k]} then {pair.Second[k]}"));
+    }
+
     [Fact]
     public void A_fade_runs_in_real_time_and_ends_with_the_theme_stopped_even_while_the_game_is_paused()
     {
