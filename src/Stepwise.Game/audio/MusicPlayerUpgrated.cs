@@ -117,12 +117,38 @@ public sealed class MusicPlayerUpgrated : Component
         var isMenu = MusicScenes.IsMenu(menuIds, i);
         previousSceneId = i;
         // Before the first frame the player has chosen nothing yet; Start does.
-        if (!started || wasMenu == isMenu)
+        if (!started)
             return;
-        if (isMenu)
+        // Menu to menu goes on, unless the new scene gave another theme.
+        if (isMenu && (!wasMenu || (mainMusic is not null && CurrentClip != mainMusic)))
             PlayMainMusic();
-        else
+        else if (!isMenu && wasMenu)
             StartPlay();
+    }
+
+    /// <summary>
+    /// Takes the settings of the player a newly loaded scene brought along, which then leaves: what plays goes on,
+    /// and the new settings act from the next change. A scene can so give the music of its own (a playlist, a
+    /// theme) while every scene still holds a player.
+    /// </summary>
+    private void TakeSettings(MusicPlayerUpgrated scene)
+    {
+        timeSpace = scene.timeSpace;
+        fadeDuration = scene.fadeDuration;
+        minTrackTime = scene.minTrackTime;
+        mainMusic = scene.mainMusic;
+        buildIdMainLevel = scene.buildIdMainLevel;
+        menuScenes = scene.menuScenes;
+        menuIds = MusicScenes.MenuIds(Context, buildIdMainLevel, menuScenes);
+        if (scene.musics.AsSpan().SequenceEqual(musics))
+            return;
+        // Another playlist: a new pass over it, the track that plays counting as played if it is in it.
+        musics = scene.musics;
+        musicLength = musics.Length;
+        sequence = new bool[musicLength];
+        lastTrack = CurrentClip is { } clip ? Array.IndexOf(musics, clip) : -1;
+        if (lastTrack >= 0)
+            sequence[lastTrack] = true;
     }
 
     protected override void Awake()
@@ -130,6 +156,7 @@ public sealed class MusicPlayerUpgrated : Component
         audioSource = GetComponent<AudioSource>();
         if (MusicScenes.KeptOther(this) is { } kept)
         {
+            kept.TakeSettings(this);
             MusicScenes.Remove(this, kept);
             return;
         }

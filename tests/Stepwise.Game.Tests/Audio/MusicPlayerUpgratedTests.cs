@@ -20,6 +20,7 @@ public sealed class MusicPlayerUpgratedTests : IDisposable
     private readonly List<MusicPlayerUpgrated> made = [];
     private readonly User user;
     private Action<MusicPlayerUpgrated>? setUp;
+    private readonly Dictionary<string, Action<MusicPlayerUpgrated>> sceneSetUp = [];
     private bool followUser;
 
     public MusicPlayerUpgratedTests()
@@ -28,7 +29,7 @@ public sealed class MusicPlayerUpgratedTests : IDisposable
         user = world.Asset<User>("user");
         world.Engine.Scenes.SetBuildList(["menu", "level menu", "lvl 0", "lvl 1"]);
         foreach (var name in world.Engine.Scenes.BuildList)
-            world.Engine.Scenes.Register(name, () => new SceneBuild([MusicObject(), Objects.Object("Floor")]));
+            world.Engine.Scenes.Register(name, () => new SceneBuild([MusicObject(name), Objects.Object("Floor")]));
     }
 
     public void Dispose() => world.Dispose();
@@ -39,10 +40,11 @@ public sealed class MusicPlayerUpgratedTests : IDisposable
 
     private static AudioClip Clip(string name, float seconds) => new(name, 1, 100, new float[(int)(seconds * 100)]);
 
-    private SceneObject MusicObject()
+    private SceneObject MusicObject(string scene)
     {
         var player = new MusicPlayerUpgrated { mainMusic = theme, musics = tracks, menuScenes = ["level menu"], fadeDuration = 1f };
         setUp?.Invoke(player);
+        sceneSetUp.GetValueOrDefault(scene)?.Invoke(player);
         made.Add(player);
         Component[] display = followUser ? [new UserDisplayer { item = user }, new DisplayUserVolumeMusicAudioSource()] : [];
         return Objects.Object("Music", [player, .. display, new AudioSource { playOnAwake = false, volume = 0.8f }]);
@@ -238,6 +240,44 @@ public sealed class MusicPlayerUpgratedTests : IDisposable
         Assert.Equal(1, Silent.VoiceCount);
         for (var k = 0; k < 2; k++)
             Assert.All(volumes.Zip(volumes.Skip(1)), pair => Assert.True(pair.Second[k] <= pair.First[k] + 1e-6f, $"{pair.First[k]} then {pair.Second[k]}"));
+    }
+
+    [Fact]
+    public void A_levels_own_playlist_is_taken_over_and_plays_once_the_track_that_plays_has_had_its_time()
+    {
+        var own = Clip("own", 8f);
+        sceneSetUp["lvl 1"] = p => p.musics = [own];
+        Begin("lvl 0");
+        var first = Player.CurrentClip!;
+        var source = Player.Source;
+
+        Load("lvl 1");
+        world.Step();
+        var (goesOn, fading) = (Player.CurrentClip == first && Player.Source == source, Player.IsFading);
+        world.Step(65);
+
+        Assert.True(goesOn);
+        Assert.False(fading);
+        Assert.Same(own, Player.CurrentClip);
+        Assert.Equal(1, Player.MusicLength);
+    }
+
+    [Fact]
+    public void A_menu_with_a_theme_of_its_own_cross_fades_into_it_and_back()
+    {
+        var own = Clip("own theme", 30f);
+        sceneSetUp["level menu"] = p => p.mainMusic = own;
+        Begin("menu");
+
+        Load("level menu");
+        world.Step(12);
+        var there = Player.CurrentClip;
+        Load("menu");
+        world.Step(12);
+
+        Assert.Same(own, there);
+        Assert.Same(theme, Player.CurrentClip);
+        Assert.Equal(1, Silent.VoiceCount);
     }
 
     [Fact]
