@@ -48,7 +48,7 @@ public sealed class MusicPlayer : Component
     private bool warnedEmpty;
     private Action<Scene, LoadSceneMode>? sceneListener;
 
-    /// <summary>The number of tracks in the playlist, taken on the first frame.</summary>
+    /// <summary>The number of tracks in the playlist, taken on the player's first frame.</summary>
     public int MusicLength => musicLength;
 
     /// <summary>For each track, whether its load has ended (loaded or failed).</summary>

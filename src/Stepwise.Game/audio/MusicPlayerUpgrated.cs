@@ -12,8 +12,8 @@ namespace Stepwise.Game.Audio;
 /// </summary>
 /// <remarks>
 /// One player plays per engine: the first one created keeps its object across scene loads; one that a later scene
-/// brings along removes its own object before any of its components wakes, so every scene can hold a player and
-/// the music still never restarts. Playlist tracks loop on their source, so a track never stops on a cut: the
+/// brings along hands it its settings and removes its own object before any of its components wakes, so every
+/// scene can hold a player and the music still never restarts. Playlist tracks loop on their source, so a track never stops on a cut: the
 /// change to the next track starts <see cref="fadeDuration"/> before the end of its last pass. The user's music
 /// volume reaches the player as <see cref="Volume"/>, which the fades scale; times are real (unscaled) seconds,
 /// as the sound itself runs in real time whatever the game's time scale.
@@ -79,7 +79,7 @@ public sealed class MusicPlayerUpgrated : Component
         }
     }
 
-    /// <summary>The number of tracks in the playlist, taken on the first frame.</summary>
+    /// <summary>The number of tracks in the playlist, taken when the player wakes or takes over a scene's settings.</summary>
     public int MusicLength => musicLength;
 
     /// <summary>The source that plays (or fades in) the current music; null while the player is silent or fading to silence.</summary>
