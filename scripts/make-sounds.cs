@@ -12,6 +12,9 @@ var clips = new (string Path, double[] Samples)[]
 {
     ("music/menu", Music.Menu()),
     ("music/level", Music.Level()),
+    ("music/level-2", Music.Garden()),
+    ("music/level-3", Music.Tide()),
+    ("music/level-4", Music.Lanterns()),
     ("effects/click", Effects.Click()),
     ("effects/program-add", Effects.ProgramAdd()),
     ("effects/program-remove", Effects.ProgramRemove()),
@@ -349,7 +352,7 @@ internal static class Voices
     }
 }
 
-/// <summary>The two music loops. Each is written so that its last sample runs on into its first.</summary>
+/// <summary>The music loops. Each is written so that its last sample runs on into its first.</summary>
 internal static class Music
 {
     /// <summary>Room after the loop's end for notes that ring on; <see cref="Loop"/> folds it onto the start.</summary>
@@ -457,6 +460,184 @@ internal static class Music
             (drums, x => Dsp.LowPass(x, 6000), 1.0),
             (bells, x => Dsp.LowPass(Dsp.Echo(x, 6 * step, 0.28, 0.4, 3000), 4500), 1.0),
         ], reverb: 0.45, peakDb: -7);
+    }
+
+    /// <summary>
+    /// The levels, second piece: open and bright, with no drums. Dmaj9, Bm9, Gmaj9, Asus2 at 76 beats a minute:
+    /// a pad, mallets on the beat and the half-beat after it, a bass of two notes a bar and a pentatonic bell tune.
+    /// </summary>
+    public static double[] Garden()
+    {
+        var step = Dsp.Samples(60.0 / 76 / 4);
+        const int steps = 128;
+        var length = step * steps;
+        int[][] chords = [[54, 57, 61, 64], [57, 61, 62, 66], [54, 57, 59, 62], [52, 57, 59, 64]];
+        int[] roots = [50, 47, 43, 45];
+
+        var pad = new double[length + Tail];
+        var arp = new double[length + Tail];
+        var bass = new double[length + Tail];
+        var bells = new double[length + Tail];
+        for (var c = 0; c < 4; c++)
+        {
+            var at = c * 32 * step;
+            foreach (var note in chords[c])
+                Dsp.Mix(pad, Voices.Pad(Dsp.Midi(note), 32 * step * 1.25 / Dsp.Rate, 1.2, 1.5), at, 0.17);
+            // Root on the bar, fifth (or octave) on its third beat.
+            for (var bar = 0; bar < 2; bar++)
+            {
+                Dsp.Mix(bass, Voices.Bass(Dsp.Midi(roots[c]), 8 * step * 1.05 / Dsp.Rate, 0.5), at + bar * 16 * step, 0.55);
+                Dsp.Mix(bass, Voices.Bass(Dsp.Midi(roots[c] + (bar == 0 ? 7 : 12)), 8 * step * 1.05 / Dsp.Rate, 0.5), at + (bar * 16 + 8) * step, 0.4);
+            }
+            int[] pattern = [0, 2, 3, 1, 2, 3, 1, 2];
+            for (var k = 0; k < 16; k++)
+            {
+                // A dotted figure: on the beat and three sixteenths later, so it sways instead of ticking.
+                var beat = k / 2;
+                var offset = k % 2 == 0 ? 0 : 3;
+                if (k % 8 == 7)
+                    continue;
+                var note = chords[c][pattern[beat % 8]] + 12;
+                Dsp.Mix(arp, Voices.Mallet(Dsp.Midi(note), 1.0, 0.35), at + (beat * 4 + offset) * step, k % 2 == 0 ? 0.27 : 0.17);
+            }
+        }
+
+        (int Step, int Note)[] tune = [(0, 78), (6, 76), (8, 74), (16, 76), (24, 81), (32, 78), (38, 74), (40, 73), (48, 74), (56, 71),
+            (64, 74), (70, 71), (72, 69), (80, 71), (88, 78), (96, 76), (102, 73), (104, 71), (112, 73), (120, 76)];
+        foreach (var (s, note) in tune)
+            Dsp.Mix(bells, Voices.Bell(Dsp.Midi(note), 2.2, 0.8, ratio: 2, index: 0.7), s * step, 0.18);
+
+        return Matched(Loop(length, [
+            (pad, x => Dsp.LowPass(Dsp.LowPass(x, 1500), 2500), 1.0),
+            (arp, x => Dsp.LowPass(Dsp.Echo(x, 6 * step, 0.32, 0.4, 2400), 3400), 1.0),
+            (bass, x => Dsp.LowPass(x, 450), 1.0),
+            (bells, x => Dsp.LowPass(Dsp.Echo(x, 6 * step, 0.3, 0.45, 3000), 4500), 1.0),
+        ], reverb: 0.55, peakDb: -7));
+    }
+
+    /// <summary>
+    /// The levels, third piece: a gentle swell and pull. Em9, A9, Cmaj7, D6/9 at 84 beats a minute, a rolling
+    /// sixteenth-note figure grouped three, three and two, a bass that pulses in eighths, a soft kick and shaker and
+    /// a bell tune that climbs through each chord and falls back.
+    /// </summary>
+    public static double[] Tide()
+    {
+        var step = Dsp.Samples(60.0 / 84 / 4);
+        const int steps = 128;
+        var length = step * steps;
+        int[][] chords = [[55, 59, 62, 66], [55, 59, 61, 64], [55, 59, 60, 64], [54, 57, 59, 64]];
+        int[] roots = [40, 45, 48, 50];
+
+        var pad = new double[length + Tail];
+        var arp = new double[length + Tail];
+        var bass = new double[length + Tail];
+        var drums = new double[length + Tail];
+        var bells = new double[length + Tail];
+        var noise = new Noise(11);
+        for (var c = 0; c < 4; c++)
+        {
+            var at = c * 32 * step;
+            foreach (var note in chords[c])
+                Dsp.Mix(pad, Voices.Pad(Dsp.Midi(note), 32 * step * 1.2 / Dsp.Rate, 1.0, 1.3), at, 0.14);
+            for (var k = 0; k < 16; k++)
+            {
+                var note = roots[c] + (k % 8 == 6 ? 12 : 0);
+                Dsp.Mix(bass, Voices.Bass(Dsp.Midi(note), 2 * step * 0.9 / Dsp.Rate, 0.16), at + k * 2 * step, k % 4 == 0 ? 0.5 : 0.32);
+            }
+            int[] pattern = [0, 1, 2, 3, 2, 1, 3, 2];
+            for (var k = 0; k < 32; k++)
+            {
+                var note = chords[c][pattern[k % 8]] + 12;
+                var group = k % 8;
+                var accent = group is 0 or 3 or 6 ? 0.24 : 0.12;
+                Dsp.Mix(arp, Voices.Mallet(Dsp.Midi(note), 0.6, 0.2), at + k * step, accent);
+            }
+        }
+        for (var s = 0; s < steps; s += 2)
+        {
+            if (s % 16 == 0 || s % 16 == 6)
+                Dsp.Mix(drums, Voices.Kick(), s * step, 0.42);
+            if (s % 4 == 2)
+                Dsp.Mix(drums, Voices.Shaker(noise, s % 8 == 6 ? 0.1 : 0.055), s * step, 1);
+        }
+
+        (int Step, int Note)[] tune = [(0, 71), (4, 74), (8, 76), (20, 74), (24, 71), (32, 73), (36, 76), (40, 79), (52, 76), (56, 73),
+            (64, 71), (68, 76), (72, 79), (84, 76), (88, 74), (96, 74), (100, 78), (104, 81), (116, 78), (120, 76)];
+        foreach (var (s, note) in tune)
+            Dsp.Mix(bells, Voices.Bell(Dsp.Midi(note), 1.8, 0.6, ratio: 2, index: 0.8), s * step, 0.16);
+
+        return Matched(Loop(length, [
+            (pad, x => Dsp.LowPass(Dsp.LowPass(x, 1200), 2000), 1.0),
+            (arp, x => Dsp.LowPass(Dsp.Echo(x, 3 * step, 0.3, 0.35, 2200), 3000), 1.0),
+            (bass, x => Dsp.LowPass(x, 400), 1.0),
+            (drums, x => Dsp.LowPass(x, 6000), 1.0),
+            (bells, x => Dsp.LowPass(Dsp.Echo(x, 6 * step, 0.28, 0.4, 3000), 4500), 1.0),
+        ], reverb: 0.45, peakDb: -7));
+    }
+
+    /// <summary>
+    /// The levels, fourth piece: slow and warm, in G minor. Gm9, Ebmaj9, Bbmaj7, F6/9 at 68 beats a minute, a
+    /// pad, a mallet tune in the middle with its echo, sparse bells an octave up, and a bass of long notes.
+    /// </summary>
+    public static double[] Lanterns()
+    {
+        var step = Dsp.Samples(60.0 / 68 / 4);
+        const int steps = 128;
+        var length = step * steps;
+        int[][] chords = [[53, 57, 58, 62], [51, 55, 58, 62], [50, 53, 57, 58], [53, 55, 57, 60]];
+        int[] roots = [43, 39, 46, 41];
+
+        var pad = new double[length + Tail];
+        var lead = new double[length + Tail];
+        var bass = new double[length + Tail];
+        var bells = new double[length + Tail];
+        for (var c = 0; c < 4; c++)
+        {
+            var at = c * 32 * step;
+            foreach (var note in chords[c])
+                Dsp.Mix(pad, Voices.Pad(Dsp.Midi(note), 32 * step * 1.3 / Dsp.Rate, 1.8, 1.8), at, 0.2);
+            Dsp.Mix(bass, Voices.Bass(Dsp.Midi(roots[c]), 24 * step * 1.05 / Dsp.Rate, 1.4), at, 0.55);
+            Dsp.Mix(bass, Voices.Bass(Dsp.Midi(roots[c] + 7), 8 * step * 1.05 / Dsp.Rate, 0.6), at + 24 * step, 0.35);
+        }
+
+        (int Step, int Note)[] tune = [(0, 74), (8, 77), (12, 74), (16, 72), (24, 70), (32, 70), (40, 74), (44, 72), (48, 70), (56, 67),
+            (64, 69), (72, 70), (76, 74), (80, 77), (88, 74), (96, 72), (104, 69), (108, 67), (112, 69), (120, 72)];
+        foreach (var (s, note) in tune)
+            Dsp.Mix(lead, Voices.Mallet(Dsp.Midi(note), 2.0, 0.7), s * step, 0.34);
+        foreach (var (s, note) in tune)
+        {
+            // Only the notes on a bar's first beat ring again above.
+            if (s % 16 == 0)
+                Dsp.Mix(bells, Voices.Bell(Dsp.Midi(note + 12), 2.6, 1.0, ratio: 2, index: 0.6), (s + 2) * step, 0.1);
+        }
+
+        return Matched(Loop(length, [
+            (pad, x => Dsp.LowPass(Dsp.LowPass(x, 1300), 2200), 1.0),
+            (lead, x => Dsp.LowPass(Dsp.Echo(x, 6 * step, 0.35, 0.45, 2200), 3200), 1.0),
+            (bass, x => Dsp.LowPass(x, 420), 1.0),
+            (bells, x => Dsp.LowPass(Dsp.Echo(x, 4 * step, 0.3, 0.4, 3000), 4500), 1.0),
+        ], reverb: 0.6, peakDb: -7));
+    }
+
+    /// <summary>
+    /// Sets a level piece to the loudness of the first one (-20 dBFS RMS), so a cross-fade from one to the next
+    /// neither dips nor jumps, keeping the peak at -6 dBFS or under.
+    /// </summary>
+    private static double[] Matched(double[] x)
+    {
+        var sum = 0.0;
+        foreach (var s in x)
+            sum += s * s;
+        var rms = Math.Sqrt(sum / x.Length);
+        var g = Dsp.Db(-20) / rms;
+        var peak = 0.0;
+        foreach (var s in x)
+            peak = Math.Max(peak, Math.Abs(s * g));
+        if (peak > Dsp.Db(-6))
+            g *= Dsp.Db(-6) / peak;
+        for (var i = 0; i < x.Length; i++)
+            x[i] *= g;
+        return x;
     }
 
     /// <summary>

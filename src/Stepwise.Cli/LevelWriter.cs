@@ -99,12 +99,11 @@ internal static class LevelWriter
                 """);
         }
 
-        // The levels' track, and the effects of the run; fragments and the goal below add their own.
+        // The music (the levels' pieces, carried on from the scene before when there was one), and the effects of
+        // the run; fragments and the goal below add their own.
         s.Append("""
               - template: audio/music
                 name: Music
-                set:
-                  AudioSource: { clip: Audio/music/level }
               - template: audio/level sounds
                 name: Sounds
 

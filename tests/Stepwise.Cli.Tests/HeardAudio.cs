@@ -13,6 +13,10 @@ internal sealed class HeardAudio : IAudioBackend
 
     public List<Heard> Started { get; } = [];
 
+    /// <summary>The clips started that still play (or wait for their clip), in the order they were started.</summary>
+    public IEnumerable<Heard> Sounding() =>
+        byVoice.Where(v => silent.GetState(new AudioVoice(v.Key)) is AudioVoiceState.Playing or AudioVoiceState.Waiting).OrderBy(v => v.Key).Select(v => v.Value);
+
     public bool HasDevice => silent.HasDevice;
 
     public AudioVoice Play(AudioClip clip, float volume, bool loop)

@@ -3,6 +3,7 @@ using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Resources;
 using Stepwise.Engine.Scenes;
+using Stepwise.Game.Audio;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;
 using Stepwise.Game.Puzzle;
@@ -66,6 +67,72 @@ public sealed class ShippedSoundTests : IDisposable
         }
     }
 
+    public static TheoryData<string> Tracks()
+    {
+        var tracks = new TheoryData<string>();
+        foreach (string path in Clips())
+        {
+            if (path.StartsWith("Audio/music/", StringComparison.Ordinal))
+                tracks.Add(path);
+        }
+        return tracks;
+    }
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void Every_track_loops_smoothly_at_one_loudness_and_is_made_of_notes(string path)
+    {
+        using var engine = GameEngine.Create(RepoContent.Root, data, quiet: true);
+        var x = engine.Resources.LoadAudioClip(path)!.Samples!;
+        var (biggestBend, sum) = (0f, 0.0);
+        for (var i = 0; i < x.Length; i++)
+        {
+            sum += x[i] * (double)x[i];
+            if (i > 1)
+                biggestBend = Math.Max(biggestBend, Math.Abs(x[i] - 2 * x[i - 1] + x[i - 2]));
+        }
+        // Across the seam the slope runs on too: the bend from the last two samples into the first is an ordinary one.
+        Assert.True(Math.Abs(x[0] - 2 * x[^1] + x[^2]) <= biggestBend, $"{path}: the loop bends by {Math.Abs(x[0] - 2 * x[^1] + x[^2])}");
+        // One loudness for every track, so a cross-fade neither dips nor jumps, and no second of it drops out.
+        Assert.InRange(10 * Math.Log10(sum / x.Length), -21.5, -18.5);
+        for (var at = 0; at + 22050 <= x.Length; at += 22050)
+            Assert.InRange(Rms(x.AsSpan(at, 22050)), -30, -12);
+        // Music, not noise: in each quarter of the track four pitch classes (its chord) hold most of the energy.
+        var quarter = x.Length / 4;
+        for (var q = 0; q < 4; q++)
+        {
+            var chroma = Chroma(x.AsSpan(q * quarter + quarter / 8, quarter * 3 / 4));
+            Array.Sort(chroma);
+            Assert.True(chroma[^4..].Sum() / chroma.Sum() >= 0.75, $"{path}, quarter {q + 1}: its four strongest pitch classes hold {chroma[^4..].Sum() / chroma.Sum():P0}");
+        }
+    }
+
+    private static double Rms(ReadOnlySpan<float> x)
+    {
+        var sum = 0.0;
+        foreach (var s in x)
+            sum += s * (double)s;
+        return 10 * Math.Log10(sum / x.Length);
+    }
+
+    /// <summary>The energy of each of the twelve pitch classes over the notes from E2 to C#6 (Goertzel at each).</summary>
+    private static double[] Chroma(ReadOnlySpan<float> x)
+    {
+        var chroma = new double[12];
+        for (var midi = 40; midi < 86; midi++)
+        {
+            var w = 2 * Math.PI * 440 * Math.Pow(2, (midi - 69) / 12.0) / 22050;
+            var c = 2 * Math.Cos(w);
+            double s1 = 0, s2 = 0;
+            foreach (var v in x)
+                (s1, s2) = (v + c * s1 - s2, s1);
+            chroma[midi % 12] += s1 * s1 + s2 * s2 - c * s1 * s2;
+        }
+        return chroma;
+    }
+
+    private static readonly string[] LevelPieces = ["level", "level-2", "level-3", "level-4"];
+
     [Theory]
     [MemberData(nameof(BuildScenes))]
     public void Every_scene_plays_one_looping_track_and_each_source_follows_the_players_music_or_sound_volume(string scene)
@@ -73,19 +140,94 @@ public sealed class ShippedSoundTests : IDisposable
         var log = new MemoryLogSink();
         using var engine = GameEngine.Create(RepoContent.Root, data, log, quiet: true);
         engine.Scenes.LoadScene(scene);
-        engine.Frame(1f / 60f);
+        // The first music fades in over a second and a half.
+        for (var i = 0; i < 120; i++)
+            engine.Frame(1f / 60f);
         var sources = new List<AudioSource>();
         engine.FindObjectsOfType(sources, includeInactive: true);
 
-        var tracks = sources.Where(s => s.GetComponent<DisplayUserVolumeMusicAudioSource>() is not null).ToList();
+        var player = Assert.Single(FindAll<MusicPlayerUpgrated>(engine));
+        var tracks = sources.Where(s => s.GetComponent<MusicPlayerUpgrated>() is not null).ToList();
         var effects = sources.Where(s => s.GetComponent<DisplayUserVolumeSoundAudioSource>() is not null).ToList();
         Assert.Equal(sources.Count, tracks.Count + effects.Count);
-        var track = Assert.Single(tracks);
-        Assert.Equal((true, true, true, 0.5f), (track.loop, track.playOnAwake, track.IsPlaying, track.Volume));
+        var track = Assert.Single(tracks, t => t.IsPlaying);
+        Assert.Equal((true, 0.5f, 0.5f), (track.loop, track.Volume, player.Volume));
+        Assert.Contains(track.clip!.Name, scene.EndsWith("menu", StringComparison.Ordinal) ? ["menu"] : LevelPieces);
         Assert.NotEmpty(effects);
         Assert.All(effects, e => Assert.Equal((false, false, 0.5f), (e.loop, e.IsPlaying, e.Volume)));
         Assert.Empty(log.Errors);
     }
+
+    private static List<T> FindAll<T>(EngineContext engine)
+        where T : Component
+    {
+        var found = new List<T>();
+        engine.FindObjectsOfType(found, includeInactive: true);
+        return found;
+    }
+
+    [Fact]
+    public void The_music_carries_on_between_the_menus_and_between_levels_and_cross_fades_between_the_two()
+    {
+        var log = new MemoryLogSink();
+        using var engine = GameEngine.Create(RepoContent.Root, data, log, quiet: true);
+        var audio = new HeardAudio();
+        engine.Audio = audio;
+        var moments = new List<string>();
+        void Go(string scene)
+        {
+            engine.Scenes.LoadSceneAsync(scene);
+            for (var i = 0; i < 180; i++)
+                engine.Frame(1f / 60f);
+            var playing = audio.Sounding().Where(h => h.Loop).ToList();
+            moments.Add($"{scene}: {string.Join(", ", playing.Select(h => h.Clip == "menu" ? "menu" : "piece"))} ({audio.Started.Count(h => h.Loop)} started)");
+        }
+
+        Go("main menu");
+        Go("level menu");
+        Go("main menu");
+        Go("lvl 1");
+        Go("lvl 2");
+        Go("level menu");
+
+        // One voice of music at a time once a fade is over; a new one only across the menus' edge.
+        Assert.Equal(
+            ["main menu: menu (1 started)", "level menu: menu (1 started)", "main menu: menu (1 started)", "lvl 1: piece (2 started)", "lvl 2: piece (2 started)", "level menu: menu (3 started)"],
+            moments);
+        Assert.Single(FindAll<MusicPlayerUpgrated>(engine));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_music_volume_set_in_the_menu_acts_at_once_on_the_playing_track_and_holds_after_a_restart()
+    {
+        var audio = new HeardAudio();
+        using (var engine = GameEngine.Create(RepoContent.Root, data, quiet: true))
+        {
+            engine.Audio = audio;
+            engine.Scenes.LoadScene("main menu");
+            for (var i = 0; i < 120; i++)
+                engine.Frame(1f / 60f);
+            engine.GetAsset<User>("User").VolumeMusic = 0.3f;
+            engine.GetAsset<User>("User").VolumeSound = 0.8f;
+        }
+        var atOnce = audio.Started.Single(h => h.Loop).Volume;
+
+        var again = new HeardAudio();
+        using (var engine = GameEngine.Create(RepoContent.Root, data, quiet: true))
+        {
+            engine.Audio = again;
+            engine.Scenes.LoadScene("lvl 1");
+            for (var i = 0; i < 120; i++)
+                engine.Frame(1f / 60f);
+            engine.Find("Sounds")!.GetComponent<AudioSource>()!.PlayOneShot(engine.Resources.LoadAudioClip("Audio/effects/step")!);
+        }
+
+        Assert.Equal(0.3f, atOnce, 4);
+        Assert.Equal(0.3f, again.Started.Single(h => h.Loop).Volume, 4);
+        Assert.Equal(0.8f, again.Started.Single(h => h.Clip == "step").StartVolume, 4);
+    }
+
     private (List<HeardAudio.Heard> Heard, string[] Errors) Play(string level, Action<User>? settings = null)
     {
         using var solver = new Solver(RepoContent.Root, level, Environment.ProcessorCount);
@@ -112,8 +254,10 @@ public sealed class ShippedSoundTests : IDisposable
         var (heard, errors) = Play(level);
 
         Assert.Empty(errors);
+        // One of the levels' pieces, faded in to the player's music volume.
         var music = Assert.Single(heard, h => h.Loop);
-        Assert.Equal(("level", 0.5f), (music.Clip, music.StartVolume));
+        Assert.Contains(music.Clip, LevelPieces);
+        Assert.Equal(0.5f, music.Volume, 4);
         var clips = heard.Select(h => h.Clip).ToList();
         Assert.Contains(meets, clips);
         Assert.Contains("program-add", clips);

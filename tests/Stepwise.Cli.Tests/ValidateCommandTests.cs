@@ -263,6 +263,51 @@ public class ValidateCommandTests
         }
     }
 
+    [Fact]
+    public void A_music_players_settings_are_checked()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "stepwise-cli-" + Guid.NewGuid().ToString("N"), "content");
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes: [a, b]\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "b.yaml"), "objects: []\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "a.yaml"), """
+            objects:
+              - name: Music
+                components:
+                  - type: MusicPlayerUpgrated
+                    fadeDuration: -1
+                    timeSpace: -0.5
+                    menuScenes: [b, level menu]
+                    musics: [Audio/music/none]
+                  - type: AudioSource
+              - name: Plain
+                components:
+                  - type: MusicPlayer
+                    buildIdMainLevel: -1
+                    menuScenes: [menu]
+
+            """);
+        try
+        {
+            var (code, output) = Validate("--content", root);
+            Assert.Equal(1, code);
+            Assert.Equal(
+                [
+                    "content/scenes/a.yaml:5: 'fadeDuration' is -1, less than 0, the least it may be",
+                    "content/scenes/a.yaml:6: 'timeSpace' is -0.5, less than 0, the least it may be",
+                    "content/scenes/a.yaml:7: no scene 'level menu' in the build list (content/build.yaml) for 'menuScenes'[1]",
+                    "content/scenes/a.yaml:8: no AudioClip resource at 'Audio/music/none' for 'musics'[0]",
+                    "content/scenes/a.yaml:13: 'buildIdMainLevel' is -1, less than 0, the least it may be",
+                    "content/scenes/a.yaml:14: no scene 'menu' in the build list (content/build.yaml) for 'menuScenes'[0]",
+                ],
+                output.TrimEnd().Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+        }
+    }
+
     public static TheoryData<string, string[], string> Unusable => new()
     {
         { "a folder without content", ["hostname", "passwd"], "{root}: no content here (expected build.yaml, scenes, templates, assets)" },

@@ -194,7 +194,8 @@ internal sealed unsafe class SoundDevice : IAudioBackend, IDisposable
     {
         var clip = v.Clip!;
         var file = clip.FilePath;
-        var stream = clip.Samples is null || (v.Loop && file is not null && file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase));
+        // A looping WAV streams from its file, so its samples are never decoded into memory (asking for them would).
+        var stream = (v.Loop && file is not null && file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) || clip.Samples is null;
         if (stream)
         {
             if (file is null)

@@ -10,7 +10,10 @@ namespace Stepwise.Engine.Audio;
 /// </remarks>
 public sealed class AudioClip
 {
+    private readonly Lock gate = new();
     private volatile AudioClipLoadState loadState;
+    private float[]? samples;
+    private Func<float[]>? decodeLater;
 
     /// <summary>A clip known by its resource path, not read yet.</summary>
     public AudioClip(string name, string path)
@@ -36,7 +39,7 @@ public sealed class AudioClip
         Channels = channels;
         Frequency = frequency;
         SampleCount = samples.Length / channels;
-        Samples = samples;
+        this.samples = samples;
         loadState = AudioClipLoadState.Loaded;
     }
 
@@ -63,22 +66,41 @@ public sealed class AudioClip
 
     /// <summary>
     /// Interleaved samples in [-1, 1] (frame after frame, channel after channel within a frame), for clips decoded
-    /// into memory; null for a streamed (OGG) clip or one not loaded.
+    /// into memory; null for a streamed (OGG) clip or one not loaded. A WAV clip is decoded from its file the first
+    /// time this is read (on the reading thread), so a clip that is only streamed or counted costs no decoding.
     /// </summary>
-    public float[]? Samples { get; private set; }
+    public float[]? Samples
+    {
+        get
+        {
+            var s = Volatile.Read(ref samples);
+            if (s is not null || Volatile.Read(ref decodeLater) is null)
+                return s;
+            lock (gate)
+            {
+                if (samples is null && decodeLater is { } decode)
+                {
+                    samples = decode();
+                    decodeLater = null;
+                }
+                return samples;
+            }
+        }
+    }
 
     /// <summary>Where the clip is in being loaded; safe to read from any thread.</summary>
     public AudioClipLoadState LoadState => loadState;
 
     internal void MarkLoading() => loadState = AudioClipLoadState.Loading;
 
-    internal void MarkLoaded(string filePath, int channels, int frequency, int sampleCount, float[]? samples)
+    internal void MarkLoaded(string filePath, int channels, int frequency, int sampleCount, float[]? samples, Func<float[]>? decodeLater = null)
     {
         FilePath = filePath;
         Channels = channels;
         Frequency = frequency;
         SampleCount = sampleCount;
-        Samples = samples;
+        this.samples = samples;
+        this.decodeLater = samples is null ? decodeLater : null;
         // Volatile write last: a reader that sees Loaded also sees the facts above.
         loadState = AudioClipLoadState.Loaded;
     }

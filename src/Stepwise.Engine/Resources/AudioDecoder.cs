@@ -23,11 +23,24 @@ internal static class AudioDecoder
             string error;
             if (filePath == wav)
             {
-                var bytes = File.ReadAllBytes(wav);
-                if (WavDecoder.TryDecode(bytes, progress, out data, out error, out var wavWarning))
+                // The facts and the faults come from the file's first bytes; the samples are decoded when first asked
+                // for, which a streamed or silently counted clip never does.
+                var head = ReadStart(wav, out var length);
+                if (WavDecoder.TryReadHeader(head, length, out var header, out error, out var wavWarning, out var complete))
                 {
                     warning = wavWarning is null ? null : $"{wav}: {wavWarning}";
+                    data = new AudioData(header.Channels, header.Rate, (int)header.Frames, null, () => DecodeLater(wav, header.SampleCount));
                     return null;
+                }
+
+                if (!complete)
+                {
+                    var bytes = File.ReadAllBytes(wav);
+                    if (WavDecoder.TryDecode(bytes, progress, out data, out error, out wavWarning))
+                    {
+                        warning = wavWarning is null ? null : $"{wav}: {wavWarning}";
+                        return null;
+                    }
                 }
             }
             else
@@ -43,5 +56,39 @@ internal static class AudioDecoder
         {
             return $"{filePath}: could not read the audio clip: {e.Message}";
         }
+    }
+
+    /// <summary>Bytes read from the start of a WAV file to find its chunks; a file whose chunks lie further is read whole.</summary>
+    private const int HeadBytes = 64 * 1024;
+
+    private static byte[] ReadStart(string file, out long length)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        length = stream.Length;
+        var head = new byte[(int)Math.Min(HeadBytes, length)];
+        stream.ReadExactly(head);
+        return head;
+    }
+
+    /// <summary>
+    /// The samples of a WAV file whose facts were read before. A file that has gone or changed since gives what of it
+    /// still fits, the rest silent, so a clip's samples always match its facts.
+    /// </summary>
+    private static float[] DecodeLater(string wav, long sampleCount)
+    {
+        var samples = new float[sampleCount];
+        try
+        {
+            if (WavDecoder.TryDecode(File.ReadAllBytes(wav), null, out var data, out _, out _))
+            {
+                if (data.Samples!.LongLength == sampleCount)
+                    return data.Samples;
+                Array.Copy(data.Samples, samples, Math.Min(data.Samples.LongLength, sampleCount));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutOfMemoryException)
+        {
+        }
+        return samples;
     }
 }

@@ -16,11 +16,44 @@ internal static class WavDecoder
     /// <summary>How many samples are decoded between progress reports.</summary>
     private const int ProgressStep = 1 << 16;
 
+    /// <summary>What a file's chunks say about its samples, and where they are.</summary>
+    public readonly record struct Header(ushort Format, ushort Channels, ushort Bits, int Rate, long DataStart, long Frames)
+    {
+        public long SampleCount => Frames * Channels;
+    }
+
     /// <summary>Decodes a whole file's bytes; <paramref name="warning"/> notes a repairable fault such as a short data chunk.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> file, Action<float>? progress, out AudioData result, out string error, out string? warning)
     {
         result = default;
+        if (!TryReadHeader(file, file.Length, out var header, out error, out warning, out _))
+            return false;
+
+        var bytesPerSample = header.Bits / 8;
+        var data = file.Slice((int)header.DataStart, (int)(header.SampleCount * bytesPerSample));
+        var samples = new float[header.SampleCount];
+        for (var start = 0; start < samples.Length; start += ProgressStep)
+        {
+            var count = Math.Min(ProgressStep, samples.Length - start);
+            Convert(data.Slice(start * bytesPerSample, count * bytesPerSample), samples.AsSpan(start, count), header.Format, header.Bits);
+            progress?.Invoke((float)(start + count) / samples.Length);
+        }
+
+        result = new AudioData(header.Channels, header.Rate, (int)header.Frames, samples);
+        return true;
+    }
+
+    /// <summary>
+    /// Reads the chunks of a file of <paramref name="fileLength"/> bytes from its first bytes, <paramref name="file"/>
+    /// (the whole file, or only its start): the facts, every fault the whole file would be refused for, and the
+    /// warnings. False with <paramref name="complete"/> false when the 'fmt ' chunk or the 'data' chunk's header lies
+    /// beyond the bytes given.
+    /// </summary>
+    public static bool TryReadHeader(ReadOnlySpan<byte> file, long fileLength, out Header header, out string error, out string? warning, out bool complete)
+    {
+        header = default;
         warning = null;
+        complete = true;
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
             error = "expected a RIFF/WAVE file (starting with \"RIFF\", then \"WAVE\" at byte 8)";
@@ -33,18 +66,31 @@ internal static class WavDecoder
         long dataStart = -1, dataLength = 0;
 
         long at = 12;
-        while (at + 8 <= file.Length)
+        while (at + 8 <= fileLength)
         {
+            if (at + 8 > file.Length)
+            {
+                // Chunks after both the format and the samples' header change nothing; before them, more is needed.
+                complete = haveFormat && dataStart >= 0;
+                break;
+            }
+
             var id = file.Slice((int)at, 4);
             long size = BinaryPrimitives.ReadUInt32LittleEndian(file.Slice((int)at + 4, 4));
             var body = at + 8;
-            var available = file.Length - body;
+            var available = fileLength - body;
             if (id.SequenceEqual("fmt "u8))
             {
                 if (size < 16 || available < 16)
                 {
                     error = $"expected a 'fmt ' chunk of at least 16 bytes at byte {at}";
                     return false;
+                }
+
+                if (body + Math.Min(size, available) > file.Length)
+                {
+                    complete = false;
+                    break;
                 }
 
                 var fmt = file.Slice((int)body, (int)Math.Min(size, available));
@@ -70,6 +116,12 @@ internal static class WavDecoder
             }
 
             at = body + size + (size & 1);
+        }
+
+        if (!complete)
+        {
+            error = "";
+            return false;
         }
 
         if (!haveFormat)
@@ -99,26 +151,15 @@ internal static class WavDecoder
         }
 
         // The frame size follows from the format; the header's block align is ignored as some writers get it wrong.
-        var bytesPerSample = bits / 8;
-        var frameSize = (long)bytesPerSample * channels;
+        var frameSize = (long)(bits / 8) * channels;
         var frames = dataLength / frameSize;
-        var total = frames * channels;
-        if (total > Array.MaxLength)
+        if (frames * channels > Array.MaxLength)
         {
-            error = $"expected at most {Array.MaxLength} samples, found {total}";
+            error = $"expected at most {Array.MaxLength} samples, found {frames * channels}";
             return false;
         }
 
-        var data = file.Slice((int)dataStart, (int)(total * bytesPerSample));
-        var samples = new float[total];
-        for (var start = 0; start < samples.Length; start += ProgressStep)
-        {
-            var count = Math.Min(ProgressStep, samples.Length - start);
-            Convert(data.Slice(start * bytesPerSample, count * bytesPerSample), samples.AsSpan(start, count), format, bits);
-            progress?.Invoke((float)(start + count) / samples.Length);
-        }
-
-        result = new AudioData(channels, (int)rate, (int)frames, samples);
+        header = new Header(format, channels, bits, (int)rate, dataStart, frames);
         error = "";
         return true;
     }

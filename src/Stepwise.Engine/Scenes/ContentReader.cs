@@ -579,7 +579,8 @@ internal sealed partial class ContentReader
             return;
         }
         var array = Array.CreateInstance(element, seq.Children.Count);
-        // A list of events (the steps of a sequence, say): each entry is that event's list of bindings.
+        // A list of events (the steps of a sequence, say): each entry is that event's list of bindings. The rule of a
+        // list setting holds for each of its other elements (a list of scene names, of least values).
         var events = typeof(SceneEventBase).IsAssignableFrom(element) && !element.IsAbstract;
         for (var i = 0; i < seq.Children.Count; i++)
         {
@@ -591,7 +592,7 @@ internal sealed partial class ContentReader
                     ReadBindings(seq.Children[i], sceneEvent, baseObject);
                 continue;
             }
-            Read(seq.Children[i], element, baseObject, Slot.Element(array, i), what.Element(i));
+            Read(seq.Children[i], element, baseObject, Slot.Element(array, i, slot.Rule), what.Element(i));
         }
         if (type.IsArray)
         {

@@ -24,6 +24,9 @@ public class Gauge : Component
     [SceneName]
     public string scene = "";
 
+    [SceneName]
+    public string[] scenes = [];
+
     public string label = "";
 
     [VirtualButton]

@@ -90,7 +90,44 @@ public class AudioLoadingTests : IDisposable
             Wave(Chunk("fmt ", ExtensibleFormat(1, 3, 32000, 16)), Chunk("data", Int16s(16384, -16384, 0))),
             3, 32000, [0.5f, -0.5f, 0f]
         },
+        {
+            "16-bit mono whose chunks start past the first 64 KiB",
+            Wave(Chunk("LIST", new byte[70_000]), Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("data", Int16s(16384, -8192))),
+            1, 8000, [0.5f, -0.25f]
+        },
+        {
+            "16-bit mono, data longer than the first 64 KiB",
+            Wave(Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("data", Int16s([.. Enumerable.Repeat((short)8192, 40_000)]))),
+            1, 8000, [.. Enumerable.Repeat(0.25f, 40_000)]
+        },
     };
+
+    public enum AfterLoad
+    {
+        Kept,
+        Removed,
+        Shortened,
+    }
+
+    [Theory]
+    [InlineData(AfterLoad.Kept, new[] { 0.5f, -0.5f, 0.25f })]
+    [InlineData(AfterLoad.Removed, new[] { 0f, 0f, 0f })]
+    [InlineData(AfterLoad.Shortened, new[] { 0.25f, 0f, 0f })]
+    public void A_wave_clips_samples_are_read_from_its_file_when_first_asked_for_and_always_match_its_facts(AfterLoad change, float[] samples)
+    {
+        var path = folder.Write("late.wav", Wave(Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("data", Int16s(16384, -16384, 8192))));
+        var clip = folder.Store.LoadAudioClip("late")!;
+
+        if (change == AfterLoad.Removed)
+            File.Delete(path);
+        else if (change == AfterLoad.Shortened)
+            File.WriteAllBytes(path, Wave(Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("data", Int16s(8192))));
+
+        Assert.Equal((3, 1), (clip.SampleCount, clip.Channels));
+        Assert.Equal(samples, clip.Samples);
+        Assert.Same(clip.Samples, clip.Samples);
+        Assert.Empty(folder.Sink.Entries);
+    }
 
     [Theory]
     [MemberData(nameof(Waves))]
@@ -136,6 +173,8 @@ public class AudioLoadingTests : IDisposable
         { Wave(Chunk("fmt ", Format(1, 1, 8000, 12)), Chunk("data", [1, 2])), "found format 1 with 12 bits" },
         { Wave(Chunk("fmt ", Format(1, 0, 8000, 16)), Chunk("data", [1, 2])), "at least one channel" },
         { Wave(Chunk("fmt ", [1, 0, 1, 0])), "at least 16 bytes" },
+        { Wave(Chunk("LIST", new byte[70_000]), Chunk("data", [1, 2])), "expected a 'fmt ' chunk" },
+        { Wave(Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("LIST", new byte[70_000])), "expected a 'data' chunk" },
     };
 
     [Theory]

@@ -41,6 +41,7 @@ public class ContentRulesTests
             Scene("        onGo:\n          - { target: ., component: Gauge, call: Hold, arg: Fly }\n"),
             "content/scenes/main.yaml:6: 'Fly' does not fit any argument of Gauge.Hold: no virtual button 'Fly' in content/input.yaml for the argument of Hold"
         },
+        { "a list's scene name of no scene", Scene("        scenes: [main, nowhere]\n"), "content/scenes/main.yaml:5: no scene 'nowhere' in the build list (content/build.yaml) for 'scenes'[1]" },
         {
             "a binding's scene name of no scene",
             Scene("        onGo:\n          - { target: ., component: Gauge, call: Open, arg: nowhere }\n"),
@@ -74,6 +75,7 @@ public class ContentRulesTests
                     limit: .inf
                     plain: -3.4e38
                     scene: main
+                    scenes: [main, ""]
                     label: nowhere
                     button: Jump
                     onGo:
@@ -88,6 +90,7 @@ public class ContentRulesTests
         Assert.Equal((0f, 1, float.PositiveInfinity, -3.4e38f, "main", "nowhere"), (gauge.delay, gauge.count, gauge.limit, gauge.plain, gauge.scene, gauge.label));
         gauge.onGo.Invoke();
         Assert.Equal(["main", "", "Jump"], gauge.opened);
+        Assert.Equal(["main", ""], gauge.scenes);
         Assert.Equal("Jump", gauge.button);
     }
 

@@ -78,7 +78,8 @@ public class MainMenuTests : IDisposable
         var silent = (SilentAudio)host.Engine.Audio;
         var music = host.Engine.Find("Music")!.GetComponent<AudioSource>()!;
         var sounds = host.Engine.Find("Sounds")!.GetComponent<AudioSource>()!;
-        // The track is the game's first voice: it started with the scene, at the player's music volume.
+        // The track is the game's first voice: it started with the scene and faded in to the player's music volume.
+        host.Step(45);
         var track = new AudioVoice(1);
         Assert.Equal(("menu", true, true), (music.clip!.Name, music.loop, music.IsPlaying));
         Assert.Equal(0.5f, silent.GetVolume(track));
