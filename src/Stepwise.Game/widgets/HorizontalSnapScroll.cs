@@ -17,7 +17,7 @@ public class HorizontalSnapScroll : Component
     /// <summary>The pointer button that drags.</summary>
     public MouseButton mouseButton = MouseButton.Right;
 
-    /// <summary>Strip movement, in canvas units, per pixel of horizontal pointer movement.</summary>
+    /// <summary>Strip movement per pixel of horizontal pointer movement, in screen pixels (1: the strip follows the pointer).</summary>
     public float sensivity = 0.5f;
 
     /// <summary>The length of a glide, in seconds of game time.</summary>
@@ -38,7 +38,8 @@ public class HorizontalSnapScroll : Component
 
     /// <summary>
     /// Moves the strip by the pointer's horizontal movement since <see cref="oldMousePos"/>, times
-    /// <see cref="sensivity"/>, when that movement is mainly horizontal; a mainly vertical one is kept for later.
+    /// <see cref="sensivity"/> (on screen: its anchored position changes by that many pixels in its parent's units),
+    /// when that movement is mainly horizontal; a mainly vertical one is kept for later.
     /// </summary>
     public void OnDrag()
     {
@@ -48,7 +49,7 @@ public class HorizontalSnapScroll : Component
         var d = oldMousePos - pointer;
         if (MathF.Abs(d.X) <= MathF.Abs(d.Y) || pointer.X == oldMousePos.X)
             return;
-        rectTransform.anchoredPosition -= new Vector2(d.X * sensivity, 0f);
+        rectTransform.anchoredPosition -= new Vector2(d.X * sensivity / PixelsPerUnit(rectTransform), 0f);
         oldMousePos = pointer;
     }
 
@@ -126,6 +127,19 @@ public class HorizontalSnapScroll : Component
             StartRoutine(SnapToNearest());
             isDraging = false;
         }
+    }
+
+    // Pointer pixels are turned into the strip's own layout units, so that with a sensivity of 1 the strip follows the
+    // pointer whatever the window's size and the canvas's scale.
+    private static float PixelsPerUnit(RectTransform strip)
+    {
+        if (strip.Parent is RectTransform parent && parent.Rect.width > 0f)
+        {
+            var pixels = parent.ScreenRect.width / parent.Rect.width;
+            if (pixels > 0f && float.IsFinite(pixels))
+                return pixels;
+        }
+        return 1f;
     }
 
     // The strip stays where it is drawn while its pivot moves (its anchored position follows), so a change of item

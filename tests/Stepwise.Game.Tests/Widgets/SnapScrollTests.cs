@@ -19,12 +19,14 @@ public class SnapScrollTests
     /// </summary>
     private sealed class Strip : IDisposable
     {
-        public Strip(int items = 5, float sensivity = 0.5f)
+        public Strip(int items = 5, float sensivity = 0.5f, float canvasScale = 1f)
         {
             World = new GameWorld(frameTime: 0.1f);
             Screen.Of(World.Engine).SetSize(800, 600);
             var canvas = Rect("Canvas", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-            canvas.AddComponent<Canvas>().scaleMode = CanvasScaleMode.ConstantPixelSize;
+            var c = canvas.AddComponent<Canvas>();
+            c.scaleMode = CanvasScaleMode.ConstantPixelSize;
+            c.scaleFactor = canvasScale;
             var pager = Rect("Pager", Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
             var strip = Rect("Strip", Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(200f * items, 0f));
             for (var i = 0; i < items; i++)
@@ -76,6 +78,20 @@ public class SnapScrollTests
         Assert.Equal(new Vector2(50, 0), s.StripRect.anchoredPosition);
         Assert.Equal(new Vector2(500, 300), s.Snap.oldMousePos);
         Assert.True(s.Snap.isDraging);
+    }
+
+    [Fact]
+    public void On_a_scaled_canvas_the_strip_still_moves_by_screen_pixels()
+    {
+        using var s = new Strip(sensivity: 1f, canvasScale: 2f);
+        s.Input.MovePointer(new Vector2(400, 300));
+        s.Input.PointerDown(0);
+        s.World.Step();
+        var before = s.StripRect.ScreenRect.x;
+        s.Input.MovePointer(new Vector2(300, 300));
+        s.World.Step();
+        Assert.Equal(before - 100f, s.StripRect.ScreenRect.x, 3);
+        Assert.Equal(new Vector2(-50, 0), s.StripRect.anchoredPosition);
     }
 
     [Fact]
