@@ -56,6 +56,14 @@ public class RectPositionTests
         // Moving by a world offset moves by that many pixels.
         rt.Translate(new Vector3(-50, 10, 0), Space.World);
         AssertNear(new(250, 210), Flat(rt.Position), "translated");
+
+        // A new pivot with the anchored position kept puts that point of the rectangle where the old one was drawn.
+        var before = rt.ScreenRect;
+        var oldPivot = rt.pivot;
+        rt.pivot = new Vector2(1f, 1f);
+        host.Step();
+        var shift = (rt.pivot - oldPivot) * before.Size;
+        AssertNear(before.Min - shift, DrawnRect(host, box).Min, "drawn after the pivot moved");
     }
 
     [Fact]
