@@ -33,8 +33,12 @@ public class HorizontalSnapScroll : Component
     /// <summary>True when the button was held in the previous frame.</summary>
     public bool isDraging;
 
-    /// <summary>Notes where the pointer is: the drag starts from here.</summary>
-    public void OnBeginDrag() => oldMousePos = Context.Input.PointerPosition;
+    /// <summary>Notes where the pointer is: the drag starts from here. Grabbing the strip stops its glides, so they do not pull it back from under the pointer.</summary>
+    public void OnBeginDrag()
+    {
+        StopAllRoutines();
+        oldMousePos = Context.Input.PointerPosition;
+    }
 
     /// <summary>
     /// Moves the strip by the pointer's horizontal movement since <see cref="oldMousePos"/>, times

@@ -140,6 +140,23 @@ public class SnapScrollTests
         Assert.Equal(-400f, s.StripRect.ScreenRect.x, 3);
     }
 
+    [Fact]
+    public void Grabbing_the_strip_during_a_glide_stops_it_and_the_drag_has_the_strip_alone()
+    {
+        using var s = new Strip(sensivity: 1f);
+        s.StripRect.anchoredPosition = new Vector2(-150f, 0f);
+        s.Snap.SnapToIndex(1);
+        s.World.Step(2);
+        var held = s.X;
+        s.Input.MovePointer(new Vector2(400, 300));
+        s.Input.PointerDown(0);
+        s.World.Step(3);
+        Assert.Equal(held, s.X, 3);
+        s.Input.MovePointer(new Vector2(300, 300));
+        s.World.Step();
+        Assert.Equal(held - 100f, s.X, 3);
+    }
+
     public static TheoryData<float, int> Nearest => new()
     {
         // The strip's left edge on screen, then the item chosen: the nearest left edge to the pager's (x = 0).
