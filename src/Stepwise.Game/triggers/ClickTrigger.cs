@@ -25,7 +25,8 @@ public class ClickTrigger : Component
     /// <summary>One click (bind a button's or a pointer trigger's event to it).</summary>
     public void Click()
     {
-        if (routine is not null)
+        // A click pending when the object was deactivated was stopped with it and is no longer pending.
+        if (routine is { IsFinished: false })
         {
             StopRoutine(routine);
             routine = null;

@@ -51,6 +51,23 @@ public class PointerTriggerTests
         Assert.Equal(expected, log.Select(e => Shift(e, start)));
     }
 
+    [Fact]
+    public void A_click_pending_when_the_trigger_was_deactivated_is_forgotten()
+    {
+        using var host = Host();
+        var trigger = host.Engine.CreateObject("Clicks").AddComponent<ClickTrigger>();
+        var log = new List<string>();
+        trigger.onClick.AddListener(() => log.Add("click"));
+        trigger.onDoubleClick.AddListener(() => log.Add("double"));
+        host.Step();
+        trigger.Click();
+        trigger.SceneObject.SetActive(false);
+        trigger.SceneObject.SetActive(true);
+        trigger.Click();
+        host.Step(4);
+        Assert.Equal(["click"], log);
+    }
+
     public static TheoryData<AxisMode, Vector2, float, string> DragFrames => new()
     {
         // The pointer goes right by 100 and up by 40 in one frame: the amounts are the negated movement times sensivity.
