@@ -117,7 +117,14 @@ internal static class CommandLine
                 OptionRules.Count("--max-moves", "N", $"the longest program tried (default 12, at most {MaxMoves})", 0, MaxMoves),
                 OptionRules.Count("--threads", "N", $"worker threads (default: one per core, at most {DefaultThreads}; at most {MaxThreads})", 1, MaxThreads),
                 Content),
-            Verb("levels", "write the level scenes, the Progress asset and the build list from content/levels", Content),
+            Verb(
+                "levels",
+                "write the level scenes, the Progress asset and the build list from content/levels, or report on the levels",
+                OptionRules.Flag("--report", "write nothing: solve every level and print a table of its title, mechanics, par, shortest programs, states and time"),
+                OptionRules.Path("--write", "FILE", "with --report: put the table into FILE (between its report markers) instead of printing it"),
+                OptionRules.Count("--max-moves", "N", $"with --report: the longest program tried (default {LevelReport.DefaultMaxMoves}, at most {MaxMoves})", 0, MaxMoves),
+                OptionRules.Count("--threads", "N", $"with --report: worker threads (default: one per core, at most {DefaultThreads}; at most {MaxThreads})", 1, MaxThreads),
+                Content),
             Verb("meshes", "write the cube geometries (resources Geometry/0, 1, ...)", Content),
             Verb("progress", "clear the saved progress, or mark every level completed", action, progressData, Content),
         };

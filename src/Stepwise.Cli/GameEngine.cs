@@ -1,5 +1,6 @@
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Input;
 using Stepwise.Game.Core;
 
 namespace Stepwise.Cli;
@@ -19,13 +20,16 @@ internal static class GameEngine
         log.AddSink(new StderrSink(stderr));
         if (capture is not null)
             log.AddSink(capture);
-        return new EngineContext(new EngineOptions
+        var engine = new EngineContext(new EngineOptions
         {
             ContentRoot = contentRoot,
             DataDirectory = dataDirectory,
             ComponentAssemblies = [GameAssembly.Assembly],
             Log = log,
         });
+        // The game's keys are the content's virtual buttons, as in the window.
+        InputBindings.LoadContent(engine);
+        return engine;
     }
 
     private sealed class StderrSink(LogLevel threshold) : ILogSink

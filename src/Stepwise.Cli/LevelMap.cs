@@ -13,8 +13,10 @@ namespace Stepwise.Cli;
 ///   A-E teleporter pad to the exit of the same lower-case letter a-e        space or -  nothing
 ///   L  laser housing (aimed by a "laser" line)
 /// </code>
-/// Lines starting with "#" outside the map are comments. Lines after the map: "title: TEXT", "laser: X Z DIRECTION LENGTH", "obstacle: X,Z X,Z [X,Z ...] MODE DURATION DELAY"
-/// (cells counted from the map's bottom-left, z upwards), "step: DURATION DELAY" for the cube. Durations, delays and
+/// Lines starting with "#" outside the map are comments. Lines after the map: "title: TEXT", "par: MOVES" (the
+/// length of the shortest winning program, which the levels report checks against the solver), "laser: X Z DIRECTION LENGTH", "obstacle: X,Z X,Z [X,Z ...] MODE DURATION DELAY"
+/// (cells counted from the map's bottom-left, z upwards), "step: DURATION DELAY" for the cube, "tutorial: TEMPLATE" for a
+/// template of content/templates laid over the level's interface (its hints). Durations, delays and
 /// lengths are finite and 0 or more; a map is at most <see cref="MaxCells"/> cells across and deep.
 /// </summary>
 internal sealed class LevelMap
@@ -22,9 +24,18 @@ internal sealed class LevelMap
     /// <summary>The most cells a map may have across and deep; a level's scene holds objects for each cell.</summary>
     public const int MaxCells = 100;
 
+    /// <summary>The longest par a map may state: the longest program the solver searches.</summary>
+    public const int MaxPar = CommandLine.MaxMoves;
+
     public required string Name { get; init; }
 
     public string Title { get; set; } = "";
+
+    /// <summary>The template of the level's tutorial (a path under content/templates), or empty for none.</summary>
+    public string Tutorial { get; set; } = "";
+
+    /// <summary>The length of the level's shortest winning program as the map states it; 0 when it states none.</summary>
+    public int Par { get; set; }
 
     public List<string> Rows { get; } = [];
 
@@ -103,7 +114,7 @@ internal sealed class LevelMap
                 continue;
             var colon = line.IndexOf(':');
             if (colon < 0)
-                Fail("expected 'key: value' (title, step, laser, obstacle) or 'map:'");
+                Fail("expected 'key: value' (title, par, step, tutorial, laser, obstacle) or 'map:'");
             var key = line[..colon].Trim();
             var words = line[(colon + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
             float Number(int i) => i < words.Length && float.TryParse(words[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw new ContentException($"{file}:{n + 1}: expected a number as word {i + 1} of '{key}'");
@@ -123,6 +134,16 @@ internal sealed class LevelMap
                 case "title":
                     map.Title = line[(colon + 1)..].Trim();
                     break;
+                case "tutorial":
+                    map.Tutorial = line[(colon + 1)..].Trim();
+                    if (map.Tutorial.Length == 0 || map.Tutorial.Contains('"') || map.Tutorial.Contains('\\'))
+                        Fail("expected 'tutorial: TEMPLATE', a template's path under content/templates (tutorial/first steps)");
+                    break;
+                case "par":
+                    if (words.Length != 1 || !int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var par) || par is < 1 or > MaxPar)
+                        Fail($"expected 'par: MOVES', a whole number from 1 to {MaxPar}");
+                    map.Par = par;
+                    break;
                 case "step":
                     map.StepDuration = Amount(0, "duration");
                     map.StepDelay = Amount(1, "delay");
@@ -141,7 +162,7 @@ internal sealed class LevelMap
                     map.Obstacles.Add((route, words[^3], Amount(words.Length - 2, "duration"), Amount(words.Length - 1, "delay")));
                     break;
                 default:
-                    Fail($"unknown key '{key}' (expected title, step, laser, obstacle or map)");
+                    Fail($"unknown key '{key}' (expected title, par, step, tutorial, laser, obstacle or map)");
                     break;
             }
         }

@@ -27,10 +27,8 @@ internal static class LevelWriter
                     id: {{levelIndex}}
                   - type: UserLevelDisplayer
                     item: User
-                  - type: ProgramKeys
-                    directions: ProcessDirection
-                    player: /Player
-                    play: /HUD/Controls/Play
+                  - type: LevelPar
+                    par: {{map.Par}}
                 children:
                   - name: Completion
                     components:
@@ -87,6 +85,16 @@ internal static class LevelWriter
                       - { target: /HUD, component: SceneLoader, call: LoadAsync, arg: {{JsonText.Quote(nextScene)}} }
 
             """);
+        if (map.Tutorial.Length > 0)
+        {
+            // Laid over the interface, so its hints find the program's displayer and draw on the level's canvas.
+            s.Append($$"""
+                    children:
+                      - template: {{JsonText.Quote(map.Tutorial)}}
+                        name: Tutorial
+
+                """);
+        }
 
         // The levels' track, and the effects of the run; fragments and the goal below add their own.
         s.Append("""
@@ -144,6 +152,8 @@ internal static class LevelWriter
         var lasers = new Dictionary<(int, int), (int X, int Z, string Facing, float Length)>();
         foreach (var l in map.Lasers)
             lasers.TryAdd((l.X, l.Z), l);
+        // The tutorial has nothing left to teach once the level is complete.
+        var tutorialDone = map.Tutorial.Length > 0 ? "\n          - { target: /HUD/Tutorial, call: SetActive, arg: false }" : "";
         var fragmentIndex = 0;
         foreach (var (x, z, c) in map.Cells())
         {
@@ -155,6 +165,7 @@ internal static class LevelWriter
                     Ground(s, x, z, at);
                     break;
                 case 'G':
+                    // The card shows before the records are written, so the fragments won count up on it.
                     s.Append($$"""
                           - template: puzzle/goal tile
                             name: Goal {{x}} {{z}}
@@ -162,11 +173,11 @@ internal static class LevelWriter
                             set:
                               "Goal/Goal":
                                 onReached:
+                                  - { target: /HUD/Complete, call: SetActive, arg: true }
                                   - { target: /Level/Completion, component: DisplayProgressLevel, call: SetLevelCompleted }
                                   - { target: /Level/Completion, component: DisplayUserLevel, call: SetLevelCompleted }
-                                  - { target: /HUD/Complete, call: SetActive, arg: true }
                                   - { target: /HUD/Controls, call: SetActive, arg: false }
-                                  - { target: /Sounds, component: AudioSource, call: PlayOneShot, arg: Audio/effects/complete }
+                                  - { target: /Sounds, component: AudioSource, call: PlayOneShot, arg: Audio/effects/complete }{{tutorialDone}}
                                 onMissed:
                                   - { target: "/Level Rules", component: LevelReset, call: ResetAttempt }
 

@@ -4,16 +4,32 @@ using System.Text.RegularExpressions;
 namespace Stepwise.Cli;
 
 /// <summary>
-/// levels [--content DIR]: writes every level scene from its map in content/levels ("lvl N.txt"), the Progress asset
+/// levels [--report [--write FILE]] [--content DIR]: writes every level scene from its map in content/levels ("lvl N.txt"), the Progress asset
 /// with one level per map (its fragment count taken from the map), a plan of each new level as its picture for the level
 /// menu (resources Textures/AtlasPath/N.png, until scripts/level-pictures.sh draws it) and the build list (the other scenes first, in
-/// their order, then the levels by number).
+/// their order, then the levels by number). With --report it writes none of that and reports on the levels instead
+/// (<see cref="LevelReport"/>).
 /// </summary>
 internal static partial class LevelsCommand
 {
     public static int Run(Arguments args, TextWriter output)
     {
         var root = ContentFolder.Resolve(args.Option("content"));
+        if (!args.Flag("report"))
+        {
+            var given = args.Option("write") is not null ? "write" : args.IntOption("max-moves") is not null ? "max-moves" : args.IntOption("threads") is not null ? "threads" : null;
+            if (given is not null)
+                throw new UsageException($"--{given} goes with --report");
+        }
+        var maps = ReadMaps(root);
+        if (args.Flag("report"))
+            return LevelReport.Run(root, maps, args, output);
+        return Write(root, maps, output);
+    }
+
+    /// <summary>Every level map of the content, by number; refuses a misnamed map and a gap in the numbers.</summary>
+    public static List<(int Index, LevelMap Map)> ReadMaps(string root)
+    {
         var folder = Path.Combine(root, "levels");
         if (!Directory.Exists(folder))
             throw new UsageException($"no level maps: {folder} does not exist");
@@ -32,6 +48,15 @@ internal static partial class LevelsCommand
             if (maps[i].Index != i)
                 throw new UsageException($"level maps must be numbered from 0 without gaps; lvl {i} is missing");
         }
+        return maps;
+    }
+
+    /// <summary>The scene of level <paramref name="index"/> as the levels verb writes it.</summary>
+    public static string Scene(List<(int Index, LevelMap Map)> maps, int index) =>
+        LevelWriter.Write(maps[index].Map, index, index + 1 < maps.Count ? maps[index + 1].Map.Name : "level menu");
+
+    private static int Write(string root, List<(int Index, LevelMap Map)> maps, TextWriter output)
+    {
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         var pictures = Path.Combine(root, "resources", "Textures", "AtlasPath");
         Directory.CreateDirectory(pictures);
@@ -39,7 +64,7 @@ internal static partial class LevelsCommand
         progress.Append(string.Join(", ", maps.Select(m => m.Index))).Append("]\nlevels:\n");
         foreach (var (index, map) in maps)
         {
-            File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), LevelWriter.Write(map, index, index + 1 < maps.Count ? maps[index + 1].Map.Name : "level menu"));
+            File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), Scene(maps, index));
             // The level menu shows picture k for level k. The real pictures are drawn by the game itself
             // (scripts/level-pictures.sh); a new level gets a plan of its map until then, so the menu has one per level.
             var picture = Path.Combine(pictures, $"{index}.png");

@@ -10,6 +10,12 @@ namespace Stepwise.Cli;
 /// </summary>
 internal sealed record SolveResult(Direction[]? Program, int StatesExplored, int ProgramsRun, TimeSpan Elapsed, TimeSpan SearchElapsed)
 {
+    /// <summary>
+    /// How many distinct programs of the answer's length win; 1 unless the search was asked to count them, 0 without
+    /// an answer.
+    /// </summary>
+    public long ShortestPrograms { get; init; }
+
     public double StatesPerSecond => Elapsed.TotalSeconds > 0 ? StatesExplored / Elapsed.TotalSeconds : 0;
 
     public double SearchStatesPerSecond => SearchElapsed.TotalSeconds > 0 ? StatesExplored / SearchElapsed.TotalSeconds : 0;
@@ -38,13 +44,18 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
     private (RunOutcome, string?)? root;
     private bool disposed;
 
-    public SolveResult Solve(int maxMoves)
+    /// <summary>
+    /// Searches programs of at most <paramref name="maxMoves"/> moves. With <paramref name="countShortest"/> the search
+    /// goes on through the rest of the answer's length and counts every winning program of that length
+    /// (<see cref="SolveResult.ShortestPrograms"/>); the answer, states and programs are the same either way.
+    /// </summary>
+    public SolveResult Solve(int maxMoves, bool countShortest = false)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var clock = Stopwatch.StartNew();
         root = WarmUp() ?? root;
         var search = Stopwatch.StartNew();
-        var queue = new RunQueue(new Entry([], null) { Result = root!.Value, Done = true, Started = true }, maxMoves, extendRuns);
+        var queue = new RunQueue(new Entry([], null) { Result = root!.Value, Done = true, Started = true }, maxMoves, extendRuns, countShortest);
         lock (gate)
         {
             current = queue;
@@ -53,9 +64,9 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
         }
         try
         {
-            var (program, states) = queue.Commit();
+            var (program, states, shortest) = queue.Commit();
             var programs = queue.CountUpTo(program?.Length ?? int.MaxValue);
-            return new SolveResult(program, states, programs, clock.Elapsed, search.Elapsed);
+            return new SolveResult(program, states, programs, clock.Elapsed, search.Elapsed) { ShortestPrograms = shortest };
         }
         finally
         {
@@ -209,31 +220,41 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
         private readonly object gate = new();
         private readonly List<Entry> order = [];
         private readonly HashSet<string> seen = new(StringComparer.Ordinal);
+
+        // For each state, the length at which it was first reached and how many programs of that length reach it:
+        // a shortest winner passes only through states at their first length (a later one could be cut short), so
+        // the winners are counted by adding up their parents' ways.
+        private readonly Dictionary<string, (int Length, long Ways)> ways = new(StringComparer.Ordinal);
         private readonly int maxMoves;
         private readonly bool extend;
+        private readonly bool countShortest;
         private int next;
         private int judged;
         private int working;
         private volatile bool stopped;
         private Exception? failure;
 
-        public RunQueue(Entry root, int maxMoves, bool extend)
+        public RunQueue(Entry root, int maxMoves, bool extend, bool countShortest)
         {
             order.Add(root);
             next = 1;
             this.maxMoves = maxMoves;
             this.extend = extend;
+            this.countShortest = countShortest;
         }
 
         /// <summary>
         /// Takes the results in breadth-first order, whatever order the workers finish them in: the first winner in
         /// that order is the answer, and a state counts as new only if no program before it in that order reached it.
-        /// Gives the answer (null when there is none within the bound) and the number of distinct states explored.
+        /// Gives the answer (null when there is none within the bound), the number of distinct states explored and
+        /// the number of winners of the answer's length (counted only when asked, else 1).
         /// </summary>
-        public (Direction[]? Program, int States) Commit()
+        public (Direction[]? Program, int States, long Shortest) Commit()
         {
             var length = -1;
             var seenBefore = 0;
+            Entry? winner = null;
+            long winners = 0;
             lock (gate)
             {
                 for (; judged < order.Count; judged++)
@@ -247,25 +268,41 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
                     }
                     if (entry.Program.Length != length)
                     {
+                        if (winner is not null)
+                            break;
                         length = entry.Program.Length;
                         seenBefore = seen.Count;
                     }
                     var (outcome, state) = entry.Result;
                     // The states of the winner's own length do not count: the search stops before taking them.
                     if (outcome == RunOutcome.Completed)
-                        return (entry.Program, seenBefore + 1);
+                    {
+                        if (!countShortest)
+                            return (entry.Program, seenBefore + 1, 1);
+                        winner ??= entry;
+                        winners += Ways(entry);
+                        continue;
+                    }
                     // Only a run that ended alive, in a state nobody reached before, is worth extending.
-                    if (outcome != RunOutcome.Ended || state is null || !seen.Add(state) || length == maxMoves)
+                    var alive = outcome == RunOutcome.Ended && state is not null;
+                    if (alive && countShortest && ways.TryGetValue(state!, out var first) && first.Length == length)
+                        ways[state!] = (length, first.Ways + Ways(entry));
+                    if (!alive || !seen.Add(state!) || length == maxMoves || winner is not null)
                     {
                         Drop(entry);
                         continue;
                     }
+                    if (countShortest)
+                        ways[state!] = (length, Ways(entry));
                     order.AddRange(entry.MakeChildren());
                     Monitor.PulseAll(gate);
                 }
-                return (null, seen.Count);
+                return winner is null ? (null, seen.Count, 0) : (winner.Program, seenBefore + 1, winners);
             }
         }
+
+        // The number of programs of this entry's length that reach its parent's end: the empty program's is 1.
+        private long Ways(Entry entry) => entry.Parent is { } parent && parent.Result.Item2 is { } state ? ways[state].Ways : 1;
 
         /// <summary>The number of programs of at most <paramref name="length"/> moves the search read or would read.</summary>
         public int CountUpTo(int length)

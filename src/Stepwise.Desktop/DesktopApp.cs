@@ -42,6 +42,8 @@ internal sealed class DesktopApp
     private readonly string dataDirectory;
     private readonly FrameStats stats = new();
     private string? pendingScreenshot;
+    private EngineScriptWorld? scriptWorld;
+    private bool scriptFailed;
     private bool screenshotFailed;
     private bool showFrameInfo;
 
@@ -171,7 +173,14 @@ internal sealed class DesktopApp
             input.Poll(engine.Input, window.RenderHeight, pixelScale);
             if (input.FullscreenToggleRequested)
                 window.ToggleFullscreen();
-            script?.Apply(engine.Input, engine.Time.UnscaledTimeAsDouble + Math.Min(dt, engine.Time.MaximumDeltaTime));
+            script?.Apply(engine.Input, engine.Time.UnscaledTimeAsDouble + Math.Min(dt, engine.Time.MaximumDeltaTime), scriptWorld ??= new EngineScriptWorld(engine));
+            if (script?.Failure is { } failure)
+            {
+                // A wait that ran out or an object not there: the walk went off its road, and says where.
+                log.Error(failure);
+                scriptFailed = true;
+                break;
+            }
             window.SetCursorVisible(engine.Input.CursorVisible);
             watcher?.Apply(engine);
 
@@ -208,7 +217,7 @@ internal sealed class DesktopApp
         if (options.Size is null && options.Frames is null)
             settings.Save(dataDirectory, log);
         Finish();
-        return screenshotFailed ? 1 : 0;
+        return screenshotFailed || scriptFailed ? 1 : 0;
     }
 
     /// <summary>
@@ -234,12 +243,7 @@ internal sealed class DesktopApp
         var sound = SoundDevice.TryOpen(log);
         if (sound is not null)
             engine.Audio = sound;
-        var bindings = Path.Combine(content, InputBindings.FileName);
-        if (File.Exists(bindings))
-        {
-            foreach (var fault in InputBindings.Load(bindings, engine.Input))
-                log.Error(fault.ToString());
-        }
+        InputBindings.LoadContent(engine);
 
         var scene = options.Scene ?? engine.Scenes.NameAt(0) ?? FallbackScene;
         if (!engine.Scenes.Exists(scene))

@@ -16,6 +16,11 @@ public class LevelMapTests
     [InlineData("obstacle: 1,0 2,0 Loop Infinity 0", "content/levels/lvl 0.txt:5: the duration of 'obstacle' is 'Infinity', not a finite number")]
     [InlineData("obstacle: 1,0 2,0 PingPong 1 -1", "content/levels/lvl 0.txt:5: the delay of 'obstacle' is -1, less than 0")]
     [InlineData("laser: 0 1 right -2", "content/levels/lvl 0.txt:5: the length of 'laser' is -2, less than 0")]
+    [InlineData("tutorial:  ", "content/levels/lvl 0.txt:5: expected 'tutorial: TEMPLATE', a template's path under content/templates (tutorial/first steps)")]
+    [InlineData("par: 0", "content/levels/lvl 0.txt:5: expected 'par: MOVES', a whole number from 1 to 40")]
+    [InlineData("par: 41", "content/levels/lvl 0.txt:5: expected 'par: MOVES', a whole number from 1 to 40")]
+    [InlineData("par: -3", "content/levels/lvl 0.txt:5: expected 'par: MOVES', a whole number from 1 to 40")]
+    [InlineData("par: 7 moves", "content/levels/lvl 0.txt:5: expected 'par: MOVES', a whole number from 1 to 40")]
     public void A_value_no_level_can_run_with_is_refused_at_its_line(string line, string expected)
     {
         var e = Assert.Throws<ContentException>(() => LevelMap.Parse(File, Map(line)));
@@ -29,6 +34,10 @@ public class LevelMapTests
         Assert.Equal((0f, 0.25f), (map.StepDuration, map.StepDelay));
         Assert.Equal((0f, 0f), (map.Obstacles[0].Duration, map.Obstacles[0].Delay));
         Assert.Equal(0f, map.Lasers[0].Length);
+        Assert.Equal("", map.Tutorial);
+        Assert.Equal("tutorial/first steps", LevelMap.Parse(File, Map("tutorial: tutorial/first steps ")).Tutorial);
+        Assert.Equal(0, map.Par);
+        Assert.Equal(40, LevelMap.Parse(File, Map("par: 40")).Par);
     }
 
     [Fact]

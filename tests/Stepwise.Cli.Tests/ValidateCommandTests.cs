@@ -104,6 +104,95 @@ public class ValidateCommandTests
     }
 
     [Fact]
+    public void Virtual_buttons_that_scene_data_names_are_defined_in_the_bindings()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "stepwise-cli-" + Guid.NewGuid().ToString("N"), "content");
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes: [a]\n");
+        File.WriteAllText(Path.Combine(root, "input.yaml"), "buttons:\n  Submit: [return]\n  Cancel: [escape]\n  Play: [space]\naxes:\n  Horizontal: { positive: [right] }\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "a.yaml"), """
+            objects:
+              - name: Keys
+                components:
+                  - { type: KeyButtonTrigger, button: Play }
+                  - { type: KeyButtonTrigger, button: Plya }
+                  - { type: MouseButtonTrigger, button: Horizontal }
+                  - { type: KeyPressedCondition, button: Fire1 }
+              - name: Card
+                rect: {}
+                components:
+                  - { type: ModalGroup, submit: Submit, cancel: Back }
+
+            """);
+        try
+        {
+            var (code, output) = Validate("--content", root);
+            Assert.Equal(1, code);
+            Assert.Equal(
+                [
+                    "content/scenes/a.yaml:5: no virtual button 'Plya' in content/input.yaml for 'button'",
+                    "content/scenes/a.yaml:6: no virtual button 'Horizontal' in content/input.yaml for 'button'",
+                    "content/scenes/a.yaml:7: no virtual button 'Fire1' in content/input.yaml for 'button'",
+                    "content/scenes/a.yaml:11: no virtual button 'Back' in content/input.yaml for 'cancel'",
+                ],
+                output.TrimEnd().Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+        }
+    }
+
+    [Fact]
+    public void Timed_triggers_written_with_times_they_cannot_keep_are_faults()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "stepwise-cli-" + Guid.NewGuid().ToString("N"), "content");
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes: [a]\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "a.yaml"), """
+            objects:
+              - name: Hints
+                components:
+                  - type: DelayedTrigger
+                    delay: -2
+                    onInvoke:
+                      - { target: ., component: DelayedTrigger, call: StartDelay, arg: -0.5 }
+                  - type: StepTrigger
+                    startDelay: -1
+                    steps:
+                      - [{ target: ., call: NoSuchCall }]
+                  - type: CountDown
+                    settings: MM_SS
+                  - type: IntIncrementEffect
+                    duration: -1
+                    currentValue: 4
+                  - type: RandomTrigger
+                    probability: 7
+
+            """);
+        try
+        {
+            var (code, output) = Validate("--content", root);
+            Assert.Equal(1, code);
+            Assert.Equal(
+                [
+                    "content/scenes/a.yaml:5: 'delay' is -2, less than 0, the least it may be",
+                    "content/scenes/a.yaml:9: 'startDelay' is -1, less than 0, the least it may be",
+                    "content/scenes/a.yaml:13: expected the settings of CountDown as a mapping under 'settings'",
+                    "content/scenes/a.yaml:15: 'duration' is -1, less than 0, the least it may be",
+                    "content/scenes/a.yaml:16: unknown setting 'currentValue' of IntIncrementEffect",
+                    "content/scenes/a.yaml:7: '-0.5' does not fit any argument of DelayedTrigger.StartDelay: the argument of StartDelay is -0.5, less than 0, the least it may be",
+                    "content/scenes/a.yaml:11: SceneObject has no operation 'NoSuchCall' that a binding can call (a public method returning nothing with at most one argument, or a settable property)",
+                ],
+                output.TrimEnd().Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+        }
+    }
+
+    [Fact]
     public void The_menus_settings_and_bindings_are_checked()
     {
         var root = Path.Combine(Path.GetTempPath(), "stepwise-cli-" + Guid.NewGuid().ToString("N"), "content");

@@ -19,6 +19,9 @@ public class InputScriptTests
         { "3 scroll -1.5", new ScriptEvent(3, ScriptAction.Scroll, Amount: -1.5f, Line: 1) },
         { "4 screenshot shots/level mid-run.png", new ScriptEvent(4, ScriptAction.Screenshot, File: "shots/level mid-run.png", Line: 1) },
         { "5 quit", new ScriptEvent(5, ScriptAction.Quit, Line: 1) },
+        { "6 wait scene level menu", new ScriptEvent(6, ScriptAction.WaitScene, Line: 1, Target: "level menu") },
+        { "6 wait shown HUD/Complete/Card/Next", new ScriptEvent(6, ScriptAction.WaitShown, Line: 1, Target: "HUD/Complete/Card/Next") },
+        { "7 click Canvas/Main/Play", new ScriptEvent(7, ScriptAction.ClickObject, Line: 1, Target: "Canvas/Main/Play") },
     };
 
     [Theory]
@@ -42,7 +45,10 @@ public class InputScriptTests
     [InlineData("key down right", "expected a time in seconds")]
     [InlineData("-1 key down right", "expected a time in seconds")]
     [InlineData("0.5", "expected an action after the time")]
-    [InlineData("0.5 jump", "expected key, pointer, scroll, screenshot or quit after the time, not \"jump\"")]
+    [InlineData("0.5 jump", "expected key, pointer, scroll, screenshot, wait, click or quit after the time, not \"jump\"")]
+    [InlineData("0.5 wait 2", "expected 'wait scene NAME' or 'wait shown PATH'")]
+    [InlineData("0.5 wait scene", "expected 'wait scene NAME' or 'wait shown PATH'")]
+    [InlineData("0.5 click", "expected 'click PATH'")]
     [InlineData("0.5 key press right", "expected 'key down NAME'")]
     [InlineData("0.5 key down", "expected 'key down NAME'")]
     [InlineData("0.5 key down rigth", "expected a key name such as a, space, return, escape, left shift or f1, not \"rigth\"")]
@@ -159,5 +165,72 @@ public class InputScriptTests
         // The tap let go before the held press: two presses, and the key stays down afterwards.
         Assert.Equal(2, lefts);
         Assert.True(input.GetKey("left"));
+    }
+
+    /// <summary>A game whose active scene and shown objects a test sets.</summary>
+    private sealed class World : IScriptWorld
+    {
+        public string ActiveScene { get; set; } = "main menu";
+
+        public Dictionary<string, Vector2> Shown { get; } = [];
+
+        public Vector2? CenterOf(string path) => Shown.TryGetValue(path, out var at) ? at : null;
+    }
+
+    [Fact]
+    public void A_wait_holds_the_lines_after_it_until_the_game_shows_it_and_they_count_from_then()
+    {
+        var script = InputScript.Parse("""
+            0.1 key tap return
+            0.2 wait scene level menu
+            0.3 key tap right
+            0.3 wait shown Menu/Back
+            0.4 click Menu/Back
+            """, "walk.txt");
+        var player = new InputScriptPlayer(script);
+        var input = new InputState();
+        var world = new World();
+        var log = new List<string>();
+
+        for (var frame = 1; frame <= 30 && !player.Finished; frame++)
+        {
+            var time = frame * 0.1;
+            if (frame == 10)
+                world.ActiveScene = "level menu";
+            if (frame == 15)
+                world.Shown["Menu/Back"] = new Vector2(80, 660);
+            player.Apply(input, time, world);
+            input.BeginFrame();
+            foreach (var key in input.KeyPresses)
+                log.Add($"{frame}: {key}");
+            if (input.GetPointerButtonDown(0))
+                log.Add($"{frame}: click at {input.PointerPosition}");
+        }
+
+        // The scene came at frame 10 (1.0 s, 0.8 s late): right, 0.1 s after the wait, is at 1.1 s.
+        Assert.Equal(["1: return", "11: right", "16: click at <80, 660>"], log);
+        Assert.Null(player.Failure);
+    }
+
+    [Theory]
+    [InlineData("0.1 wait scene lvl 0\n0.2 key tap up\n", "walk.txt:1: waited 30 s for the scene 'lvl 0' (the active scene is 'main menu')")]
+    [InlineData("0.1 wait shown HUD/Complete\n", "walk.txt:1: waited 30 s for the interface object 'HUD/Complete' to show")]
+    [InlineData("0.1 key tap up\n0.5 click Canvas/Main/Plya\n0.6 key tap down\n", "walk.txt:2: no shown interface object 'Canvas/Main/Plya' to click")]
+    public void A_walk_that_goes_off_its_road_fails_naming_the_line(string text, string expected)
+    {
+        var player = new InputScriptPlayer(InputScript.Parse(text, "walk.txt"));
+        var input = new InputState();
+        var presses = 0;
+
+        for (var frame = 1; frame <= 400 && player.Failure is null; frame++)
+        {
+            player.Apply(input, frame * 0.1, new World());
+            input.BeginFrame();
+            presses += input.KeyPresses.Count;
+        }
+
+        Assert.StartsWith(expected, player.Failure);
+        // Nothing after the line that failed is played.
+        Assert.Equal(text.StartsWith("0.1 key", StringComparison.Ordinal) ? 1 : 0, presses);
     }
 }

@@ -35,7 +35,9 @@ public sealed class SaveNoticeTests : IDisposable
         Assert.True(notice.ShowsFailure);
 
         File.Delete(data);
-        engine.Frame(0.02);
+        // Saving is retried once a second (frames are at most a third of a second).
+        for (var i = 0; i < 4; i++)
+            engine.Frame(0.3);
         notice.Update(engine, 2);
 
         Assert.False(notice.ShowsFailure);

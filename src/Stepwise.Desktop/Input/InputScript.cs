@@ -13,15 +13,24 @@ namespace Stepwise.Desktop.Input;
 /// 1.2 pointer 640 360 click # also: down, up; an optional button follows: 0 primary, 1 secondary, 2 middle
 /// 1.5 scroll -1             # wheel notches, positive away from the player
 /// 2.0 screenshot out.png    # save this frame's picture
+/// 2.5 wait scene level menu # the lines after wait for the scene (or: wait shown PATH); their times count from then
+/// 2.5 click Menu/Back       # click the middle of the shown interface object at a path from a root
 /// 3.0 quit
 /// </code>
 /// Key names are the engine's ("left shift", "f1", "return", "gamepad a", ...).
 /// </summary>
 internal sealed class InputScript
 {
-    private InputScript(IReadOnlyList<ScriptEvent> events) => Events = events;
+    private InputScript(IReadOnlyList<ScriptEvent> events, string file)
+    {
+        Events = events;
+        File = file;
+    }
 
     public IReadOnlyList<ScriptEvent> Events { get; }
+
+    /// <summary>The script's file, as named in its messages.</summary>
+    public string File { get; }
 
     /// <summary>Reads a script file; relative screenshot paths are taken from the working folder.</summary>
     public static InputScript Load(string file)
@@ -29,7 +38,7 @@ internal sealed class InputScript
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = System.IO.File.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -63,7 +72,7 @@ internal sealed class InputScript
             events.Add(e);
         }
 
-        return new InputScript(events);
+        return new InputScript(events, file);
     }
 
     private static ScriptEvent ParseLine(string[] w, int line, out string? problem)
@@ -77,7 +86,7 @@ internal sealed class InputScript
 
         if (w.Length < 2)
         {
-            problem = "expected an action after the time: key, pointer, scroll, screenshot or quit";
+            problem = "expected an action after the time: key, pointer, scroll, screenshot, wait, click or quit";
             return default;
         }
 
@@ -159,6 +168,24 @@ internal sealed class InputScript
 
                 return new ScriptEvent(time, ScriptAction.Screenshot, File: string.Join(' ', w, 2, w.Length - 2), Line: line);
 
+            case "wait":
+                if (w.Length < 4 || w[2] is not ("scene" or "shown"))
+                {
+                    problem = "expected 'wait scene NAME' or 'wait shown PATH'";
+                    return default;
+                }
+
+                return new ScriptEvent(time, w[2] == "scene" ? ScriptAction.WaitScene : ScriptAction.WaitShown, Line: line, Target: string.Join(' ', w, 3, w.Length - 3));
+
+            case "click":
+                if (w.Length < 3)
+                {
+                    problem = "expected 'click PATH' with the path of an interface object from its root";
+                    return default;
+                }
+
+                return new ScriptEvent(time, ScriptAction.ClickObject, Line: line, Target: string.Join(' ', w, 2, w.Length - 2));
+
             case "quit":
                 if (w.Length != 2)
                 {
@@ -169,7 +196,7 @@ internal sealed class InputScript
                 return new ScriptEvent(time, ScriptAction.Quit, Line: line);
 
             default:
-                problem = $"expected key, pointer, scroll, screenshot or quit after the time, not \"{w[1]}\"";
+                problem = $"expected key, pointer, scroll, screenshot, wait, click or quit after the time, not \"{w[1]}\"";
                 return default;
         }
     }

@@ -32,4 +32,13 @@ public enum ScriptAction
 
     /// <summary>The game quits after the frame.</summary>
     Quit,
+
+    /// <summary>The lines after it wait until the named scene is active; their times count from then.</summary>
+    WaitScene,
+
+    /// <summary>The lines after it wait until the interface object at a path is shown; their times count from then.</summary>
+    WaitShown,
+
+    /// <summary>The pointer moves to the centre of the interface object at a path and clicks the primary button.</summary>
+    ClickObject,
 }

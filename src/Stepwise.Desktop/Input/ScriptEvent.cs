@@ -11,6 +11,7 @@ namespace Stepwise.Desktop.Input;
 /// <param name="Amount">Notches, for scroll.</param>
 /// <param name="File">The PNG to write, for screenshot.</param>
 /// <param name="Line">The line of the script it came from.</param>
+/// <param name="Target">The scene name or object path, for waits and object clicks.</param>
 public readonly record struct ScriptEvent(
     double Time,
     ScriptAction Action,
@@ -19,4 +20,5 @@ public readonly record struct ScriptEvent(
     int Button = 0,
     float Amount = 0,
     string? File = null,
-    int Line = 0);
+    int Line = 0,
+    string? Target = null);

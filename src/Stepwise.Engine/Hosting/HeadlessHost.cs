@@ -8,7 +8,8 @@ namespace Stepwise.Engine.Hosting;
 
 /// <summary>
 /// Runs an engine without a window, for tests and tools: a manual clock (every frame lasts exactly the given
-/// time), input injected between frames, silent audio, and the log kept in memory.
+/// time), input injected between frames (the content's input.yaml defines the virtual buttons), silent audio, and
+/// the log kept in memory.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -33,6 +34,8 @@ public sealed class HeadlessHost : IDisposable
             Log = log,
         });
         FrameTime = frameTime;
+        // The content's virtual buttons, as the desktop front end defines them, so scripted keys mean what they mean there.
+        InputBindings.LoadContent(Engine);
     }
 
     private readonly string? temporaryData;

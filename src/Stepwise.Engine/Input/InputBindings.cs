@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stepwise.Engine.ContentFiles;
+using Stepwise.Engine.Core;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -50,6 +51,21 @@ public static class InputBindings
 
         Apply(root, file, input, errors);
         return errors;
+    }
+
+    /// <summary>
+    /// Defines the bindings of the engine's content folder (its input.yaml) on the engine's input now, as the front
+    /// end, the headless host and the tools start; each fault is logged as an error. Nothing without the file.
+    /// </summary>
+    public static void LoadContent(EngineContext engine)
+    {
+        if (engine.Options.ContentRoot is not { } root)
+            return;
+        var path = Path.Combine(root, FileName);
+        if (!File.Exists(path))
+            return;
+        foreach (var fault in Load(path, engine.Input))
+            engine.Log.Error(fault.ToString());
     }
 
     /// <summary>Defines the entries of input-binding text on <paramref name="input"/> now; <paramref name="file"/> names it in the faults given.</summary>

@@ -139,6 +139,9 @@ public sealed class InputState
         }
     }
 
+    /// <summary>True when a virtual button of this name is defined.</summary>
+    public bool HasButton(string name) => buttons.ContainsKey(name);
+
     /// <summary>True when a virtual button or axis of this name is defined.</summary>
     public bool HasVirtual(string name) => buttons.ContainsKey(name) || axes.ContainsKey(name);
 

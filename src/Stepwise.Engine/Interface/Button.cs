@@ -26,4 +26,10 @@ public sealed class Button : Selectable, IPointerClickHandler
         onClick.Invoke();
         return true;
     }
+
+    /// <summary>
+    /// <see cref="Press"/> for scene bindings (which call operations that return nothing): a key trigger bound to it
+    /// does what a click does, and nothing while the button is hidden, disabled or behind a shown card.
+    /// </summary>
+    public void Click() => Press();
 }

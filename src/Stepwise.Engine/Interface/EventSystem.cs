@@ -50,6 +50,15 @@ public sealed class EventSystem
     /// <summary>The object being dragged, or null.</summary>
     public SceneObject? Dragged => dragging ? dragTarget : null;
 
+    /// <summary>
+    /// The element that has the keyboard and gamepad focus (<see cref="FocusNavigation"/>), or null. It may have been
+    /// hidden or destroyed since it was selected: the navigation that takes the keys checks it before use.
+    /// </summary>
+    public Selectable? Selected { get; private set; }
+
+    /// <summary>Gives the focus to <paramref name="selectable"/> (null: to nothing) now.</summary>
+    public void Select(Selectable? selectable) => Selected = selectable;
+
     internal void Process()
     {
         var input = engine.Input;
@@ -116,6 +125,8 @@ public sealed class EventSystem
 
     private void Press(SceneObject? hitObject, Vector2 position)
     {
+        // The pointer is in use: the keys' focus frame goes until a key asks for it again.
+        Selected = null;
         pointer.PressPosition = position;
         pressed = clickTarget = dragTarget = null;
         dragging = false;

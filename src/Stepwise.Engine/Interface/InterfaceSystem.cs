@@ -18,6 +18,7 @@ public sealed class InterfaceSystem : IEngineSystem
     private readonly List<InterfaceDrawItem> drawList = [];
     private readonly List<Scene> scenes = [];
     private readonly List<ModalGroup> modals = [];
+    private readonly List<FocusNavigation> navigations = [];
 
     private InterfaceSystem(EngineContext engine)
     {
@@ -65,6 +66,17 @@ public sealed class InterfaceSystem : IEngineSystem
     }
 
     internal void RemoveModal(ModalGroup modal) => modals.Remove(modal);
+
+    /// <summary>The focus navigation that takes the keys now: the one shown last of those shown, or null.</summary>
+    public FocusNavigation? TopNavigation => navigations.Count > 0 ? navigations[^1] : null;
+
+    internal void AddNavigation(FocusNavigation navigation)
+    {
+        navigations.Remove(navigation);
+        navigations.Add(navigation);
+    }
+
+    internal void RemoveNavigation(FocusNavigation navigation) => navigations.Remove(navigation);
 
     /// <summary>Every graphic to draw, bottom first, as of the last late-frame pass (after this frame's pointer events).</summary>
     public IReadOnlyList<InterfaceDrawItem> DrawList => drawList;

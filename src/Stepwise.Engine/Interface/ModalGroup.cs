@@ -19,9 +19,11 @@ public sealed class ModalGroup : Component
     public Button? cancelButton;
 
     /// <summary>The virtual button that presses <see cref="defaultButton"/>; the key "return" when it is not defined.</summary>
+    [VirtualButton]
     public string submit = "Submit";
 
     /// <summary>The virtual button that presses <see cref="cancelButton"/>; the key "escape" when it is not defined.</summary>
+    [VirtualButton]
     public string cancel = "Cancel";
 
     /// <summary>True while this group takes the input: shown, and no group shown after it.</summary>

@@ -58,6 +58,22 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>True when its own flag and every canvas group above allow interaction.</summary>
     public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(Transform);
 
+    /// <summary>
+    /// Makes this the element the keys' focus starts on in its view: the nearest <see cref="FocusNavigation"/> above
+    /// it (or on it) selects it first from now on. Nothing when there is none. For bindings (the newest level's button).
+    /// </summary>
+    public void FocusFirst()
+    {
+        for (Transform? t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<FocusNavigation>() is { } navigation)
+            {
+                navigation.firstSelected = this;
+                return;
+            }
+        }
+    }
+
     /// <summary>Shows the highlighted tint.</summary>
     public virtual void OnPointerEnter(PointerEvent e)
     {

@@ -14,13 +14,13 @@ public static class SavingEngineExtensions
         public PrefsStore Prefs => engine.GetService(static e =>
         {
             var prefs = new PrefsStore(e.Options.DataDirectory ?? PrefsStore.DefaultDirectory(), e.Log);
-            e.AddSystem(new SavedDataFlush(prefs));
+            e.AddSystem(new SavedDataFlush(prefs, e.Time));
             return prefs;
         });
 
         /// <summary>
         /// Why the saved data could not be written at the last try (a full disk, a folder that may not be written), or
-        /// null while saving works. The changes stay in memory and are retried at the end of every frame; a front end
+        /// null while saving works. The changes stay in memory and are retried at the end of a frame once a second; a front end
         /// shows this to the player, since what they do is not being kept.
         /// </summary>
         public string? SaveFailure => engine.FindService<PrefsStore>()?.WriteFailure;

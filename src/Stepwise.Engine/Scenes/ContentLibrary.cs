@@ -1,6 +1,7 @@
 using Stepwise.Engine.Audio;
 using Stepwise.Engine.ContentFiles;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Rendering;
 using Stepwise.Engine.Resources;
 using YamlDotNet.RepresentationModel;
@@ -21,6 +22,8 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, ParsedScene> parsedScenes = new(StringComparer.Ordinal);
     private HashSet<string>? buildList;
     private DateTime buildListStamp;
+    private InputState? bindings;
+    private DateTime bindingsStamp;
 
     /// <summary>How many templates may be inside one another, each an instance in the template before.</summary>
     public const int MaxTemplateNesting = 32;
@@ -130,6 +133,26 @@ public sealed class ContentLibrary
             buildListStamp = stamp;
         }
         return buildList.Contains(name) && HasScene(name);
+    }
+
+    /// <summary>
+    /// True when the content's input.yaml defines a virtual button of this name, or when the content has no input.yaml
+    /// (then nothing can be checked). The file is read again only when it changes; its own faults are `validate`'s.
+    /// </summary>
+    public bool IsVirtualButton(string name)
+    {
+        var file = Path.Combine(Root, InputBindings.FileName);
+        if (!File.Exists(file))
+            return true;
+        var stamp = File.GetLastWriteTimeUtc(file);
+        if (bindings is null || bindingsStamp != stamp)
+        {
+            var input = new InputState();
+            InputBindings.Load(file, input);
+            bindings = input;
+            bindingsStamp = stamp;
+        }
+        return bindings.HasButton(name);
     }
 
     /// <summary>The scene names found in scenes/, sorted.</summary>

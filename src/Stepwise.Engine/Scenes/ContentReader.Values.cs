@@ -49,7 +49,8 @@ internal sealed partial class ContentReader
 
     /// <summary>
     /// What content may give one setting or argument beyond what its type allows, from its attributes
-    /// (<see cref="MinAttribute"/>, <see cref="AllowNonFiniteAttribute"/>, <see cref="SceneNameAttribute"/>); found
+    /// (<see cref="MinAttribute"/>, <see cref="AllowNonFiniteAttribute"/>, <see cref="SceneNameAttribute"/>,
+    /// <see cref="VirtualButtonAttribute"/>); found
     /// once per member.
     /// </summary>
     internal sealed class ValueRule
@@ -57,13 +58,14 @@ internal sealed partial class ContentReader
         private static readonly ConcurrentDictionary<FieldInfo, ValueRule> Fields = new();
 
         /// <summary>No rule beyond the type's: floats finite.</summary>
-        public static readonly ValueRule None = new(null, false, false);
+        public static readonly ValueRule None = new(null, false, false, false);
 
-        private ValueRule(double? min, bool allowNonFinite, bool sceneName)
+        private ValueRule(double? min, bool allowNonFinite, bool sceneName, bool virtualButton)
         {
             Min = min;
             AllowNonFinite = allowNonFinite;
             SceneName = sceneName;
+            VirtualButton = virtualButton;
         }
 
         public double? Min { get; }
@@ -72,6 +74,8 @@ internal sealed partial class ContentReader
 
         public bool SceneName { get; }
 
+        public bool VirtualButton { get; }
+
         public static ValueRule Of(FieldInfo field) => Fields.GetOrAdd(field, static f => Of((ICustomAttributeProvider)f));
 
         public static ValueRule Of(ICustomAttributeProvider member)
@@ -79,7 +83,8 @@ internal sealed partial class ContentReader
             var min = member.GetCustomAttributes(typeof(MinAttribute), false) is [MinAttribute m, ..] ? m.Min : (double?)null;
             var allowNonFinite = member.IsDefined(typeof(AllowNonFiniteAttribute), false);
             var sceneName = member.IsDefined(typeof(SceneNameAttribute), false);
-            return min is null && !allowNonFinite && !sceneName ? None : new ValueRule(min, allowNonFinite, sceneName);
+            var virtualButton = member.IsDefined(typeof(VirtualButtonAttribute), false);
+            return min is null && !allowNonFinite && !sceneName && !virtualButton ? None : new ValueRule(min, allowNonFinite, sceneName, virtualButton);
         }
     }
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using Stepwise.Engine.ContentFiles;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Mathematics;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
@@ -23,7 +24,8 @@ internal sealed partial class ContentReader
     /// </summary>
     public const int MaxObjectDepth = 100;
 
-    private static readonly string[] ComponentKeys = ["type", "enabled"];
+    // "settings" holds, as a mapping, settings named as the entry's own keys (a setting called "type", say).
+    private static readonly string[] ComponentKeys = ["type", "enabled", "settings"];
     private static readonly HashSet<string> ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "rect", "components", "children", "template", "set"];
 
     private readonly ContentLibrary library;
@@ -239,6 +241,13 @@ internal sealed partial class ContentReader
             component.owner = o;
             o.Attach(component);
             ApplySettings(map, component, o, ComponentKeys);
+            if (Get(map, "settings") is { } nested)
+            {
+                if (nested is YamlMappingNode settings)
+                    ApplySettings(settings, component, o, []);
+                else
+                    Fail(nested, $"expected the settings of {typeName} as a mapping under 'settings'");
+            }
             if (Get(map, "enabled") is { } enabledNode && ReadBool(enabledNode) is { } enabled)
                 component.enabled = enabled;
         }
@@ -434,7 +443,7 @@ internal sealed partial class ContentReader
 
     /// <summary>
     /// True when a plain value keeps the rule of where it goes: floats finite unless allowed otherwise, numbers at
-    /// least their least value, scene names naming a scene of the build list. Otherwise records the fault.
+    /// least their least value, scene names naming a scene of the build list, button names naming a button of input.yaml. Otherwise records the fault.
     /// </summary>
     private bool Keeps(YamlNode node, object? value, ValueRule rule, What what)
     {
@@ -451,6 +460,9 @@ internal sealed partial class ContentReader
                 break;
             case string name when rule.SceneName && name.Length > 0 && !library.IsInBuildList(name):
                 Fail(node, $"no scene '{name}' in the build list (content/build.yaml) for {what}");
+                return false;
+            case string name when rule.VirtualButton && !library.IsVirtualButton(name):
+                Fail(node, $"no virtual button '{name}' in content/{InputBindings.FileName} for {what}");
                 return false;
         }
         if (rule.Min is { } min && value is IConvertible and not string and not bool && Convert.ToDouble(value, CultureInfo.InvariantCulture) < min)
@@ -567,8 +579,20 @@ internal sealed partial class ContentReader
             return;
         }
         var array = Array.CreateInstance(element, seq.Children.Count);
+        // A list of events (the steps of a sequence, say): each entry is that event's list of bindings.
+        var events = typeof(SceneEventBase).IsAssignableFrom(element) && !element.IsAbstract;
         for (var i = 0; i < seq.Children.Count; i++)
+        {
+            if (events)
+            {
+                var sceneEvent = (SceneEventBase)Activator.CreateInstance(element)!;
+                array.SetValue(sceneEvent, i);
+                if (!IsNull(seq.Children[i]))
+                    ReadBindings(seq.Children[i], sceneEvent, baseObject);
+                continue;
+            }
             Read(seq.Children[i], element, baseObject, Slot.Element(array, i), what.Element(i));
+        }
         if (type.IsArray)
         {
             slot.Assign(array);

@@ -102,13 +102,20 @@ internal static partial class ObjectCloner
     /// <summary>Binds the copy's event to the copies of the original's targets; the copy's event is made when it has none.</summary>
     private static void CopyEvent(SceneEventBase? from, SceneEventBase? to, FieldInfo field, object target, CloneMap map)
     {
-        if (from?.bindings is not { } bindings)
+        if (from?.bindings is null)
             return;
         if (to is null)
         {
             to = (SceneEventBase)Activator.CreateInstance(field.FieldType)!;
             field.SetValue(target, to);
         }
+        CopyBindings(from, to, map);
+    }
+
+    private static void CopyBindings(SceneEventBase from, SceneEventBase to, CloneMap map)
+    {
+        if (from.bindings is not { } bindings)
+            return;
         foreach (var b in bindings)
             b.WithTarget(Remap(b.Target, map), CopyValue(b.Constant, b.Constant?.GetType() ?? typeof(object), map)).AttachTo(to);
     }
@@ -126,6 +133,13 @@ internal static partial class ObjectCloner
                 return value;
             case CopyKind.Remapped:
                 return Remap(value, map);
+            case CopyKind.Event:
+                {
+                    // An event held in a list: a fresh one bound to the copies of the original's targets.
+                    var copy = (SceneEventBase)Activator.CreateInstance(type)!;
+                    CopyBindings((SceneEventBase)value, copy, map);
+                    return copy;
+                }
             case CopyKind.Array:
                 {
                     var array = (Array)value;
@@ -157,6 +171,8 @@ internal static partial class ObjectCloner
         Remapped,
         Array,
         List,
+        // A scene event inside a list: a new event with the bindings remapped.
+        Event,
         // Records, and structs that hold references: copied field by field.
         Record,
     }
@@ -170,6 +186,8 @@ internal static partial class ObjectCloner
             return CopyKind.Shared;
         if (StoredFields.IsReferenceToEngineObject(type) || type == typeof(SceneTemplate))
             return CopyKind.Remapped;
+        if (typeof(SceneEventBase).IsAssignableFrom(type))
+            return CopyKind.Event;
         if (type.IsArray)
             return CopyKind.Array;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))

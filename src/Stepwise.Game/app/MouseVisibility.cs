@@ -13,6 +13,7 @@ public sealed class MouseVisibility : Component
     public const string Key = "h";
 
     /// <summary>The virtual button that switches the cursor.</summary>
+    [VirtualButton]
     public string button = "Cursor";
 
     protected override void Update()

@@ -99,6 +99,9 @@ public sealed class ProcessDirection : DataAsset, IValueChangeNotifier, ISaveHan
         onValueChange.Invoke();
     }
 
+    /// <summary>Removes the last move and raises the change event; nothing for an empty program or while a run reads it.</summary>
+    public void RemoveLastDirection() => RemoveDirectionAtIndex(directions.Count - 1);
+
     /// <summary>
     /// Replaces the whole program by <paramref name="moves"/>: as <see cref="Clear"/> followed by adding each move, but
     /// with one change event at the end, so a display rebuilds once for the whole program.

@@ -8,7 +8,7 @@ namespace Stepwise.Game.Scenes;
 /// A menu whose views are the direct children of its object, one shown at a time, switched by cross-fading their
 /// canvas groups: the shown views become non-interactive at once and fade out over the first half of
 /// <see cref="fadeDuration"/>, the selected one fades in over the second half and becomes interactive at its end. The
-/// <see cref="KeyButtonTrigger"/>s inside a view act only while it is shown. A child without a canvas group is passed
+/// <see cref="KeyButtonTrigger"/>s and <see cref="FocusNavigation"/>s inside a view act only while it is shown. A child without a canvas group is passed
 /// over; a view counts as shown while its group is interactable. Times are seconds of game time.
 /// </summary>
 public class AlphaViewStack : Component
@@ -28,6 +28,7 @@ public class AlphaViewStack : Component
     private Routine? fadeOut;
 
     private readonly List<KeyButtonTrigger> triggers = [];
+    private readonly List<FocusNavigation> navigations = [];
 
     /// <summary>Cross-fades to <paramref name="selection"/>: the shown views fade out, the selection fades in.</summary>
     public void Select(Transform selection)
@@ -149,5 +150,11 @@ public class AlphaViewStack : Component
         for (var i = 0; i < triggers.Count; i++)
             triggers[i].Enabled = shown;
         triggers.Clear();
+        // The view's keyboard and gamepad focus goes with its key triggers: the last navigation enabled takes the keys.
+        navigations.Clear();
+        view.SceneObject.GetComponentsInChildren(navigations, includeInactive: true);
+        for (var i = 0; i < navigations.Count; i++)
+            navigations[i].Enabled = shown;
+        navigations.Clear();
     }
 }

@@ -11,6 +11,7 @@ namespace Stepwise.Game.Triggers;
 public class MouseButtonTrigger : Component
 {
     /// <summary>The name of the virtual button.</summary>
+    [VirtualButton]
     public string button = "";
 
     /// <summary>Raised in the frame the button went down.</summary>

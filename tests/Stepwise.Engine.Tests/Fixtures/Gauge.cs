@@ -26,6 +26,9 @@ public class Gauge : Component
 
     public string label = "";
 
+    [VirtualButton]
+    public string button = "";
+
     public readonly SceneEvent onGo = new();
 
     [NonSerialized]
@@ -40,4 +43,6 @@ public class Gauge : Component
     }
 
     public void Open([SceneName] string name) => opened.Add(name);
+
+    public void Hold([VirtualButton] string name) => opened.Add(name);
 }

@@ -5,7 +5,8 @@ namespace Stepwise.Engine.Tests.Scenes;
 
 /// <summary>
 /// Values content may not give even where their type allows them: numbers that are not finite, numbers below a
-/// setting's least value, scene names that name no scene of the build list.
+/// setting's least value, scene names that name no scene of the build list, button names that name no button of
+/// input.yaml.
 /// </summary>
 public class ContentRulesTests
 {
@@ -15,6 +16,7 @@ public class ContentRulesTests
 
     private static TempContent Content(string scene) => new TempContent()
         .File("build.yaml", "scenes: [main]\n")
+        .File("input.yaml", "buttons:\n  Jump: [space]\naxes:\n  Spin: { positive: [d] }\n")
         .File("scenes/main.yaml", scene)
         .File("scenes/elsewhere.yaml", "objects: []\n");
 
@@ -30,6 +32,15 @@ public class ContentRulesTests
         { "a position past a double", Scene("", "    position: [1e400, 0, 0]\n"), "content/scenes/main.yaml:5: '1e400' is not a finite number for 'position'.X (it reads as infinity)" },
         { "a scene name of no scene", Scene("        scene: nowhere\n"), "content/scenes/main.yaml:5: no scene 'nowhere' in the build list (content/build.yaml) for 'scene'" },
         { "a scene outside the build list", Scene("        scene: elsewhere\n"), "content/scenes/main.yaml:5: no scene 'elsewhere' in the build list" },
+        { "a button of no binding", Scene("        button: Fly\n"), "content/scenes/main.yaml:5: no virtual button 'Fly' in content/input.yaml for 'button'" },
+        { "an axis for a button", Scene("        button: Spin\n"), "content/scenes/main.yaml:5: no virtual button 'Spin' in content/input.yaml" },
+        { "no button", Scene("        button: \"\"\n"), "content/scenes/main.yaml:5: no virtual button '' in content/input.yaml" },
+        { "a button named in another case", Scene("        button: jump\n"), "content/scenes/main.yaml:5: no virtual button 'jump'" },
+        {
+            "a binding's button of no binding",
+            Scene("        onGo:\n          - { target: ., component: Gauge, call: Hold, arg: Fly }\n"),
+            "content/scenes/main.yaml:6: 'Fly' does not fit any argument of Gauge.Hold: no virtual button 'Fly' in content/input.yaml for the argument of Hold"
+        },
         {
             "a binding's scene name of no scene",
             Scene("        onGo:\n          - { target: ., component: Gauge, call: Open, arg: nowhere }\n"),
@@ -64,9 +75,11 @@ public class ContentRulesTests
                     plain: -3.4e38
                     scene: main
                     label: nowhere
+                    button: Jump
                     onGo:
                       - { target: ., component: Gauge, call: Open, arg: main }
                       - { target: ., component: Gauge, call: Next, arg: "" }
+                      - { target: ., component: Gauge, call: Hold, arg: Jump }
 
             """));
         using var host = Engines.Host(content.Root);
@@ -74,6 +87,18 @@ public class ContentRulesTests
         var gauge = host.Engine.Scenes.ActiveScene.Roots[0].GetComponent<Gauge>()!;
         Assert.Equal((0f, 1, float.PositiveInfinity, -3.4e38f, "main", "nowhere"), (gauge.delay, gauge.count, gauge.limit, gauge.plain, gauge.scene, gauge.label));
         gauge.onGo.Invoke();
-        Assert.Equal(["main", ""], gauge.opened);
+        Assert.Equal(["main", "", "Jump"], gauge.opened);
+        Assert.Equal("Jump", gauge.button);
+    }
+
+    [Fact]
+    public void Without_input_bindings_button_names_are_not_checked()
+    {
+        using var content = new TempContent()
+            .File("build.yaml", "scenes: [main]\n")
+            .File("scenes/main.yaml", Scene("        button: Fly\n"));
+        using var host = Engines.Host(content.Root);
+        host.Engine.Scenes.LoadScene("main");
+        Assert.Equal("Fly", host.Engine.Scenes.ActiveScene.Roots[0].GetComponent<Gauge>()!.button);
     }
 }

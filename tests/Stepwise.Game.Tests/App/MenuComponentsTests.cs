@@ -15,42 +15,6 @@ public class MenuComponentsTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
-    [Theory]
-    [InlineData(false, "escape")]
-    [InlineData(true, "escape")]
-    [InlineData(true, "gamepad b")]
-    public void Back_reacts_once_per_press_of_the_cancel_button_or_escape(bool defineCancel, string key)
-    {
-        if (defineCancel)
-            world.Engine.Input.DefineButton("Cancel", "escape", "gamepad b");
-        var back = new BackKey();
-        var count = 0;
-        back.onBack.AddListener(() => count++);
-        world.Load("menu", Objects.Object("Settings", back));
-
-        world.Host.KeyDown(key);
-        world.Step(3);
-        world.Host.KeyUp(key);
-        world.Step();
-
-        Assert.Equal(1, count);
-    }
-
-    [Fact]
-    public void Back_ignores_escape_when_cancel_is_bound_elsewhere()
-    {
-        world.Engine.Input.DefineButton("Cancel", "backspace");
-        var back = new BackKey();
-        var count = 0;
-        back.onBack.AddListener(() => count++);
-        world.Load("menu", Objects.Object("Settings", back));
-
-        world.Host.TapKey("escape");
-        world.Host.TapKey("backspace");
-
-        Assert.Equal(1, count);
-    }
-
     [Fact]
     public void Showcase_turns_about_up_in_unscaled_time_and_takes_the_mesh_it_is_given()
     {

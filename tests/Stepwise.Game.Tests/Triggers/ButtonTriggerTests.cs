@@ -74,4 +74,47 @@ public class ButtonTriggerTests
         host.TapKey("space");
         Assert.Empty(log);
     }
+
+    [Fact]
+    public void Presses_of_one_frame_reach_the_triggers_in_the_order_pressed_and_only_the_triggers_shown_then()
+    {
+        using var host = Host();
+        var e = host.Engine;
+        e.Input.DefineButton("Fire", "f");
+        e.Input.DefineButton("Cancel", "escape");
+        var log = new List<string>();
+        KeyButtonTrigger Trigger(string name, string button)
+        {
+            var t = e.CreateObject(name).AddComponent<KeyButtonTrigger>();
+            t.button = button;
+            t.onButtonDown.AddListener(() => log.Add(name));
+            return t;
+        }
+        // Defined first, updated first: still the presses' order decides.
+        Trigger("fire", "Fire");
+        Trigger("jump", "Jump");
+        // Esc in a view hides it and shows the one before, which also answers Esc: one press goes back one view.
+        var view = Trigger("settings back", "Cancel");
+        var before = Trigger("main back", "Cancel");
+        before.SceneObject.SetActive(false);
+        view.onButtonDown.AddListener(() =>
+        {
+            view.SceneObject.SetActive(false);
+            before.SceneObject.SetActive(true);
+        });
+        host.Step();
+
+        host.KeyDown("space");
+        host.KeyUp("space");
+        host.KeyDown("f");
+        host.KeyDown("space");
+        host.KeyDown("escape");
+        host.Step();
+
+        Assert.Equal(["jump", "fire", "jump", "settings back"], log);
+        host.KeyUp("escape");
+        host.Step();
+        host.TapKey("escape");
+        Assert.Equal("main back", log[^1]);
+    }
 }
