@@ -16,7 +16,7 @@ namespace Stepwise.Game.Display;
 /// per <see cref="levelsPerPage"/> levels of the record, in menu order, each page as wide as the pager, with one dot
 /// per page that glides to its page when pressed. It opens on the page of the newest open level, turns pages with the
 /// wheel and with <see cref="ShowNextPage"/> and <see cref="ShowPreviousPage"/>, and marks the dot of the page
-/// nearest to the pager. Rebuilt when enabled and at every change of the record. A drag that starts on a level button
+/// nearest to the pager; the keys' focus moving onto a level of another page brings that page. Rebuilt when enabled and at every change of the record. A drag that starts on a level button
 /// is taken by the strip, so it never presses the button.
 /// </summary>
 public sealed class DisplayProgressLevelPages : ProgressPropertyDisplayer, IDragHandler
@@ -62,6 +62,7 @@ public sealed class DisplayProgressLevelPages : ProgressPropertyDisplayer, IDrag
     private int pageCount;
     private int shown = -1;
     private float wheelTurn;
+    private Selectable? lastFocus;
 
     /// <summary>The number of pages built.</summary>
     public int PageCount => pageCount;
@@ -174,6 +175,7 @@ public sealed class DisplayProgressLevelPages : ProgressPropertyDisplayer, IDrag
 
     protected override void LateUpdate()
     {
+        FollowFocus();
         // Right after a rebuild inside a frame the old pages wait for the frame's end to go: count from the next one.
         if (snapScroll is null || pageCount == 0 || Transform.ChildCount != pageCount || (dots is not null && dotTemplate is not null && dots.ChildCount != pageCount))
             return;
@@ -193,6 +195,28 @@ public sealed class DisplayProgressLevelPages : ProgressPropertyDisplayer, IDrag
         onPageChange.Invoke(nearest);
         onHasPreviousPage.Invoke(nearest > 0);
         onHasNextPage.Invoke(nearest < pageCount - 1);
+    }
+
+    // The keys' focus moved onto a level of another page (the arrows or the d-pad): that page comes into view.
+    private void FollowFocus()
+    {
+        // Only a move of the focus turns the page, so the page keys and the dots can take the view from a focus at rest.
+        var focus = InterfaceSystem.Find(Engine)?.Events.Selected;
+        if (ReferenceEquals(focus, lastFocus))
+            return;
+        lastFocus = focus;
+        if (pageCount == 0 || focus is not { } selected)
+            return;
+        var strip = Transform;
+        for (var t = selected.Transform; t.Parent is not null; t = t.Parent)
+        {
+            if (!ReferenceEquals(t.Parent, strip))
+                continue;
+            var page = t.GetSiblingIndex();
+            if (page != CurrentPage && page < pageCount)
+                ShowPage(page);
+            return;
+        }
     }
 
     private int NewestPage(Progress item, int[] order)

@@ -119,8 +119,8 @@ public class MenuRoadTests : IDisposable
     {
         Open("level menu");
         var pages = Pages;
-        // Eight levels, six a page: two pages, opening on the first, where the newest open level is.
-        Assert.Equal(2, pages.PageCount);
+        // Forty levels, six a page: seven pages, opening on the first, where the newest open level is.
+        Assert.Equal(7, pages.PageCount);
         Assert.Equal(0, PageAtRest());
         Assert.False(Find("Menu/Previous Page").ActiveSelf);
         Assert.True(Find("Menu/Next Page").ActiveSelf);
@@ -133,34 +133,64 @@ public class MenuRoadTests : IDisposable
         Settle();
         Assert.Equal(1, PageAtRest());
         Assert.True(Find("Menu/Previous Page").ActiveSelf);
-        Assert.False(Find("Menu/Next Page").ActiveSelf);
 
         host.Click(Centre("Menu/Dots/Dot 1"));
         Settle();
         Assert.Equal(0, PageAtRest());
 
-        host.TapKey("right");
-        Settle();
-        Assert.Equal(1, PageAtRest());
-        // There is no page after the last.
         host.TapKey("page down");
         Settle();
         Assert.Equal(1, PageAtRest());
+        host.Click(Centre("Menu/Dots/Dot 7"));
+        Settle();
+        Assert.Equal(6, PageAtRest());
+        Assert.False(Find("Menu/Next Page").ActiveSelf);
+        // There is no page after the last.
+        host.TapKey("page down");
+        Settle();
+        Assert.Equal(6, PageAtRest());
 
         host.Engine.Input.Scroll(1f);
         Settle();
-        Assert.Equal(0, PageAtRest());
+        Assert.Equal(5, PageAtRest());
         host.Engine.Input.Scroll(-1f);
         host.Step(2);
-        // The wheel during a glide turns on from the page the glide goes to: there is none after page 1.
+        // The wheel during a glide turns on from the page the glide goes to: there is none after the last.
         host.Engine.Input.Scroll(-1f);
         Settle();
-        Assert.Equal(1, PageAtRest());
+        Assert.Equal(6, PageAtRest());
 
         host.Click(Centre("Menu/Previous Page"));
         Settle();
-        Assert.Equal(0, PageAtRest());
+        Assert.Equal(5, PageAtRest());
         Assert.Equal("level menu", host.Engine.Scenes.ActiveScene.Name);
+        Assert.Empty(host.LogSink.Errors);
+    }
+
+    [Fact]
+    public void The_pages_follow_the_keys_focus_and_the_page_keys_turn_them_from_a_focus_at_rest()
+    {
+        Open("level menu");
+        var events = host.Engine.GetSystem<InterfaceSystem>()!.Events;
+        host.TapKey("right");
+        Assert.Equal("lvl 0", events.Selected?.Name);
+        // Three levels a row, then the side arrow, then the second page's top row.
+        host.TapKey("right");
+        host.TapKey("right");
+        host.TapKey("right");
+        Assert.Equal("Next Page", events.Selected?.Name);
+        host.TapKey("right");
+        Settle();
+        Assert.Equal("lvl 6", events.Selected?.Name);
+        Assert.Equal(1, PageAtRest());
+
+        host.TapKey("page up");
+        Settle();
+        Assert.Equal(0, PageAtRest());
+        host.TapKey("gamepad rb");
+        host.TapKey("gamepad rb");
+        Settle();
+        Assert.Equal(2, PageAtRest());
         Assert.Empty(host.LogSink.Errors);
     }
 
