@@ -64,5 +64,6 @@ public class UIWorldSpace : Component
 
     protected override void OnEnable() => Refresh();
 
-    protected override void Update() => Refresh();
+    // After Update, where targets and cameras move, so the element is where its target is drawn in this frame.
+    protected override void LateUpdate() => Refresh();
 }

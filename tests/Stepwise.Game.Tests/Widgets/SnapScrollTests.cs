@@ -346,4 +346,28 @@ public class SnapScrollTests
         Assert.Equal(expectedScale.X, label.Transform.LocalScale.X, 3);
         Assert.Equal(expectedScale.Z, label.Transform.LocalScale.Z, 3);
     }
+
+    [Fact]
+    public void A_pinned_element_follows_a_target_that_moves_in_update_within_the_same_frame()
+    {
+        using var world = new GameWorld(frameTime: 0.1f);
+        Screen.Of(world.Engine).SetSize(800, 600);
+        var camera = new SceneObject("Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>();
+        var canvas = Rect("Canvas", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        canvas.AddComponent<Canvas>().scaleMode = CanvasScaleMode.ConstantPixelSize;
+        var label = Rect("Label", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 20));
+        var pin = label.AddComponent<UIWorldSpace>();
+        // The target comes after the label, so its Update runs after the label's would.
+        var target = new SceneObject("Target");
+        target.Transform.LocalPosition = new Vector3(0, 0, 5);
+        target.AddComponent<Drift>();
+        pin.target = target.Transform;
+        world.Load("pin", camera, canvas.With(label), target);
+        world.Step(3);
+
+        var screen = camera.GetComponent<Camera>()!.WorldToScreenPoint(target.Transform.Position);
+        var at = label.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(screen.X, screen.Y), new Vector2(at.X, at.Y)) < 1e-2f, $"pinned at {at}, target on screen at {screen}");
+    }
 }
