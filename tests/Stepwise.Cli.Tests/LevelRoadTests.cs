@@ -17,8 +17,17 @@ public sealed class LevelRoadTests : IDisposable
             Directory.Delete(data, true);
     }
 
-    private static SceneObject Button(EngineContext engine, int level) =>
-        engine.Find("/Menu/View/Grid/lvl " + level) ?? throw new InvalidOperationException($"no button for lvl {level}");
+    // The level menu's buttons sit on its pages, whichever page holds the level.
+    private static SceneObject Button(EngineContext engine, int level)
+    {
+        var strip = engine.Find("/Menu/Pager/Strip")?.Transform ?? throw new InvalidOperationException("no level pages");
+        for (var i = 0; i < strip.ChildCount; i++)
+        {
+            if (strip.GetChild(i).Find("Grid/lvl " + level) is { } button)
+                return button.SceneObject;
+        }
+        throw new InvalidOperationException($"no button for lvl {level}");
+    }
 
     private static void OpenMenu(EngineContext engine)
     {

@@ -308,6 +308,58 @@ public class ValidateCommandTests
         }
     }
 
+    [Fact]
+    public void The_menus_settings_and_bindings_are_checked()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "stepwise-cli-" + Guid.NewGuid().ToString("N"), "content");
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "build.yaml"), "scenes: [a]\n");
+        File.WriteAllText(Path.Combine(root, "scenes", "a.yaml"), """
+            objects:
+              - name: Menu
+                rect: {}
+                components:
+                  - type: AlphaViewStack
+                    startSelection: Nowhere
+                    fadeDuration: -1
+                  - type: ClickTrigger
+                    deltaTime: -0.1
+                    onDoubleClick:
+                      - { target: ., component: AlphaViewStack, call: Select, arg: /Missing }
+                  - type: MouseDragTrigger
+                    axisMode: Sideways
+                  - type: HorizontalSnapScroll
+                    rectTransform: /Plain
+                  - type: ScrollRectSnap
+                    caseCount: -2
+                  - type: DisplayProgressLevelPages
+                    levelsPerPage: 0
+              - name: Plain
+
+            """);
+        try
+        {
+            var (code, output) = Validate("--content", root);
+            Assert.Equal(1, code);
+            Assert.Equal(
+                [
+                    "content/scenes/a.yaml:7: 'fadeDuration' is -1, less than 0, the least it may be",
+                    "content/scenes/a.yaml:9: 'deltaTime' is -0.1, less than 0, the least it may be",
+                    "content/scenes/a.yaml:13: 'Sideways' is not a AxisMode for 'axisMode' (expected one of: Free, Locked, Horizontal, Vertical)",
+                    "content/scenes/a.yaml:17: 'caseCount' is -2, less than 0, the least it may be",
+                    "content/scenes/a.yaml:19: 'levelsPerPage' is 0, less than 1, the least it may be",
+                    "content/scenes/a.yaml:6: no object at 'Nowhere' (from 'Menu') for 'startSelection'",
+                    "content/scenes/a.yaml:11: '/Missing' does not fit any argument of AlphaViewStack.Select: no object at '/Missing' (from 'Menu') for the argument of Select",
+                    "content/scenes/a.yaml:15: object 'Plain' has no RectTransform for 'rectTransform'",
+                ],
+                output.TrimEnd().Split('\n'));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(root)!, true);
+        }
+    }
+
     public static TheoryData<string, string[], string> Unusable => new()
     {
         { "a folder without content", ["hostname", "passwd"], "{root}: no content here (expected build.yaml, scenes, templates, assets)" },

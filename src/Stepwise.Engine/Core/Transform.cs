@@ -159,7 +159,8 @@ public class Transform : Component
             SceneObject.Scene?.AddRoot(SceneObject);
         }
         MarkDirty();
-        if (worldPositionStays)
+        // An interface object keeps its layout settings instead: its place follows the new parent's rectangle.
+        if (worldPositionStays && !PlacedByLayout)
         {
             Position = position;
             Rotation = rotation;
@@ -226,8 +227,11 @@ public class Transform : Component
         set => LocalRotation = Rotations.Euler(value);
     }
 
-    /// <summary>World position.</summary>
-    public Vector3 Position
+    /// <summary>True when the object's place comes from a layout (interface objects) rather than from its local pose.</summary>
+    internal virtual bool PlacedByLayout => false;
+
+    /// <summary>World position. An interface object's is the screen point of its pivot (see <see cref="Interface.RectTransform"/>).</summary>
+    public virtual Vector3 Position
     {
         get
         {

@@ -30,6 +30,20 @@ public sealed class CanvasGroup : Component
         set => interactable = value;
     }
 
+    /// <summary>The <see cref="alpha"/>, settable from scene bindings (clamped to 0..1).</summary>
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The <see cref="blocksRaycasts"/> flag, settable from scene bindings.</summary>
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set => blocksRaycasts = value;
+    }
+
     /// <summary>The combined alpha at a transform: the product over the enabled groups on it and its ancestors.</summary>
     public static float AlphaAt(Transform t)
     {

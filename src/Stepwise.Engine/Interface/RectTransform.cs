@@ -95,6 +95,30 @@ public sealed class RectTransform : Transform
         }
     }
 
+    internal override bool PlacedByLayout => true;
+
+    /// <summary>
+    /// The world position of an interface object is where it is drawn: the screen point of its pivot in pixels
+    /// (origin bottom left, after canvas and ancestors' scales), z 0. Setting it moves the rectangle there at once
+    /// by changing <see cref="anchoredPosition"/> (z is ignored); a canvas's root covers the screen and keeps its place.
+    /// </summary>
+    public override Vector3 Position
+    {
+        get
+        {
+            var p = PivotScreenPoint(out _);
+            return new Vector3(p.X, p.Y, 0f);
+        }
+        set
+        {
+            if (Parent is not RectTransform && SceneObject.GetComponent<Canvas>() is not null)
+                return;
+            var now = PivotScreenPoint(out var scale);
+            var shift = new Vector2(value.X, value.Y) - now;
+            anchoredPosition += new Vector2(scale.X != 0f ? shift.X / scale.X : 0f, scale.Y != 0f ? shift.Y / scale.Y : 0f);
+        }
+    }
+
     /// <summary>Writes the four screen corners in pixels into <paramref name="corners"/>: bottom left, top left, top right, bottom right.</summary>
     public void GetWorldCorners(Span<Vector2> corners)
     {
@@ -176,6 +200,26 @@ public sealed class RectTransform : Transform
     internal static Transform NewLike(Transform original) => original is RectTransform r
         ? new RectTransform { anchorMin = r.anchorMin, anchorMax = r.anchorMax, pivot = r.pivot, anchoredPosition = r.anchoredPosition, sizeDelta = r.sizeDelta }
         : new Transform();
+
+    // The pivot's screen point and the scale from the parent's canvas units to pixels (which anchoredPosition is in).
+    // Local scale works about the pivot, so it never moves that point.
+    private Vector2 PivotScreenPoint(out Vector2 scale)
+    {
+        Vector2 offset;
+        Rect layout;
+        if (Parent is RectTransform parent)
+        {
+            layout = Layout(parent.Resolve(out offset, out scale));
+        }
+        else
+        {
+            var factor = SceneObject.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+            offset = Vector2.Zero;
+            scale = new Vector2(factor, factor);
+            layout = Rect;
+        }
+        return offset + (scale * (layout.Min + (pivot * layout.Size)));
+    }
 
     private Rect Resolve(out Vector2 offset, out Vector2 scale)
     {

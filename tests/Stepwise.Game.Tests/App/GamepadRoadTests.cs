@@ -47,6 +47,13 @@ public class GamepadRoadTests : IDisposable
             host.TapKey(key);
     }
 
+    // The main menu's views cross-fade over 0.3 s; the one coming in takes the keys once it is in.
+    private bool Shown(string view)
+    {
+        host.Step(10);
+        return host.Engine.Find("Canvas")!.Transform.Find(view)!.SceneObject.GetComponent<CanvasGroup>()!.interactable;
+    }
+
     private bool Reach(string scene) => host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == scene, 300);
 
     [Fact]
@@ -61,17 +68,19 @@ public class GamepadRoadTests : IDisposable
         Assert.True(frame.ActiveSelf);
         Tap("gamepad down", "gamepad down", "gamepad down");
         Assert.Equal("Main/Quit", Focused);
-        Tap("gamepad up", "gamepad a");
+        Tap("gamepad up", "gamepad up", "gamepad a");
         // The settings view takes the focus at its first switch; A flips it.
-        Assert.True(host.Engine.Find("Canvas")!.Transform.Find("Settings")!.SceneObject.ActiveSelf);
+        Assert.True(Shown("Settings"));
         Assert.Equal("Settings/Audio/Music", Focused);
         Tap("gamepad a");
         Assert.True(host.Engine.GetAsset<User>("User").MuteMusic);
         Tap("gamepad down", "gamepad down");
+        Assert.Equal("Settings/Language/Previous", Focused);
+        Tap("gamepad down");
         Assert.Equal("Settings/Back", Focused);
 
         Tap("gamepad b");
-        Assert.True(host.Engine.Find("Canvas")!.Transform.Find("Main")!.SceneObject.ActiveSelf);
+        Assert.True(Shown("Main"));
         Assert.Equal("Main/Play", Focused);
         Assert.False(host.Engine.Application.QuitRequested);
         Assert.Empty(host.LogSink.Errors);
@@ -84,7 +93,7 @@ public class GamepadRoadTests : IDisposable
         Assert.True(Reach("level menu"));
         host.Step(5);
         // The focus came along, onto the newest open level.
-        Assert.Equal("View/Grid/lvl 0", Focused);
+        Assert.Equal("Pager/Strip/Page 1/Grid/lvl 0", Focused);
         Tap("gamepad a");
         Assert.True(Reach("lvl 0"));
         host.Step(5);
@@ -110,13 +119,15 @@ public class GamepadRoadTests : IDisposable
     public void The_arrows_and_enter_work_the_menus_and_a_click_takes_the_focus_away()
     {
         Tap("down", "down", "return");
+        Assert.True(Shown("Settings"));
         Assert.Equal("Settings/Audio/Music", Focused);
         Tap("escape");
+        Assert.True(Shown("Main"));
         Assert.Equal("Main/Play", Focused);
 
         var quit = (RectTransform)host.Engine.Find("Canvas")!.Transform.Find("Main/Quit")!;
         // A click beside the buttons: nothing is pressed, but the pointer is in use.
-        host.Click(quit.ScreenRect.Center + new System.Numerics.Vector2(0, 200));
+        host.Click(quit.ScreenRect.Center + new System.Numerics.Vector2(300, 0));
         Assert.Equal("", Focused);
 
         Tap("return");

@@ -1,8 +1,10 @@
 using Stepwise.Engine.Audio;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
+using Stepwise.Engine.Input;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Scenes;
+using Stepwise.Game.Audio;
 using Stepwise.Game.Core;
 using Stepwise.Game.Data;
 using Stepwise.Game.Tests.Fixtures;
@@ -16,6 +18,8 @@ public class MainMenuTests : IDisposable
 
     public MainMenuTests()
     {
+        // The window's own bindings: Esc is the virtual button Cancel.
+        Assert.Empty(InputBindings.Load(Path.Combine(RepoContent.Root, InputBindings.FileName), host.Engine.Input));
         host.Engine.Scenes.LoadScene("main menu");
         // The screen fades in first and takes no clicks until it is clear.
         host.Step(20);
@@ -33,23 +37,40 @@ public class MainMenuTests : IDisposable
 
     private void Click(string path) => host.Click(((RectTransform)Find(path).Transform).ScreenRect.Center);
 
+    /// <summary>A view of the canvas's view stack is shown while its canvas group takes the pointer.</summary>
+    private bool Shown(string view) => Find("Canvas/" + view).GetComponent<CanvasGroup>()!.interactable;
+
+    // The views cross-fade over 0.3 s; the one coming in takes clicks once it is in.
+    private void Switch(string path)
+    {
+        Click(path);
+        host.Step(10);
+    }
+
+    private void Back()
+    {
+        host.TapKey("escape");
+        host.Step(10);
+    }
+
     private User User => host.Engine.GetAsset<User>("User");
 
     [Fact]
     public void The_main_menu_opens_first_and_is_index_0_of_the_build()
     {
         Assert.Equal("main menu", host.Engine.Scenes.NameAt(0));
-        Assert.True(Find("Canvas/Main").ActiveSelf);
-        Assert.False(Find("Canvas/Settings").ActiveSelf);
+        Assert.True(Shown("Main"));
+        Assert.False(Shown("Settings"));
+        Assert.False(Shown("Credits"));
         Assert.Empty(host.LogSink.Errors);
     }
 
     [Fact]
     public void Settings_show_the_audio_switches_which_mute_and_save_and_esc_goes_back()
     {
-        Click("Canvas/Main/Settings");
-        Assert.False(Find("Canvas/Main").ActiveSelf);
-        Assert.True(Find("Canvas/Settings").ActiveSelf);
+        Switch("Canvas/Main/Settings");
+        Assert.False(Shown("Main"));
+        Assert.True(Shown("Settings"));
         var music = Find("Canvas/Settings/Audio/Music").GetComponent<Toggle>()!;
         var sound = Find("Canvas/Settings/Audio/Sound").GetComponent<Toggle>()!;
         Assert.Equal((!User.MuteMusic, !User.MuteSound), (music.IsOn, sound.IsOn));
@@ -61,22 +82,23 @@ public class MainMenuTests : IDisposable
         Click("Canvas/Settings/Audio/Sound");
         Assert.True(User.MuteSound);
 
-        host.TapKey("escape");
-        Assert.True(Find("Canvas/Main").ActiveSelf);
-        Assert.False(Find("Canvas/Settings").ActiveSelf);
-        host.TapKey("escape");
-        Assert.True(Find("Canvas/Main").ActiveSelf);
+        Back();
+        Assert.True(Shown("Main"));
+        Assert.False(Shown("Settings"));
+        Back();
+        Assert.True(Shown("Main"));
 
-        Click("Canvas/Main/Settings");
-        Click("Canvas/Settings/Back");
-        Assert.True(Find("Canvas/Main").ActiveSelf);
+        Switch("Canvas/Main/Settings");
+        Switch("Canvas/Settings/Back");
+        Assert.True(Shown("Main"));
     }
 
     [Fact]
     public void The_menu_track_loops_from_the_start_and_the_settings_switches_silence_it_and_the_clicks_at_once()
     {
         var silent = (SilentAudio)host.Engine.Audio;
-        var music = host.Engine.Find("Music")!.GetComponent<AudioSource>()!;
+        // The music player's object: the settings view's "Music" switch shares its name.
+        var music = host.Engine.FindObjectOfType<MusicPlayerUpgrated>()!.GetComponent<AudioSource>()!;
         var sounds = host.Engine.Find("Sounds")!.GetComponent<AudioSource>()!;
         // The track is the game's first voice: it started with the scene and faded in to the player's music volume.
         host.Step(45);
@@ -86,6 +108,7 @@ public class MainMenuTests : IDisposable
 
         Click("Canvas/Main/Settings");
         Assert.True(sounds.IsPlaying);
+        host.Step(10);
         Click("Canvas/Settings/Audio/Music");
         Click("Canvas/Settings/Audio/Sound");
 

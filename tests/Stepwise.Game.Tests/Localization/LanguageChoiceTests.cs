@@ -20,7 +20,8 @@ public class LanguageChoiceTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        Directory.Delete(data, recursive: true);
+        if (Directory.Exists(data))
+            Directory.Delete(data, recursive: true);
     }
 
     private HeadlessHost Start(Language device)
@@ -37,6 +38,13 @@ public class LanguageChoiceTests : IDisposable
 
     private void Click(string path) => host.Click(((RectTransform)Find(path).Transform).ScreenRect.Center);
 
+    /// <summary>Clicks a button that shows another view and waits out the cross-fade, which takes no clicks.</summary>
+    private void Open(string path)
+    {
+        Click(path);
+        host.Step(15);
+    }
+
     private string Shown(string path) => Find(path).GetComponent<Text>()!.text;
 
     private string[] Settings() =>
@@ -46,7 +54,7 @@ public class LanguageChoiceTests : IDisposable
     public void The_device_language_shows_first_and_each_click_steps_one_language_changing_every_text_at_once()
     {
         var main = Shown("Main/Play/Label");
-        Click("Main/Settings");
+        Open("Main/Settings");
         var german = Settings();
         Click("Settings/Language/Next");
         var spanish = Settings();
@@ -64,7 +72,7 @@ public class LanguageChoiceTests : IDisposable
     [Fact]
     public void The_choice_outlives_a_restart_on_a_device_set_to_another_language()
     {
-        Click("Main/Settings");
+        Open("Main/Settings");
         Click("Settings/Language/Next");
         host.Dispose();
 
