@@ -33,6 +33,12 @@ public static class ContentYaml
     {
         var bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes)
             ?? throw new ContentYamlException(Mark.Empty, Mark.Empty, $"the file is larger than the {MaxFileBytes >> 20} MiB a content file may be");
+        return Load(bytes);
+    }
+
+    /// <summary>Reads the first document of a file's bytes (UTF-8, or as its byte-order mark says).</summary>
+    internal static YamlNode? Load(byte[] bytes)
+    {
         using var reader = new StreamReader(new MemoryStream(bytes));
         return Load(reader);
     }
