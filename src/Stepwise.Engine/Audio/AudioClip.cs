@@ -63,7 +63,8 @@ public sealed class AudioClip
 
     /// <summary>
     /// Interleaved samples in [-1, 1] (frame after frame, channel after channel within a frame), for clips decoded
-    /// into memory; null for a streamed (OGG) clip or one not loaded.
+    /// into memory; null for a streamed (OGG) clip or one not loaded. Read them only: clips loaded from the same file
+    /// in one process (by several engines) share one array.
     /// </summary>
     public float[]? Samples { get; private set; }
 

@@ -1,8 +1,22 @@
+using System.Collections.Concurrent;
+
 namespace Stepwise.Engine.Resources;
 
-/// <summary>Finds an audio resource's file and reads it; safe to run on any thread (it touches no shared state).</summary>
+/// <summary>
+/// Finds an audio resource's file and reads it; safe to run on any thread. Decoded WAV files are shared by the
+/// process (below); nothing else is.
+/// </summary>
 internal static class AudioDecoder
 {
+    // Past this many files the decoded clips start again (tests read many folders' clips).
+    private const int MaxDecoded = 256;
+
+    // Decoded WAV files by full path, reused while the file keeps its length and time of last writing: each of the
+    // solver's engines loads a level's sounds and music, and reading and decoding them (megabytes of music) is most of
+    // loading them. Samples are never written once decoded, so the clips made from one decode share them. A decode
+    // under way on another thread is waited for, not repeated.
+    private static readonly ConcurrentDictionary<string, Decoding> Decoded = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Looks for <paramref name="basePath"/> with .wav, then .ogg, and reads it. Gives null on success, else the
     /// error text for people: the file (or the files looked for) and what was expected.
@@ -23,8 +37,14 @@ internal static class AudioDecoder
             string error;
             if (filePath == wav)
             {
-                var bytes = File.ReadAllBytes(wav);
-                if (WavDecoder.TryDecode(bytes, progress, out data, out error, out var wavWarning))
+                string? wavWarning;
+                bool decoded;
+                // A request that reports progress decodes afresh, so its progress is seen to move.
+                if (progress is null)
+                    (decoded, data, error, wavWarning) = Shared(wav).Result.Value;
+                else
+                    decoded = WavDecoder.TryDecode(File.ReadAllBytes(wav), progress, out data, out error, out wavWarning);
+                if (decoded)
                 {
                     warning = wavWarning is null ? null : $"{wav}: {wavWarning}";
                     return null;
@@ -43,5 +63,43 @@ internal static class AudioDecoder
         {
             return $"{filePath}: could not read the audio clip: {e.Message}";
         }
+    }
+
+    /// <summary>Decodes the WAV file on a pool thread for whoever loads it next; a fault is left for that load to report.</summary>
+    public static void DecodeAhead(string wavFile) =>
+        ThreadPool.UnsafeQueueUserWorkItem(static file =>
+        {
+            try
+            {
+                _ = Shared(file).Result.Value;
+            }
+            catch (Exception)
+            {
+                // Only a head start: the load that needs the clip meets the same fault and reports it.
+            }
+        }, wavFile, preferLocal: false);
+
+    private static Decoding Shared(string wav)
+    {
+        var file = new FileInfo(wav);
+        var stamp = (file.Length, file.LastWriteTimeUtc);
+        if (Decoded.TryGetValue(file.FullName, out var known) && known.Stamp == stamp)
+            return known;
+        if (Decoded.Count >= MaxDecoded)
+            Decoded.Clear();
+        var fresh = new Decoding(file.FullName, stamp);
+        Decoded[file.FullName] = fresh;
+        return fresh;
+    }
+
+    private sealed class Decoding(string path, (long Length, DateTime Written) stamp)
+    {
+        public (long Length, DateTime Written) Stamp { get; } = stamp;
+
+        public Lazy<(bool Decoded, AudioData Data, string Error, string? Warning)> Result { get; } = new(() =>
+        {
+            var decoded = WavDecoder.TryDecode(File.ReadAllBytes(path), null, out var data, out var error, out var warning);
+            return (decoded, data, error, warning);
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 }

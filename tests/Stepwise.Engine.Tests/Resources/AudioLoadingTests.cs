@@ -298,4 +298,23 @@ public class AudioLoadingTests : IDisposable
         Assert.Equal(AudioClipLoadState.Loaded, retried.Clip!.LoadState);
         Assert.Equal(2, retried.Clip.SampleCount);
     }
+
+    [Fact]
+    public void Stores_of_one_process_share_a_decode_until_the_file_changes()
+    {
+        var path = folder.Write("Sounds/clip.wav", Wave(Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("data", Int16s(100, 200))));
+        var other = new Stepwise.Engine.Resources.ResourceStore(folder.Root, folder.Log);
+
+        var first = folder.Store.LoadAudioClip("Sounds/clip")!;
+        var second = other.LoadAudioClip("Sounds/clip")!;
+        Assert.NotSame(first, second);
+        Assert.Same(first.Samples, second.Samples);
+
+        folder.Write("Sounds/clip.wav", Wave(Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("data", Int16s(300, 400, 500))));
+        File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(2));
+        var edited = new Stepwise.Engine.Resources.ResourceStore(folder.Root, folder.Log).LoadAudioClip("Sounds/clip")!;
+
+        Assert.Equal([300 / 32768f, 400 / 32768f, 500 / 32768f], edited.Samples!);
+        Assert.Equal([100 / 32768f, 200 / 32768f], first.Samples!);
+    }
 }
