@@ -65,20 +65,6 @@ internal static class AudioDecoder
         }
     }
 
-    /// <summary>Decodes the WAV file on a pool thread for whoever loads it next; a fault is left for that load to report.</summary>
-    public static void DecodeAhead(string wavFile) =>
-        ThreadPool.UnsafeQueueUserWorkItem(static file =>
-        {
-            try
-            {
-                _ = Shared(file).Result.Value;
-            }
-            catch (Exception)
-            {
-                // Only a head start: the load that needs the clip meets the same fault and reports it.
-            }
-        }, wavFile, preferLocal: false);
-
     private static Decoding Shared(string wav)
     {
         var file = new FileInfo(wav);
