@@ -43,6 +43,14 @@ public static class ContentYaml
         return Load(reader);
     }
 
+    /// <summary>
+    /// Starts the YAML reader's one-time set-up (it compiles a regular expression, some ten milliseconds) on a pool
+    /// thread and returns at once, so a host that reads content soon after starting finds it done or under way (the
+    /// first read waits for it rather than doing it again).
+    /// </summary>
+    public static void WarmUp() =>
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => Load(new StringReader("warm: up\n")), null);
+
     /// <summary>Reads the first document of YAML text; see <see cref="Load(string)"/>.</summary>
     public static YamlNode? Load(TextReader text)
     {
