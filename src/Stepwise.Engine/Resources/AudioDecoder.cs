@@ -13,8 +13,8 @@ internal static class AudioDecoder
 
     // Decoded WAV files by full path, reused while the file keeps its length and time of last writing: each of the
     // solver's engines loads a level's sounds and music, and reading and decoding them (megabytes of music) is most of
-    // loading them. Samples are never written once decoded, so the clips made from one decode share them. A decode
-    // under way on another thread is waited for, not repeated.
+    // loading them. The samples are converted when a clip first asks for them (a headless run never does) and never
+    // written after, so the clips made from one read share them. A read under way on another thread is waited for.
     private static readonly ConcurrentDictionary<string, Decoding> Decoded = new(StringComparer.Ordinal);
 
     /// <summary>
@@ -84,7 +84,7 @@ internal static class AudioDecoder
 
         public Lazy<(bool Decoded, AudioData Data, string Error, string? Warning)> Result { get; } = new(() =>
         {
-            var decoded = WavDecoder.TryDecode(File.ReadAllBytes(path), null, out var data, out var error, out var warning);
+            var decoded = WavDecoder.TryRead(File.ReadAllBytes(path), out var data, out var error, out var warning);
             return (decoded, data, error, warning);
         }, LazyThreadSafetyMode.ExecutionAndPublication);
     }

@@ -20,6 +20,32 @@ internal static class WavDecoder
     public static bool TryDecode(ReadOnlySpan<byte> file, Action<float>? progress, out AudioData result, out string error, out string? warning)
     {
         result = default;
+        if (!TryParse(file, out var layout, out error, out warning))
+            return false;
+        result = new AudioData(layout.Channels, layout.Rate, layout.Frames, Samples(file, layout, progress));
+        return true;
+    }
+
+    /// <summary>
+    /// Reads a file's facts and checks it as <see cref="TryDecode"/> does (the same faults, the same warning), and
+    /// leaves the samples to be converted when first asked for (<see cref="AudioData.Deferred"/>): a headless run
+    /// never plays a clip, and converting a level's music is megabytes of work.
+    /// </summary>
+    public static bool TryRead(byte[] file, out AudioData result, out string error, out string? warning)
+    {
+        result = default;
+        if (!TryParse(file, out var layout, out error, out warning))
+            return false;
+        result = new AudioData(layout.Channels, layout.Rate, layout.Frames, null,
+            new Lazy<float[]>(() => Samples(file, layout, null), LazyThreadSafetyMode.ExecutionAndPublication));
+        return true;
+    }
+
+    private readonly record struct Layout(ushort Format, ushort Bits, int Channels, int Rate, int Frames, int DataStart, int Total);
+
+    private static bool TryParse(ReadOnlySpan<byte> file, out Layout layout, out string error, out string? warning)
+    {
+        layout = default;
         warning = null;
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
@@ -109,18 +135,23 @@ internal static class WavDecoder
             return false;
         }
 
-        var data = file.Slice((int)dataStart, (int)(total * bytesPerSample));
-        var samples = new float[total];
+        layout = new Layout(format, bits, channels, (int)rate, (int)frames, (int)dataStart, (int)total);
+        error = "";
+        return true;
+    }
+
+    private static float[] Samples(ReadOnlySpan<byte> file, Layout layout, Action<float>? progress)
+    {
+        var bytesPerSample = layout.Bits / 8;
+        var data = file.Slice(layout.DataStart, layout.Total * bytesPerSample);
+        var samples = new float[layout.Total];
         for (var start = 0; start < samples.Length; start += ProgressStep)
         {
             var count = Math.Min(ProgressStep, samples.Length - start);
-            Convert(data.Slice(start * bytesPerSample, count * bytesPerSample), samples.AsSpan(start, count), format, bits);
+            Convert(data.Slice(start * bytesPerSample, count * bytesPerSample), samples.AsSpan(start, count), layout.Format, layout.Bits);
             progress?.Invoke((float)(start + count) / samples.Length);
         }
-
-        result = new AudioData(channels, (int)rate, (int)frames, samples);
-        error = "";
-        return true;
+        return samples;
     }
 
     private static void Convert(ReadOnlySpan<byte> source, Span<float> target, ushort format, ushort bits)

@@ -317,4 +317,17 @@ public class AudioLoadingTests : IDisposable
         Assert.Equal([300 / 32768f, 400 / 32768f, 500 / 32768f], edited.Samples!);
         Assert.Equal([100 / 32768f, 200 / 32768f], first.Samples!);
     }
+
+    [Fact]
+    public void A_clip_loaded_in_place_has_its_facts_at_once_and_its_samples_at_their_first_read()
+    {
+        folder.Write("Music/track.wav", Wave(Chunk("fmt ", Format(1, 2, 8000, 16)), Chunk("data", Int16s(100, 200, 300, 400))));
+
+        var clip = folder.Store.LoadAudioClip("Music/track")!;
+
+        Assert.Equal((AudioClipLoadState.Loaded, 2, 8000, 2), (clip.LoadState, clip.Channels, clip.Frequency, clip.SampleCount));
+        Assert.False(clip.SamplesConverted);
+        Assert.Equal([100 / 32768f, 200 / 32768f, 300 / 32768f, 400 / 32768f], clip.Samples!);
+        Assert.True(clip.SamplesConverted);
+    }
 }
