@@ -43,6 +43,8 @@ internal static class CommandLine
             return Refuse(error, result, message);
         }
 
+        // Every verb reads content: the YAML reader's set-up runs on another core while the verb gets going.
+        Engine.ContentFiles.ContentYaml.WarmUp();
         GameEngine.StderrLevel = result.GetValue(Level) ?? LogLevel.Warning;
         var verb = result.CommandResult.Command.Name;
         try

@@ -10,10 +10,9 @@ namespace Stepwise.Engine.Audio;
 /// </remarks>
 public sealed class AudioClip
 {
-    private readonly Lock gate = new();
     private volatile AudioClipLoadState loadState;
     private float[]? samples;
-    private Func<float[]>? decodeLater;
+    private Lazy<float[]>? deferred;
 
     /// <summary>A clip known by its resource path, not read yet.</summary>
     public AudioClip(string name, string path)
@@ -66,41 +65,29 @@ public sealed class AudioClip
 
     /// <summary>
     /// Interleaved samples in [-1, 1] (frame after frame, channel after channel within a frame), for clips decoded
-    /// into memory; null for a streamed (OGG) clip or one not loaded. A WAV clip is decoded from its file the first
-    /// time this is read (on the reading thread), so a clip that is only streamed or counted costs no decoding.
+    /// into memory; null for a streamed (OGG) clip or one not loaded. A WAV clip loaded on the calling thread converts
+    /// them when they are first read, which a headless run never does. Read them only: clips loaded from the same file
+    /// in one process (by several engines) share one array.
     /// </summary>
-    public float[]? Samples
-    {
-        get
-        {
-            var s = Volatile.Read(ref samples);
-            if (s is not null || Volatile.Read(ref decodeLater) is null)
-                return s;
-            lock (gate)
-            {
-                if (samples is null && decodeLater is { } decode)
-                {
-                    samples = decode();
-                    decodeLater = null;
-                }
-                return samples;
-            }
-        }
-    }
+    public float[]? Samples => samples ?? deferred?.Value;
+
+    /// <summary>False while a loaded clip's samples wait to be converted at their first read.</summary>
+    internal bool SamplesConverted => samples is not null || deferred is null || deferred.IsValueCreated;
 
     /// <summary>Where the clip is in being loaded; safe to read from any thread.</summary>
     public AudioClipLoadState LoadState => loadState;
 
     internal void MarkLoading() => loadState = AudioClipLoadState.Loading;
 
-    internal void MarkLoaded(string filePath, int channels, int frequency, int sampleCount, float[]? samples, Func<float[]>? decodeLater = null)
+    /// <param name="later">Converts the samples when <see cref="Samples"/> is first read, instead of <paramref name="samples"/>.</param>
+    internal void MarkLoaded(string filePath, int channels, int frequency, int sampleCount, float[]? samples, Lazy<float[]>? later = null)
     {
         FilePath = filePath;
         Channels = channels;
         Frequency = frequency;
         SampleCount = sampleCount;
         this.samples = samples;
-        this.decodeLater = samples is null ? decodeLater : null;
+        deferred = later;
         // Volatile write last: a reader that sees Loaded also sees the facts above.
         loadState = AudioClipLoadState.Loaded;
     }

@@ -33,9 +33,23 @@ public static class ContentYaml
     {
         var bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes)
             ?? throw new ContentYamlException(Mark.Empty, Mark.Empty, $"the file is larger than the {MaxFileBytes >> 20} MiB a content file may be");
+        return Load(bytes);
+    }
+
+    /// <summary>Reads the first document of a file's bytes (UTF-8, or as its byte-order mark says).</summary>
+    internal static YamlNode? Load(byte[] bytes)
+    {
         using var reader = new StreamReader(new MemoryStream(bytes));
         return Load(reader);
     }
+
+    /// <summary>
+    /// Starts the YAML reader's one-time set-up (it compiles a regular expression, some ten milliseconds) on a pool
+    /// thread and returns at once, so a host that reads content soon after starting finds it done or under way (the
+    /// first read waits for it rather than doing it again).
+    /// </summary>
+    public static void WarmUp() =>
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => Load(new StringReader("warm: up\n")), null);
 
     /// <summary>Reads the first document of YAML text; see <see cref="Load(string)"/>.</summary>
     public static YamlNode? Load(TextReader text)

@@ -78,6 +78,32 @@ public sealed class EventBinding
     // operation is made into an open delegate once per shape, so a binding costs one small closure, no reflection.
     private static readonly ConcurrentDictionary<(MethodInfo Operation, Type? EventArgument, BindingArgument Argument), ListenerFactory> ListenerFactories = new();
 
+    /// <summary>
+    /// Never called. Listener shapes over value types are made with <c>MakeGenericType</c>, which the precompiler cannot
+    /// see, so each was compiled while a process's first level loaded; naming the ones scene data binds (constants and
+    /// event arguments of the engine's value events) here has their code precompiled with the rest.
+    /// </summary>
+    internal static void PrecompiledShapes()
+    {
+        Shapes<bool>();
+        Shapes<int>();
+        Shapes<float>();
+        Shapes<System.Numerics.Vector3>();
+        Shapes<System.Numerics.Vector2>();
+    }
+
+    private static void Shapes<T>()
+    {
+        _ = new CallWithConstant<Component, T>(null!).Create(null!, null);
+        _ = new CallIgnoring<Component, T>(null!).Create(null!, null);
+        _ = new CallPassing<Component, T, T>(null!).Create(null!, null);
+        _ = new CallWithConstantIgnoring<Component, T, string>(null!).Create(null!, null);
+        _ = new CallWithConstantIgnoring<Component, string, T>(null!).Create(null!, null);
+        _ = new CallWithConstantIgnoring<Component, T, bool>(null!).Create(null!, null);
+        _ = new CallWithConstantIgnoring<Component, T, int>(null!).Create(null!, null);
+        _ = new CallWithConstantIgnoring<Component, T, float>(null!).Create(null!, null);
+    }
+
     /// <summary>Makes the listeners of one operation bound one way: the event's delegate calling it on a target.</summary>
     private abstract class ListenerFactory
     {

@@ -8,6 +8,9 @@ namespace Stepwise.Engine.Core;
 /// </summary>
 public sealed class TypeRegistry
 {
+    // The content types of each assembly, found once per process: every engine of the solver's workers asks again.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, Type[]> ContentTypes = new();
+
     private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
 
     /// <summary>The engine's own types and those of <paramref name="assemblies"/>; two types of one name are an error.</summary>
@@ -21,16 +24,17 @@ public sealed class TypeRegistry
         }
         foreach (var assembly in all)
         {
-            foreach (var type in assembly.GetTypes())
+            foreach (var type in ContentTypes.GetOrAdd(assembly, FindContentTypes))
             {
-                if (type.IsAbstract || type.IsGenericTypeDefinition || !(type.IsSubclassOf(typeof(Component)) || type.IsSubclassOf(typeof(DataAsset))))
-                    continue;
                 if (byName.TryGetValue(type.Name, out var other) && other != type)
                     throw new InvalidOperationException($"Two content types are named '{type.Name}': {other.FullName} and {type.FullName}.");
                 byName[type.Name] = type;
             }
         }
     }
+
+    private static Type[] FindContentTypes(Assembly assembly) =>
+        [.. assembly.GetTypes().Where(t => !t.IsAbstract && !t.IsGenericTypeDefinition && (t.IsSubclassOf(typeof(Component)) || t.IsSubclassOf(typeof(DataAsset))))];
 
     /// <summary>The component type of this name, or null.</summary>
     public Type? FindComponent(string name) => byName.TryGetValue(name, out var t) && t.IsSubclassOf(typeof(Component)) ? t : null;

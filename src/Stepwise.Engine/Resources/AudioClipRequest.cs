@@ -81,7 +81,7 @@ public sealed class AudioClipRequest : AsyncOperation
         {
             error = AudioDecoder.Load(basePath, clip.Path, SetProgress, out var filePath, out var data, out warning);
             if (error is null)
-                clip.MarkLoaded(filePath, data.Channels, data.Frequency, data.SampleCount, data.Samples, data.DecodeLater);
+                clip.MarkLoaded(filePath, data.Channels, data.Frequency, data.SampleCount, data.Samples, data.Deferred);
             else
                 clip.MarkFailed();
         }

@@ -1,8 +1,22 @@
+using System.Collections.Concurrent;
+
 namespace Stepwise.Engine.Resources;
 
-/// <summary>Finds an audio resource's file and reads it; safe to run on any thread (it touches no shared state).</summary>
+/// <summary>
+/// Finds an audio resource's file and reads it; safe to run on any thread. Decoded WAV files are shared by the
+/// process (below); nothing else is.
+/// </summary>
 internal static class AudioDecoder
 {
+    // Past this many files the decoded clips start again (tests read many folders' clips).
+    private const int MaxDecoded = 256;
+
+    // Decoded WAV files by full path, reused while the file keeps its length and time of last writing: each of the
+    // solver's engines loads a level's sounds and music, and reading and decoding them (megabytes of music) is most of
+    // loading them. The samples are converted when a clip first asks for them (a headless run never does) and never
+    // written after, so the clips made from one read share them. A read under way on another thread is waited for.
+    private static readonly ConcurrentDictionary<string, Decoding> Decoded = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Looks for <paramref name="basePath"/> with .wav, then .ogg, and reads it. Gives null on success, else the
     /// error text for people: the file (or the files looked for) and what was expected.
@@ -23,24 +37,17 @@ internal static class AudioDecoder
             string error;
             if (filePath == wav)
             {
-                // The facts and the faults come from the file's first bytes; the samples are decoded when first asked
-                // for, which a streamed or silently counted clip never does.
-                var head = ReadStart(wav, out var length);
-                if (WavDecoder.TryReadHeader(head, length, out var header, out error, out var wavWarning, out var complete))
+                string? wavWarning;
+                bool decoded;
+                // A request that reports progress decodes afresh, so its progress is seen to move.
+                if (progress is null)
+                    (decoded, data, error, wavWarning) = Shared(wav).Result.Value;
+                else
+                    decoded = WavDecoder.TryDecode(File.ReadAllBytes(wav), progress, out data, out error, out wavWarning);
+                if (decoded)
                 {
                     warning = wavWarning is null ? null : $"{wav}: {wavWarning}";
-                    data = new AudioData(header.Channels, header.Rate, (int)header.Frames, null, () => DecodeLater(wav, header.SampleCount));
                     return null;
-                }
-
-                if (!complete)
-                {
-                    var bytes = File.ReadAllBytes(wav);
-                    if (WavDecoder.TryDecode(bytes, progress, out data, out error, out wavWarning))
-                    {
-                        warning = wavWarning is null ? null : $"{wav}: {wavWarning}";
-                        return null;
-                    }
                 }
             }
             else
@@ -58,37 +65,27 @@ internal static class AudioDecoder
         }
     }
 
-    /// <summary>Bytes read from the start of a WAV file to find its chunks; a file whose chunks lie further is read whole.</summary>
-    private const int HeadBytes = 64 * 1024;
-
-    private static byte[] ReadStart(string file, out long length)
+    private static Decoding Shared(string wav)
     {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        length = stream.Length;
-        var head = new byte[(int)Math.Min(HeadBytes, length)];
-        stream.ReadExactly(head);
-        return head;
+        var file = new FileInfo(wav);
+        var stamp = (file.Length, file.LastWriteTimeUtc);
+        if (Decoded.TryGetValue(file.FullName, out var known) && known.Stamp == stamp)
+            return known;
+        if (Decoded.Count >= MaxDecoded)
+            Decoded.Clear();
+        var fresh = new Decoding(file.FullName, stamp);
+        Decoded[file.FullName] = fresh;
+        return fresh;
     }
 
-    /// <summary>
-    /// The samples of a WAV file whose facts were read before. A file that has gone or changed since gives what of it
-    /// still fits, the rest silent, so a clip's samples always match its facts.
-    /// </summary>
-    private static float[] DecodeLater(string wav, long sampleCount)
+    private sealed class Decoding(string path, (long Length, DateTime Written) stamp)
     {
-        var samples = new float[sampleCount];
-        try
+        public (long Length, DateTime Written) Stamp { get; } = stamp;
+
+        public Lazy<(bool Decoded, AudioData Data, string Error, string? Warning)> Result { get; } = new(() =>
         {
-            if (WavDecoder.TryDecode(File.ReadAllBytes(wav), null, out var data, out _, out _))
-            {
-                if (data.Samples!.LongLength == sampleCount)
-                    return data.Samples;
-                Array.Copy(data.Samples, samples, Math.Min(data.Samples.LongLength, sampleCount));
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OutOfMemoryException)
-        {
-        }
-        return samples;
+            var decoded = WavDecoder.TryRead(File.ReadAllBytes(path), out var data, out var error, out var warning);
+            return (decoded, data, error, warning);
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 }

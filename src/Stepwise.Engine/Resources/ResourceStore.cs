@@ -195,7 +195,7 @@ public sealed class ResourceStore
             return null;
         }
 
-        clip.MarkLoaded(filePath, data.Channels, data.Frequency, data.SampleCount, data.Samples, data.DecodeLater);
+        clip.MarkLoaded(filePath, data.Channels, data.Frequency, data.SampleCount, data.Samples, data.Deferred);
         clips[path] = AudioClipRequest.Finished(clip);
         return clip;
     }

@@ -16,44 +16,37 @@ internal static class WavDecoder
     /// <summary>How many samples are decoded between progress reports.</summary>
     private const int ProgressStep = 1 << 16;
 
-    /// <summary>What a file's chunks say about its samples, and where they are.</summary>
-    public readonly record struct Header(ushort Format, ushort Channels, ushort Bits, int Rate, long DataStart, long Frames)
-    {
-        public long SampleCount => Frames * Channels;
-    }
-
     /// <summary>Decodes a whole file's bytes; <paramref name="warning"/> notes a repairable fault such as a short data chunk.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> file, Action<float>? progress, out AudioData result, out string error, out string? warning)
     {
         result = default;
-        if (!TryReadHeader(file, file.Length, out var header, out error, out warning, out _))
+        if (!TryParse(file, out var layout, out error, out warning))
             return false;
-
-        var bytesPerSample = header.Bits / 8;
-        var data = file.Slice((int)header.DataStart, (int)(header.SampleCount * bytesPerSample));
-        var samples = new float[header.SampleCount];
-        for (var start = 0; start < samples.Length; start += ProgressStep)
-        {
-            var count = Math.Min(ProgressStep, samples.Length - start);
-            Convert(data.Slice(start * bytesPerSample, count * bytesPerSample), samples.AsSpan(start, count), header.Format, header.Bits);
-            progress?.Invoke((float)(start + count) / samples.Length);
-        }
-
-        result = new AudioData(header.Channels, header.Rate, (int)header.Frames, samples);
+        result = new AudioData(layout.Channels, layout.Rate, layout.Frames, Samples(file, layout, progress));
         return true;
     }
 
     /// <summary>
-    /// Reads the chunks of a file of <paramref name="fileLength"/> bytes from its first bytes, <paramref name="file"/>
-    /// (the whole file, or only its start): the facts, every fault the whole file would be refused for, and the
-    /// warnings. False with <paramref name="complete"/> false when the 'fmt ' chunk or the 'data' chunk's header lies
-    /// beyond the bytes given.
+    /// Reads a file's facts and checks it as <see cref="TryDecode"/> does (the same faults, the same warning), and
+    /// leaves the samples to be converted when first asked for (<see cref="AudioData.Deferred"/>): a headless run
+    /// never plays a clip, and converting a level's music is megabytes of work.
     /// </summary>
-    public static bool TryReadHeader(ReadOnlySpan<byte> file, long fileLength, out Header header, out string error, out string? warning, out bool complete)
+    public static bool TryRead(byte[] file, out AudioData result, out string error, out string? warning)
     {
-        header = default;
+        result = default;
+        if (!TryParse(file, out var layout, out error, out warning))
+            return false;
+        result = new AudioData(layout.Channels, layout.Rate, layout.Frames, null,
+            new Lazy<float[]>(() => Samples(file, layout, null), LazyThreadSafetyMode.ExecutionAndPublication));
+        return true;
+    }
+
+    private readonly record struct Layout(ushort Format, ushort Bits, int Channels, int Rate, int Frames, int DataStart, int Total);
+
+    private static bool TryParse(ReadOnlySpan<byte> file, out Layout layout, out string error, out string? warning)
+    {
+        layout = default;
         warning = null;
-        complete = true;
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
             error = "expected a RIFF/WAVE file (starting with \"RIFF\", then \"WAVE\" at byte 8)";
@@ -66,31 +59,18 @@ internal static class WavDecoder
         long dataStart = -1, dataLength = 0;
 
         long at = 12;
-        while (at + 8 <= fileLength)
+        while (at + 8 <= file.Length)
         {
-            if (at + 8 > file.Length)
-            {
-                // Chunks after both the format and the samples' header change nothing; before them, more is needed.
-                complete = haveFormat && dataStart >= 0;
-                break;
-            }
-
             var id = file.Slice((int)at, 4);
             long size = BinaryPrimitives.ReadUInt32LittleEndian(file.Slice((int)at + 4, 4));
             var body = at + 8;
-            var available = fileLength - body;
+            var available = file.Length - body;
             if (id.SequenceEqual("fmt "u8))
             {
                 if (size < 16 || available < 16)
                 {
                     error = $"expected a 'fmt ' chunk of at least 16 bytes at byte {at}";
                     return false;
-                }
-
-                if (body + Math.Min(size, available) > file.Length)
-                {
-                    complete = false;
-                    break;
                 }
 
                 var fmt = file.Slice((int)body, (int)Math.Min(size, available));
@@ -116,12 +96,6 @@ internal static class WavDecoder
             }
 
             at = body + size + (size & 1);
-        }
-
-        if (!complete)
-        {
-            error = "";
-            return false;
         }
 
         if (!haveFormat)
@@ -151,17 +125,33 @@ internal static class WavDecoder
         }
 
         // The frame size follows from the format; the header's block align is ignored as some writers get it wrong.
-        var frameSize = (long)(bits / 8) * channels;
+        var bytesPerSample = bits / 8;
+        var frameSize = (long)bytesPerSample * channels;
         var frames = dataLength / frameSize;
-        if (frames * channels > Array.MaxLength)
+        var total = frames * channels;
+        if (total > Array.MaxLength)
         {
-            error = $"expected at most {Array.MaxLength} samples, found {frames * channels}";
+            error = $"expected at most {Array.MaxLength} samples, found {total}";
             return false;
         }
 
-        header = new Header(format, channels, bits, (int)rate, dataStart, frames);
+        layout = new Layout(format, bits, channels, (int)rate, (int)frames, (int)dataStart, (int)total);
         error = "";
         return true;
+    }
+
+    private static float[] Samples(ReadOnlySpan<byte> file, Layout layout, Action<float>? progress)
+    {
+        var bytesPerSample = layout.Bits / 8;
+        var data = file.Slice(layout.DataStart, layout.Total * bytesPerSample);
+        var samples = new float[layout.Total];
+        for (var start = 0; start < samples.Length; start += ProgressStep)
+        {
+            var count = Math.Min(ProgressStep, samples.Length - start);
+            Convert(data.Slice(start * bytesPerSample, count * bytesPerSample), samples.AsSpan(start, count), layout.Format, layout.Bits);
+            progress?.Invoke((float)(start + count) / samples.Length);
+        }
+        return samples;
     }
 
     private static void Convert(ReadOnlySpan<byte> source, Span<float> target, ushort format, ushort bits)

@@ -63,7 +63,7 @@ internal sealed partial class ContentReader
     {
         try
         {
-            return ContentYaml.Load(path);
+            return ParsedFiles.Load(path);
         }
         catch (ContentYamlException e)
         {

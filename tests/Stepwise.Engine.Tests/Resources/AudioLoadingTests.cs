@@ -109,12 +109,15 @@ public class AudioLoadingTests : IDisposable
         Shortened,
     }
 
+    // The samples are converted at their first read from the bytes read at load, so a file removed or rewritten
+    // after the load changes nothing the clip plays.
     [Theory]
-    [InlineData(AfterLoad.Kept, new[] { 0.5f, -0.5f, 0.25f })]
-    [InlineData(AfterLoad.Removed, new[] { 0f, 0f, 0f })]
-    [InlineData(AfterLoad.Shortened, new[] { 0.25f, 0f, 0f })]
-    public void A_wave_clips_samples_are_read_from_its_file_when_first_asked_for_and_always_match_its_facts(AfterLoad change, float[] samples)
+    [InlineData(AfterLoad.Kept)]
+    [InlineData(AfterLoad.Removed)]
+    [InlineData(AfterLoad.Shortened)]
+    public void A_wave_clips_samples_converted_at_first_read_are_those_of_the_file_as_loaded(AfterLoad change)
     {
+        float[] samples = [0.5f, -0.5f, 0.25f];
         var path = folder.Write("late.wav", Wave(Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("data", Int16s(16384, -16384, 8192))));
         var clip = folder.Store.LoadAudioClip("late")!;
 
@@ -336,5 +339,37 @@ public class AudioLoadingTests : IDisposable
         Assert.NotSame(failed, retried);
         Assert.Equal(AudioClipLoadState.Loaded, retried.Clip!.LoadState);
         Assert.Equal(2, retried.Clip.SampleCount);
+    }
+
+    [Fact]
+    public void Stores_of_one_process_share_a_decode_until_the_file_changes()
+    {
+        var path = folder.Write("Sounds/clip.wav", Wave(Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("data", Int16s(100, 200))));
+        var other = new Stepwise.Engine.Resources.ResourceStore(folder.Root, folder.Log);
+
+        var first = folder.Store.LoadAudioClip("Sounds/clip")!;
+        var second = other.LoadAudioClip("Sounds/clip")!;
+        Assert.NotSame(first, second);
+        Assert.Same(first.Samples, second.Samples);
+
+        folder.Write("Sounds/clip.wav", Wave(Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("data", Int16s(300, 400, 500))));
+        File.SetLastWriteTimeUtc(path, File.GetLastWriteTimeUtc(path).AddSeconds(2));
+        var edited = new Stepwise.Engine.Resources.ResourceStore(folder.Root, folder.Log).LoadAudioClip("Sounds/clip")!;
+
+        Assert.Equal([300 / 32768f, 400 / 32768f, 500 / 32768f], edited.Samples!);
+        Assert.Equal([100 / 32768f, 200 / 32768f], first.Samples!);
+    }
+
+    [Fact]
+    public void A_clip_loaded_in_place_has_its_facts_at_once_and_its_samples_at_their_first_read()
+    {
+        folder.Write("Music/track.wav", Wave(Chunk("fmt ", Format(1, 2, 8000, 16)), Chunk("data", Int16s(100, 200, 300, 400))));
+
+        var clip = folder.Store.LoadAudioClip("Music/track")!;
+
+        Assert.Equal((AudioClipLoadState.Loaded, 2, 8000, 2), (clip.LoadState, clip.Channels, clip.Frequency, clip.SampleCount));
+        Assert.False(clip.SamplesConverted);
+        Assert.Equal([100 / 32768f, 200 / 32768f, 300 / 32768f, 400 / 32768f], clip.Samples!);
+        Assert.True(clip.SamplesConverted);
     }
 }

@@ -297,6 +297,49 @@ public class ContentTests
         Assert.StartsWith("content/scenes/main.yaml:5: 'many' is not a whole number for 'count'", e.Message);
     }
 
+    [Fact]
+    public void Engines_of_one_process_read_a_file_alike_and_keep_their_objects_apart()
+    {
+        using var content = Content();
+        using var a = Engines.Host(content.Root);
+        using var b = Engines.Host(content.Root);
+        a.Engine.Scenes.LoadScene("main");
+        var first = a.Engine.Scenes.ActiveScene.Roots[0].GetComponent<Probe>()!;
+        // The second engine reads the same parsed text: what the first one's objects do must not reach it.
+        first.numbers[0] = 99;
+        first.words.Add("extra");
+        first.steps[0].duration = 99;
+
+        b.Engine.Scenes.LoadScene("main");
+        var level = b.Engine.Scenes.ActiveScene.Roots[0].GetComponent<Probe>()!;
+
+        Assert.NotSame(first, level);
+        Assert.NotSame(first.asset, level.asset);
+        Assert.Equal((7, "lvl 0", new Vector3(1, 2, 3)), (level.count, level.title, level.offset));
+        Assert.Equal([3, 1, 2], level.numbers);
+        Assert.Equal(["a", "b"], level.words);
+        Assert.Equal(0.5f, level.steps[0].duration);
+        Assert.Same(b.Engine.Scenes.ActiveScene.Roots[1].Transform.GetChild(0), level.steps[0].marker);
+    }
+
+    [Fact]
+    public void A_file_rewritten_under_the_same_time_stamp_is_read_afresh_by_the_next_engine()
+    {
+        using var content = Content();
+        using (var a = Engines.Host(content.Root))
+            a.Engine.Scenes.LoadScene("main");
+        var file = Path.Combine(content.Root, "scenes", "main.yaml");
+        var stamp = File.GetLastWriteTimeUtc(file);
+
+        // As long as before and dated as before: only the bytes tell the change.
+        content.File("scenes/main.yaml", Scene.Replace("count: 7", "count: 8"));
+        File.SetLastWriteTimeUtc(file, stamp);
+        using var b = Engines.Host(content.Root);
+        b.Engine.Scenes.LoadScene("main");
+
+        Assert.Equal(8, b.Engine.Scenes.ActiveScene.Roots[0].GetComponent<Probe>()!.count);
+    }
+
     public static TheoryData<string, string, string> Faults => new()
     {
         { "unknown component type", "objects:\n  - name: A\n    components:\n      - type: Nope\n", "content/scenes/bad.yaml:4: unknown component type 'Nope'" },
