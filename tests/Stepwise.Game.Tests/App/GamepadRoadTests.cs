@@ -68,6 +68,9 @@ public class GamepadRoadTests : IDisposable
         Tap("gamepad a");
         Assert.True(host.Engine.GetAsset<User>("User").MuteMusic);
         Tap("gamepad down", "gamepad down");
+        // The language row lies between the sound switch and Back.
+        Assert.Equal("Settings/Language/Previous", Focused);
+        Tap("gamepad down");
         Assert.Equal("Settings/Back", Focused);
 
         Tap("gamepad b");
