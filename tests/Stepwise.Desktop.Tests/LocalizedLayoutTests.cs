@@ -19,9 +19,6 @@ public class LocalizedLayoutTests
 {
     private static readonly FontFamily Family = FontFamily.Load(RepoContent.Fonts);
 
-    // The widest level number the menu shows: the shipped levels are fewer than ten.
-    private const string WidestNumber = "8";
-
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
@@ -33,20 +30,22 @@ public class LocalizedLayoutTests
         var localization = engine.GetAsset<Localization>("Localization");
         var faults = new List<string>();
         var labels = 0;
+        // The widest level number the menu shows is the last level's: the font's digits share one advance.
+        var widestNumber = engine.Content!.SceneNames().Count(s => s.StartsWith("lvl ", StringComparison.Ordinal)).ToString(CultureInfo.InvariantCulture);
         foreach (var scene in engine.Content!.SceneNames())
         {
             engine.Scenes.LoadScene(scene);
             // Menus build their buttons and layouts size their children in the first frames.
             host.Step(3);
             foreach (var root in engine.Scenes.ActiveScene.Roots)
-                labels += CheckAll(root, scene, localization, faults);
+                labels += CheckAll(root, scene, localization, widestNumber, faults);
         }
 
         Assert.True(labels > 30, $"only {labels} localized labels were found");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    private static int CheckAll(SceneObject o, string scene, Localization localization, List<string> faults)
+    private static int CheckAll(SceneObject o, string scene, Localization localization, string widestNumber, List<string> faults)
     {
         var count = 0;
         foreach (var c in o.Components)
@@ -61,20 +60,20 @@ public class LocalizedLayoutTests
             foreach (var language in localization.Languages)
             {
                 localization.language = language;
-                Check(label, rect, TextOf(display, localization), $"{scene}: {Path(label.SceneObject)} in {language}", faults);
+                Check(label, rect, TextOf(display, localization, widestNumber), $"{scene}: {Path(label.SceneObject)} in {language}", faults);
             }
             localization.language = authored;
         }
         for (var i = 0; i < o.Transform.ChildCount; i++)
-            count += CheckAll(o.Transform.GetChild(i).SceneObject, scene, localization, faults);
+            count += CheckAll(o.Transform.GetChild(i).SceneObject, scene, localization, widestNumber, faults);
         return count;
     }
 
-    private static string TextOf(LocalizationPropertyDisplayer display, Localization localization) => display switch
+    private static string TextOf(LocalizationPropertyDisplayer display, Localization localization, string widestNumber) => display switch
     {
         DisplayLocalizedText t => localization.FindLocalizedText(t.key!),
         DisplayLocalizedFormattedText f => string.Format(CultureInfo.InvariantCulture, f.text, localization.FindLocalizedText(f.key!)),
-        DisplayLocalizedLevelNumber n => string.Format(CultureInfo.InvariantCulture, localization.FindLocalizedText(n.key!), WidestNumber),
+        DisplayLocalizedLevelNumber n => string.Format(CultureInfo.InvariantCulture, localization.FindLocalizedText(n.key!), widestNumber),
         _ => throw new InvalidOperationException($"no layout check for {display.GetType().Name}"),
     };
 
