@@ -71,7 +71,9 @@ public sealed class TranslationTable
             if (rowOfKey.TryGetValue(key, out var first))
             {
                 var forms = formRowsOfKey.GetValueOrDefault(key);
-                if (hash < 0 || forms is null)
+                if (hash < 0 && forms is null)
+                    faults.Add(new CsvFault(row.Line, $"the key {key} is already on line {first.Line}"));
+                else if (hash < 0 || forms is null)
                     faults.Add(new CsvFault(row.Line, $"the key {key} is already on line {first.Line}; a key is either one row or one row per form (#one, #few, #many, #other)"));
                 else if (forms[(int)form] is { } same)
                     faults.Add(new CsvFault(row.Line, $"the key {row.Fields[0]} is already on line {same.Line}"));
