@@ -23,7 +23,7 @@ public sealed class DisplayLocalizedCount : LocalizationPropertyDisplayer
     private bool reportedFormat;
 
     /// <summary>The number the form is chosen for.</summary>
-    public int Shown => counter is { } c ? c.oldValue : count;
+    public int Shown => counter is { } c ? c.Shown : count;
 
     public override void Display(Localization item)
     {

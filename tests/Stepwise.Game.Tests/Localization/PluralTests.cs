@@ -195,6 +195,31 @@ public class PluralTests : IDisposable
     }
 
     [Fact]
+    public void A_new_target_in_the_middle_of_a_count_keeps_the_caption_on_the_number_shown()
+    {
+        localization.SetLanguage(Language.Russian);
+        var (number, effect, caption, label) = Counter();
+        effect.delay = 0.2f;
+        effect.IncrementEffect(0);
+        caption.Refresh();
+        effect.IncrementEffect(25);
+        world.Host.StepUntil(() => number.GetComponent<Text>()!.text == "2", 1000);
+
+        // The count starts again from 25 after its delay; until then the label keeps showing 2.
+        effect.IncrementEffect(30);
+        caption.Refresh();
+        var shown = new List<(string Number, string Caption)>();
+        for (var frame = 0; frame < 1000 && (frame == 0 || effect.IsCounting); frame++)
+        {
+            shown.Add((number.GetComponent<Text>()!.text, label.GetComponent<Text>()!.text));
+            world.Step();
+        }
+
+        Assert.Equal(("2", "фрагмента"), shown[0]);
+        Assert.DoesNotContain(shown, s => s.Caption != localization.FindLocalizedText("levels.fragments", int.Parse(s.Number, System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
     public void Without_a_counter_the_caption_follows_Count_and_a_form_with_a_place_shows_the_number()
     {
         var (_, _, caption, label) = Counter();
