@@ -76,6 +76,11 @@ internal static class LocalizationCheck
                 var line = table.LineOf(key);
                 if (!used.Contains(key))
                     faults.Add(new ContentError(file, line, $"the key {key} is given to no text in content/scenes or content/templates; remove its row or use it"));
+                if (table.IsPlural(key))
+                {
+                    CheckForms(table, key, file, font, faults);
+                    continue;
+                }
                 foreach (var language in table.Languages)
                 {
                     var text = table.Find(key, language);
@@ -96,6 +101,37 @@ internal static class LocalizationCheck
         }
         // By file and line, as an editor lists them.
         return [.. faults.OrderBy(f => f.File, StringComparer.Ordinal).ThenBy(f => f.Line)];
+    }
+
+    // A counted text needs, in each language, the forms that language's numbers take, and nothing in the others:
+    // a text there would never be shown.
+    private static void CheckForms(TranslationTable table, string key, string file, FontFamily? font, List<ContentError> faults)
+    {
+        foreach (var language in table.Languages)
+        {
+            var needed = PluralRules.FormsOf(language);
+            var names = string.Join(", ", needed.Select(f => "#" + PluralRules.Suffix(f)));
+            for (var form = PluralForm.One; form <= PluralForm.Other; form++)
+            {
+                var row = key + "#" + PluralRules.Suffix(form);
+                var line = table.LineOf(key, form) is > 0 and var l ? l : table.LineOf(key);
+                var text = table.Find(key, language, form);
+                if (!needed.Contains(form))
+                {
+                    if (text is not null)
+                        faults.Add(new ContentError(file, line, $"the {language} text of {row} is never shown: {language} counts take the forms {names}; leave it empty"));
+                    continue;
+                }
+                if (text is null)
+                {
+                    var where = table.LineOf(key, form) > 0 ? "" : $" (the row {row} is missing)";
+                    faults.Add(new ContentError(file, line, $"no {language} text for {row}{where}; {language} counts take the forms {names}, each needs a text"));
+                    continue;
+                }
+                if (font is not null)
+                    CheckGlyphs(font, text, $"the {language} text of {row}", file, line, faults);
+            }
+        }
     }
 
     private static HashSet<string> LocalizedDisplayTypes() =>

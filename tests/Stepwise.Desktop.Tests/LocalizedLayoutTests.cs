@@ -60,7 +60,8 @@ public class LocalizedLayoutTests
             foreach (var language in localization.Languages)
             {
                 localization.language = language;
-                Check(label, rect, TextOf(display, localization, widestNumber), $"{scene}: {Path(label.SceneObject)} in {language}", faults);
+                foreach (var text in TextsOf(display, localization, widestNumber))
+                    Check(label, rect, text, $"{scene}: {Path(label.SceneObject)} in {language}", faults);
             }
             localization.language = authored;
         }
@@ -69,11 +70,13 @@ public class LocalizedLayoutTests
         return count;
     }
 
-    private static string TextOf(LocalizationPropertyDisplayer display, Localization localization, string widestNumber) => display switch
+    // A counted text is checked in each of its forms: 1, 2 and 5 take every form of the seven languages.
+    private static string[] TextsOf(LocalizationPropertyDisplayer display, Localization localization, string widestNumber) => display switch
     {
-        DisplayLocalizedText t => localization.FindLocalizedText(t.key!),
-        DisplayLocalizedFormattedText f => string.Format(CultureInfo.InvariantCulture, f.text, localization.FindLocalizedText(f.key!)),
-        DisplayLocalizedLevelNumber n => string.Format(CultureInfo.InvariantCulture, localization.FindLocalizedText(n.key!), widestNumber),
+        DisplayLocalizedText t => [localization.FindLocalizedText(t.key!)],
+        DisplayLocalizedFormattedText f => [string.Format(CultureInfo.InvariantCulture, f.text, localization.FindLocalizedText(f.key!))],
+        DisplayLocalizedLevelNumber n => [string.Format(CultureInfo.InvariantCulture, localization.FindLocalizedText(n.key!), widestNumber)],
+        DisplayLocalizedCount c => [.. new[] { 1, 2, 5 }.Select(count => localization.FindLocalizedText(c.key!, count))],
         _ => throw new InvalidOperationException($"no layout check for {display.GetType().Name}"),
     };
 

@@ -130,6 +130,37 @@ public sealed class Localization : DataAsset, IValueChangeNotifier, ISaveHandler
     }
 
     /// <summary>
+    /// The text of the counted key <paramref name="key"/> for <paramref name="count"/> things: the form the number takes
+    /// in the current language (<see cref="PluralRules"/>), from the first table that has the key. Where the language's
+    /// form is missing it gives the <see cref="FallbackLanguage"/> form for the number; a key written as one row gives
+    /// that row's text whatever the number, and a key in no table the key itself; never null.
+    /// </summary>
+    public string FindLocalizedText(string key, int count)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        foreach (var table in Tables())
+        {
+            if (!table.Has(key))
+                continue;
+            if (!table.IsPlural(key))
+                return FindLocalizedText(key);
+            var form = PluralRules.FormOf(language, count);
+            if (table.Find(key, language, form) is { } text)
+                return text;
+            var fallbackForm = PluralRules.FormOf(FallbackLanguage, count);
+            if (table.Find(key, FallbackLanguage, fallbackForm) is { } fallback)
+            {
+                ReportOnce($"{language}:{key}#{PluralRules.Suffix(form)}", $"{table.Source}:{LineOf(table, key, form)}: no {language} text for {key}#{PluralRules.Suffix(form)}; showing the {FallbackLanguage} one");
+                return fallback;
+            }
+            ReportOnce($"{key}#{PluralRules.Suffix(form)}", $"{table.Source}:{LineOf(table, key, form)}: no {language} or {FallbackLanguage} text for {key}#{PluralRules.Suffix(form)}; showing the key");
+            return key;
+        }
+        ReportOnce(key, $"Localization {Name}: the text key {key} is in none of its {csvFile.Length} table(s); showing the key");
+        return key;
+    }
+
+    /// <summary>
     /// The player's choice: shows <paramref name="newLanguage"/> from now on, in this run and the next ones. A language
     /// the tables lack is refused with a warning. Raises <see cref="OnValueChange"/> and saves.
     /// </summary>
@@ -212,6 +243,10 @@ public sealed class Localization : DataAsset, IValueChangeNotifier, ISaveHandler
             language = Supported(DeviceLanguageReader());
         onValueChange.Invoke();
     }
+
+    // The row of the form where it has one, else the key's first row.
+    private static int LineOf(TranslationTable table, string key, PluralForm form) =>
+        table.LineOf(key, form) is > 0 and var line ? line : table.LineOf(key);
 
     private Language Supported(Language wanted) => Languages.Contains(wanted) ? wanted : FallbackLanguage;
 

@@ -3,7 +3,9 @@ namespace Stepwise.Game.Localization;
 /// <summary>
 /// One translation table read from CSV: a header naming the languages (its first field, conventionally "key", is
 /// not read), then one row per text key with that key's text in each language. Keys are lower-case dotted names
-/// ("menu.play"); the upper row wins when a key is written twice. <see cref="Faults"/> holds what is malformed,
+/// ("menu.play"); the upper row wins when a key is written twice. A counted text has one row per form instead, the
+/// key followed by '#' and the form ("levels.fragments#one", "#few", "#many", "#other", see <see cref="PluralRules"/>);
+/// each language fills the forms it has and leaves the others empty. <see cref="Faults"/> holds what is malformed,
 /// the CSV faults first.
 /// </summary>
 public sealed class TranslationTable
@@ -11,6 +13,9 @@ public sealed class TranslationTable
     private static readonly Dictionary<string, Language> LanguageOfName = Enum.GetValues<Language>().ToDictionary(l => l.ToString(), StringComparer.Ordinal);
 
     private readonly Dictionary<string, CsvRow> rowOfKey = new(StringComparer.Ordinal);
+
+    // The rows of a counted text by form (null where the form has no row); its key is in rowOfKey too, with its first row.
+    private readonly Dictionary<string, CsvRow?[]> formRowsOfKey = new(StringComparer.Ordinal);
     private readonly Language?[] columnLanguage;
 
     private TranslationTable(string source, CsvTable csv)
@@ -47,18 +52,43 @@ public sealed class TranslationTable
         {
             var row = csv.Rows[r];
             var key = row.Fields[0];
+            var hash = key.IndexOf('#', StringComparison.Ordinal);
+            var form = PluralForm.Other;
+            if (hash >= 0)
+            {
+                if (!PluralRules.TryParseSuffix(key[(hash + 1)..], out form))
+                {
+                    faults.Add(new CsvFault(row.Line, $"\"{key}\" names no form of a counted text; expected the key followed by #one, #few, #many or #other"));
+                    continue;
+                }
+                key = key[..hash];
+            }
             if (!IsKey(key))
             {
-                faults.Add(new CsvFault(row.Line, $"\"{key}\" is not a text key; expected lower-case words, digits and '-' joined by dots, such as menu.play"));
+                faults.Add(new CsvFault(row.Line, $"\"{row.Fields[0]}\" is not a text key; expected lower-case words, digits and '-' joined by dots, such as menu.play"));
                 continue;
             }
             if (rowOfKey.TryGetValue(key, out var first))
             {
-                faults.Add(new CsvFault(row.Line, $"the key {key} is already on line {first.Line}"));
+                var forms = formRowsOfKey.GetValueOrDefault(key);
+                if (hash < 0 && forms is null)
+                    faults.Add(new CsvFault(row.Line, $"the key {key} is already on line {first.Line}"));
+                else if (hash < 0 || forms is null)
+                    faults.Add(new CsvFault(row.Line, $"the key {key} is already on line {first.Line}; a key is either one row or one row per form (#one, #few, #many, #other)"));
+                else if (forms[(int)form] is { } same)
+                    faults.Add(new CsvFault(row.Line, $"the key {row.Fields[0]} is already on line {same.Line}"));
+                else
+                    forms[(int)form] = row;
                 continue;
             }
             rowOfKey.Add(key, row);
             keys.Add(key);
+            if (hash >= 0)
+            {
+                var forms = new CsvRow?[(int)PluralForm.Other + 1];
+                forms[(int)form] = row;
+                formRowsOfKey.Add(key, forms);
+            }
         }
         Keys = keys;
         faults.Sort(static (a, b) => a.Line.CompareTo(b.Line));
@@ -86,13 +116,29 @@ public sealed class TranslationTable
     /// <summary>The line (from 1) of the row of <paramref name="key"/>, or 0 when there is none.</summary>
     public int LineOf(string key) => rowOfKey.TryGetValue(key, out var row) ? row.Line : 0;
 
+    /// <summary>True when <paramref name="key"/> is a counted text, written as one row per form.</summary>
+    public bool IsPlural(string key) => formRowsOfKey.ContainsKey(key);
+
+    /// <summary>The line (from 1) of the row of <paramref name="form"/> of the counted text <paramref name="key"/>, or 0 when there is none.</summary>
+    public int LineOf(string key, PluralForm form) => formRowsOfKey.TryGetValue(key, out var forms) && forms[(int)form] is { } row ? row.Line : 0;
+
     /// <summary>
     /// The text of <paramref name="key"/> in <paramref name="language"/>: null when the table has no row for the key,
-    /// no column for the language, or an empty cell there.
+    /// no column for the language, or an empty cell there. A counted text gives its form for many things (that of 5).
     /// </summary>
-    public string? Find(string key, Language language)
+    public string? Find(string key, Language language) =>
+        formRowsOfKey.ContainsKey(key) ? Find(key, language, PluralRules.FormOf(language, 5)) : Cell(rowOfKey.TryGetValue(key, out var row) ? row : null, language);
+
+    /// <summary>
+    /// The text of <paramref name="form"/> of the counted text <paramref name="key"/> in <paramref name="language"/>:
+    /// null when the key is not a counted text, the form has no row, or its cell in the language is empty.
+    /// </summary>
+    public string? Find(string key, Language language, PluralForm form) =>
+        formRowsOfKey.TryGetValue(key, out var forms) ? Cell(forms[(int)form], language) : null;
+
+    private string? Cell(CsvRow? maybe, Language language)
     {
-        if (!rowOfKey.TryGetValue(key, out var row))
+        if (maybe is not { } row)
             return null;
         for (var c = 1; c < columnLanguage.Length; c++)
         {

@@ -40,6 +40,13 @@ public class IntIncrementEffect : Component
     private Routine? counting;
     private Text? label;
 
+    /// <summary>
+    /// The value the label shows (from a step's <see cref="onIncrement"/> on, the step's value): <see cref="oldValue"/>
+    /// during a count, but the last value written when a new target restarts a count (which moves
+    /// <see cref="oldValue"/> to the previous target before the label changes).
+    /// </summary>
+    public int Shown { get; private set; }
+
     /// <summary>True while a count runs.</summary>
     public bool IsCounting => counting is { IsFinished: false };
 
@@ -85,6 +92,7 @@ public class IntIncrementEffect : Component
         label ??= GetComponent<Text>();
         if (label is not null)
             label.text = value.ToString(CultureInfo.InvariantCulture);
+        Shown = value;
     }
 
     private IEnumerator<Wait> Count()
@@ -100,6 +108,8 @@ public class IntIncrementEffect : Component
         while (oldValue != currentValue)
         {
             oldValue = (int)(oldValue < currentValue ? Math.Min(currentValue, oldValue + step) : Math.Max(currentValue, oldValue - step));
+            // Listeners of the step (a caption's form) see the value about to be shown.
+            Shown = oldValue;
             onIncrement.Invoke();
             RefreshText(oldValue);
             yield return Wait.ForSeconds(pause);
