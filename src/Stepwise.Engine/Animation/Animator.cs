@@ -42,6 +42,11 @@ public sealed class Animator : Component
     /// <inheritdoc/>
     protected internal override void Start()
     {
+        foreach (var t in transitions)
+        {
+            if (Find(t.to) is null)
+                Log.Warning("Animator transition leads to no state of that name; it is never taken.", this);
+        }
         if (states.Length == 0)
             return;
         current = states[0];
@@ -88,14 +93,11 @@ public sealed class Animator : Component
         {
             if (!Holds(t))
                 continue;
+            // Told once at the start.
+            if (Find(t.to) is not { } next)
+                continue;
             if (t.trigger.Length > 0)
                 setTriggers.Remove(t.trigger);
-            var next = Find(t.to);
-            if (next is null)
-            {
-                Log.Warning("Animator transition leads to no state of that name; it is not taken.", this);
-                continue;
-            }
             var left = current;
             current = next;
             left.onExit.Invoke();
