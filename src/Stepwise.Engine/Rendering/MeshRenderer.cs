@@ -6,6 +6,13 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The mesh drawn; nothing is drawn while it is null.</summary>
     public Mesh? mesh;
 
+    /// <summary>The <see cref="mesh"/>, settable from scene bindings; drawn from the next drawing on.</summary>
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set => mesh = value;
+    }
+
     /// <summary>Adds the renderer to the engine's mesh renderers, the ones the front end draws.</summary>
     protected internal override void OnEnable() => Context.AddRenderer(this);
 

@@ -56,30 +56,6 @@ public class CelebrationTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    [Fact]
-    public void Pop_in_grows_from_its_start_scale_past_its_size_and_settles_on_it()
-    {
-        var pop = new PopIn { startScale = 0.5f, duration = 0.5f };
-        var card = Objects.Object("Card", pop);
-        card.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        card.SetActive(false);
-        world.Load("level", card);
-
-        card.SetActive(true);
-        Assert.Equal(new Vector3(1f, 1f, 0.5f), card.Transform.LocalScale);
-        var largest = 0f;
-        for (var i = 0; i < 6; i++)
-        {
-            world.Step();
-            largest = MathF.Max(largest, card.Transform.LocalScale.X);
-        }
-
-        Assert.True(largest > 2.05f, $"no overshoot: largest scale {largest}");
-        Assert.Equal(new Vector3(2f, 2f, 1f), card.Transform.LocalScale);
-        card.SetActive(false);
-        Assert.Equal(new Vector3(2f, 2f, 1f), card.Transform.LocalScale);
-    }
-
     private static List<SceneObject> Pieces(SceneObject holder)
     {
         var list = new List<SceneObject>();

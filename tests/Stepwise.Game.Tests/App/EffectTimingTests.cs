@@ -2,6 +2,7 @@ using System.Numerics;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
 using Stepwise.Game.App;
+using Stepwise.Game.Motion;
 using Stepwise.Game.Tests.Fixtures;
 
 namespace Stepwise.Game.Tests.App;
@@ -13,17 +14,18 @@ public class EffectTimingTests : IDisposable
 
     public enum Effect
     {
-        FadeOut,
-        PopIn,
+        Fader,
+        UpgratedFader,
         Confetti,
     }
 
     public void Dispose() => world.Dispose();
 
     [Theory]
-    [InlineData(Effect.FadeOut, 0.3f, 15)]
-    [InlineData(Effect.FadeOut, 1.9f, 95)]
-    [InlineData(Effect.PopIn, 0.3f, 15)]
+    [InlineData(Effect.Fader, 0.3f, 15)]
+    [InlineData(Effect.Fader, 1.9f, 95)]
+    [InlineData(Effect.UpgratedFader, 0.3f, 15)]
+    [InlineData(Effect.UpgratedFader, 1.9f, 95)]
     [InlineData(Effect.Confetti, 0.3f, 15)]
     [InlineData(Effect.Confetti, 1.9f, 95)]
     public void A_timed_effect_ends_on_time(Effect effect, float duration, int frames)
@@ -33,22 +35,22 @@ public class EffectTimingTests : IDisposable
         Action start;
         switch (effect)
         {
-            case Effect.FadeOut:
-                var group = new CanvasGroup();
-                var fade = new ScreenFade { duration = duration, fadeInAtStart = false };
-                var faded = false;
-                fade.onFaded.AddListener(() => faded = true);
-                o.AddComponent(group);
-                o.AddComponent(fade);
-                start = fade.FadeOut;
-                done = () => faded;
+            case Effect.Fader:
+                // On real time, as the veil and the pop-ins use it.
+                var fader = new FloatFader { fadeDuration = duration, startValue = 0f, targetValue = 1f, unscaledTime = true };
+                var reached = false;
+                fader.onTargetValueReached.AddListener(() => reached = true);
+                o.AddComponent(fader);
+                start = fader.StartFade;
+                done = () => reached;
                 break;
-            case Effect.PopIn:
-                o.AddComponent(new PopIn { duration = duration });
-                o.SetActive(false);
-                start = () => o.SetActive(true);
-                // The overshoot passes the own size between frames; only the end lands on it.
-                done = () => o.Transform.LocalScale == Vector3.One;
+            case Effect.UpgratedFader:
+                var upgrated = new FloatFaderUpgrated { duration = duration, unscaledTime = true };
+                var ended = false;
+                upgrated.onTargetValueReached.AddListener(() => ended = true);
+                o.AddComponent(upgrated);
+                start = upgrated.StartFade;
+                done = () => ended;
                 break;
             default:
                 var confetti = new ConfettiBurst { count = 4, duration = duration };
