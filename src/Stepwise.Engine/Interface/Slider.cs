@@ -100,9 +100,15 @@ public sealed class Slider : Selectable, IDragHandler
         var size = keyStep * MathF.Abs(maxValue - minValue);
         if (wholeNumbers)
             size = MathF.Max(1f, MathF.Round(size));
-        // Along the track the value runs from minValue to maxValue, which may be the smaller one.
+        if (size <= 0f)
+            return true;
+        // Steps land on whole steps from minValue, so five tenths down from a half is exactly 0 (off, for a volume),
+        // and a value the pointer left between two steps goes to the next one that way.
+        var towardsMax = sign > 0f;
+        var at = MathF.Abs(this.value - minValue) / size;
+        var index = towardsMax ? MathF.Floor(at + 1e-3f) + 1f : MathF.Ceiling(at - 1e-3f) - 1f;
         var before = this.value;
-        Value = this.value + (sign * size * (maxValue < minValue ? -1f : 1f));
+        Value = minValue + (index * size * (maxValue < minValue ? -1f : 1f));
         if (this.value != before)
             onRelease.Invoke(this.value);
         return true;

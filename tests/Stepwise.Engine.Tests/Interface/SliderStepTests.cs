@@ -54,6 +54,10 @@ public class SliderStepTests : IDisposable
         // At an end the key changes nothing and still keeps the focus on the slider.
         { SliderDirection.LeftToRight, 0, 1, false, 0.95f, "up, right, right, right", 1f, "S" },
         { SliderDirection.LeftToRight, 0, 1, false, 0.05f, "up, left, left", 0f, "S" },
+        // Steps land on whole tenths: five down from a half is off exactly, and a value between two goes to the next.
+        { SliderDirection.LeftToRight, 0, 1, false, 0.5f, "up, left, left, left, left, left", 0f, "S" },
+        { SliderDirection.LeftToRight, 0, 1, false, 0.55f, "up, right", 0.6f, "S" },
+        { SliderDirection.LeftToRight, 0, 1, false, 0.55f, "up, left", 0.5f, "S" },
         // Across the track the keys move the focus.
         { SliderDirection.LeftToRight, 0, 1, false, 0.5f, "up, down", 0.5f, "B" },
         { SliderDirection.RightToLeft, 0, 1, false, 0.5f, "up, right, right", 0.3f, "S" },
@@ -74,6 +78,9 @@ public class SliderStepTests : IDisposable
         Keys(keys);
 
         Assert.Equal(value, slider.Value, 4);
+        // The ends are reached exactly: a volume slider at its start is off, not a hair above it.
+        if (value == min || value == max)
+            Assert.Equal(value, slider.Value);
         Assert.Equal(selected, Selected);
         // Every step that changed the value is announced both ways at once; one that did not, neither way.
         Assert.Equal(changes, releases);
