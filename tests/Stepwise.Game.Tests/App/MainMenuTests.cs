@@ -135,7 +135,7 @@ public class MainMenuTests : IDisposable
         // The track is the game's first voice: it started with the scene and faded in to the player's music volume.
         host.Step(45);
         var track = new AudioVoice(1);
-        Assert.Equal(("menu", true, true), (music.clip!.Name, music.loop, music.IsPlaying));
+        Assert.Equal(("menu-2", true, true), (music.clip!.Name, music.loop, music.IsPlaying));
         Assert.Equal(0.5f, silent.GetVolume(track));
 
         Switch("Canvas/Main/Settings");
