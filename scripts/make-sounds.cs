@@ -11,6 +11,7 @@ var audio = Path.Combine(content, "resources", "Audio");
 var clips = new (string Path, double[] Samples)[]
 {
     ("music/menu", Music.Menu()),
+    ("music/menu-2", Music.Dawn()),
     ("music/level", Music.Level()),
     ("music/level-2", Music.Garden()),
     ("music/level-3", Music.Tide()),
@@ -404,6 +405,52 @@ internal static class Music
             (bass, x => Dsp.LowPass(x, 500), 1.0),
             (bells, x => Dsp.LowPass(Dsp.Echo(x, 6 * step, 0.3, 0.45, 3000), 4500), 1.0),
         ], reverb: 0.55, peakDb: -7);
+    }
+
+    /// <summary>
+    /// The menus, second theme: unhurried and warm. Ebmaj7, Cm7, Abmaj7, Bbadd9, two bars each at 66 beats a minute:
+    /// a soft pad, mallets on the beat climbing and falling through the chord, a bass on each bar's first and third
+    /// beats and a bell tune of chord tones with a long echo.
+    /// </summary>
+    public static double[] Dawn()
+    {
+        var step = Dsp.Samples(60.0 / 66 / 4);
+        const int steps = 128;
+        var length = step * steps;
+        int[][] chords = [[51, 55, 58, 62], [51, 55, 58, 60], [56, 60, 63, 67], [50, 53, 58, 60]];
+        int[] roots = [39, 48, 44, 46];
+
+        var pad = new double[length + Tail];
+        var mallets = new double[length + Tail];
+        var bass = new double[length + Tail];
+        var bells = new double[length + Tail];
+        for (var c = 0; c < 4; c++)
+        {
+            var at = c * 32 * step;
+            foreach (var note in chords[c])
+                Dsp.Mix(pad, Voices.Pad(Dsp.Midi(note), 32 * step * 1.2 / Dsp.Rate, 1.6, 1.6), at, 0.2);
+            for (var b = 0; b < 4; b++)
+                Dsp.Mix(bass, Voices.Bass(Dsp.Midi(roots[c] + (b % 2 == 1 ? 7 : 0)), 8 * step * 1.05 / Dsp.Rate, 0.9), at + b * 8 * step, b % 2 == 0 ? 0.5 : 0.32);
+            int[] pattern = [0, 1, 2, 3, 2, 1, 2, 3];
+            for (var k = 0; k < 8; k++)
+            {
+                var note = chords[c][pattern[k]] + 12;
+                Dsp.Mix(mallets, Voices.Mallet(Dsp.Midi(note), 1.6, 0.6), at + k * 4 * step, k % 4 == 0 ? 0.3 : 0.22);
+            }
+        }
+
+        // Chord tones only, a phrase for each chord: (step, midi note).
+        (int Step, int Note)[] tune = [(0, 70), (8, 67), (12, 74), (20, 70), (32, 72), (40, 70), (44, 67), (52, 75),
+            (64, 72), (72, 75), (76, 79), (84, 75), (96, 74), (104, 72), (108, 70), (116, 65)];
+        foreach (var (s, note) in tune)
+            Dsp.Mix(bells, Voices.Bell(Dsp.Midi(note), 2.6, 1.0, ratio: 2, index: 0.7), s * step, 0.18);
+
+        return Matched(Loop(length, [
+            (pad, x => Dsp.LowPass(Dsp.LowPass(x, 1300), 2200), 1.0),
+            (mallets, x => Dsp.LowPass(Dsp.Echo(x, 6 * step, 0.35, 0.45, 2400), 3400), 1.0),
+            (bass, x => Dsp.LowPass(x, 450), 1.0),
+            (bells, x => Dsp.LowPass(Dsp.Echo(x, 8 * step, 0.32, 0.45, 3000), 4500), 1.0),
+        ], reverb: 0.6, peakDb: -7));
     }
 
     /// <summary>

@@ -131,7 +131,8 @@ public sealed class ShippedSoundTests : IDisposable
         return chroma;
     }
 
-    private static readonly string[] LevelPieces = ["level", "level-2", "level-3", "level-4"];
+    // The first menu theme plays among the level pieces since the second became the menus' theme.
+    private static readonly string[] LevelPieces = ["level", "level-2", "level-3", "level-4", "menu"];
 
     [Theory]
     [MemberData(nameof(BuildScenes))]
@@ -152,7 +153,7 @@ public sealed class ShippedSoundTests : IDisposable
         Assert.Equal(sources.Count, tracks.Count + effects.Count);
         var track = Assert.Single(tracks, t => t.IsPlaying);
         Assert.Equal((true, 0.5f, 0.5f), (track.loop, track.Volume, player.Volume));
-        Assert.Contains(track.clip!.Name, scene.EndsWith("menu", StringComparison.Ordinal) ? ["menu"] : LevelPieces);
+        Assert.Contains(track.clip!.Name, scene.EndsWith("menu", StringComparison.Ordinal) ? ["menu-2"] : LevelPieces);
         Assert.NotEmpty(effects);
         Assert.All(effects, e => Assert.Equal((false, false, 0.5f), (e.loop, e.IsPlaying, e.Volume)));
         Assert.Empty(log.Errors);
@@ -180,7 +181,7 @@ public sealed class ShippedSoundTests : IDisposable
             for (var i = 0; i < 180; i++)
                 engine.Frame(1f / 60f);
             var playing = audio.Sounding().Where(h => h.Loop).ToList();
-            moments.Add($"{scene}: {string.Join(", ", playing.Select(h => h.Clip == "menu" ? "menu" : "piece"))} ({audio.Started.Count(h => h.Loop)} started)");
+            moments.Add($"{scene}: {string.Join(", ", playing.Select(h => h.Clip == "menu-2" ? "menu" : "piece"))} ({audio.Started.Count(h => h.Loop)} started)");
         }
 
         Go("main menu");

@@ -8,7 +8,8 @@ namespace Stepwise.Engine.Interface;
 /// Keyboard and gamepad focus for the selectables under this object (a menu view): the virtual buttons
 /// <see cref="up"/>, <see cref="down"/>, <see cref="left"/> and <see cref="right"/> (the arrow keys and the d-pad in
 /// content/input.yaml) move the focus (<see cref="EventSystem.Selected"/>) to the nearest shown, interactable
-/// selectable that way, and <see cref="submit"/> presses the focused button or flips the focused toggle. With no focus,
+/// selectable that way, and <see cref="submit"/> presses the focused button or flips the focused toggle. A focused
+/// slider takes the two keys along its track to step its value (<see cref="Slider.Nudge"/>); the other two move on. With no focus,
 /// the first of these presses only selects <see cref="firstSelected"/> (or the top-left selectable). A pointer press
 /// clears the focus, so a mouse player sees no frame; a focus left behind by keys (its view hidden, its scene gone)
 /// moves at once to the first selectable here. <see cref="highlight"/>, when set, is an object placed over the focused
@@ -148,6 +149,8 @@ public sealed class FocusNavigation : Component
             events.Select(First());
             return;
         }
+        if (from is Slider slider && slider.Nudge(direction))
+            return;
         Collect();
         var origin = Center(from);
         Selectable? best = null;

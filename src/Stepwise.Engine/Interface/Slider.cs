@@ -5,8 +5,9 @@ namespace Stepwise.Engine.Interface;
 
 /// <summary>
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> set by pressing or dragging along the track
-/// (the parent of the handle, else of the fill, else the slider itself). The fill's anchors span from the start to
-/// the value and the handle's anchors sit at the value.
+/// (the parent of the handle, else of the fill, else the slider itself), or in steps by the keys of a
+/// <see cref="FocusNavigation"/> while it has the focus (the two along its track). The fill's anchors span from the
+/// start to the value and the handle's anchors sit at the value.
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler
 {
@@ -31,8 +32,20 @@ public sealed class Slider : Selectable, IDragHandler
     /// <summary>The rectangle placed at the value.</summary>
     public RectTransform? handleRect;
 
+    /// <summary>The share of the range one key step moves the value (with <see cref="wholeNumbers"/>, at least 1).</summary>
+    [Min(0f)]
+    public float keyStep = 0.1f;
+
     /// <summary>Raised with the new value whenever it changes through <see cref="Value"/> or the pointer.</summary>
     public readonly FloatEvent onValueChanged = new();
+
+    /// <summary>
+    /// Raised with the value once it is settled: when the pointer lets go after pressing the slider, and after each key
+    /// step that changed it. A volume slider plays its sample here, not on every frame of a drag.
+    /// </summary>
+    public readonly FloatEvent onRelease = new();
+
+    private bool held;
 
     /// <summary>The value, clamped to the range (and rounded with <see cref="wholeNumbers"/>); setting a different one updates fill and handle and raises <see cref="onValueChanged"/> at once.</summary>
     public float Value
@@ -57,8 +70,48 @@ public sealed class Slider : Selectable, IDragHandler
     public override void OnPointerDown(PointerEvent e)
     {
         base.OnPointerDown(e);
-        if (IsInteractable())
+        held = IsInteractable();
+        if (held)
             SetFromPointer(e.Position);
+    }
+
+    /// <summary>Raises <see cref="onRelease"/> when the press began on this slider.</summary>
+    public override void OnPointerUp(PointerEvent e)
+    {
+        base.OnPointerUp(e);
+        if (!held)
+            return;
+        held = false;
+        onRelease.Invoke(this.value);
+    }
+
+    /// <summary>
+    /// Moves the value one key step for a key pointing along the track (<paramref name="direction"/> in screen axes, y
+    /// up): towards the end of the track that way. Returns false, changing nothing, for a key across the track, so
+    /// the focus moves instead.
+    /// </summary>
+    public bool Nudge(Vector2 direction)
+    {
+        var along = direction[AxisIndex];
+        if (along == 0f || !IsInteractable())
+            return false;
+        // Towards the track's end grows the value unless the track runs backwards.
+        var sign = (along > 0f) != Reversed ? 1f : -1f;
+        var size = keyStep * MathF.Abs(maxValue - minValue);
+        if (wholeNumbers)
+            size = MathF.Max(1f, MathF.Round(size));
+        if (size <= 0f)
+            return true;
+        // Steps land on whole steps from minValue, so five tenths down from a half is exactly 0 (off, for a volume),
+        // and a value the pointer left between two steps goes to the next one that way.
+        var towardsMax = sign > 0f;
+        var at = MathF.Abs(this.value - minValue) / size;
+        var index = towardsMax ? MathF.Floor(at + 1e-3f) + 1f : MathF.Ceiling(at - 1e-3f) - 1f;
+        var before = this.value;
+        Value = minValue + (index * size * (maxValue < minValue ? -1f : 1f));
+        if (this.value != before)
+            onRelease.Invoke(this.value);
+        return true;
     }
 
     /// <summary>Nothing: the press already set the value.</summary>
@@ -82,6 +135,7 @@ public sealed class Slider : Selectable, IDragHandler
     protected internal override void OnEnable()
     {
         base.OnEnable();
+        held = false;
         Set(this.value, false);
     }
 

@@ -69,11 +69,12 @@ public class GamepadRoadTests : IDisposable
         Tap("gamepad down", "gamepad down", "gamepad down");
         Assert.Equal("Main/Quit", Focused);
         Tap("gamepad up", "gamepad up", "gamepad a");
-        // The settings view takes the focus at its first switch; A flips it.
+        // The settings view takes the focus at its music slider; the d-pad's left steps it down to off, A leaves it.
         Assert.True(Shown("Settings"));
-        Assert.Equal("Settings/Audio/Music", Focused);
-        Tap("gamepad a");
+        Assert.Equal("Settings/Audio/Music/Slider", Focused);
+        Tap("gamepad left", "gamepad left", "gamepad left", "gamepad left", "gamepad left", "gamepad a");
         Assert.True(host.Engine.GetAsset<User>("User").MuteMusic);
+        Assert.Equal("Settings/Audio/Music/Slider", Focused);
         Tap("gamepad down", "gamepad down");
         Assert.Equal("Settings/Language/Previous", Focused);
         Tap("gamepad down");
@@ -120,7 +121,7 @@ public class GamepadRoadTests : IDisposable
     {
         Tap("down", "down", "return");
         Assert.True(Shown("Settings"));
-        Assert.Equal("Settings/Audio/Music", Focused);
+        Assert.Equal("Settings/Audio/Music/Slider", Focused);
         Tap("escape");
         Assert.True(Shown("Main"));
         Assert.Equal("Main/Play", Focused);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stepwise.Engine.Audio;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
@@ -65,22 +66,53 @@ public class MainMenuTests : IDisposable
         Assert.Empty(host.LogSink.Errors);
     }
 
+    /// <summary>Presses a settings slider at a share of its track, drags it to another and lets go there.</summary>
+    private void Drag(string row, float from, float to)
+    {
+        var track = ((RectTransform)Find($"Canvas/Settings/Audio/{row}/Slider/Handle Area").Transform).ScreenRect;
+        Vector2 At(float share) => new(track.Min.X + (share * track.Size.X), track.Center.Y);
+        host.Engine.Input.MovePointer(At(from));
+        host.Engine.Input.PointerDown(0);
+        host.Step();
+        host.Engine.Input.MovePointer(At(to));
+        host.Step();
+        host.Engine.Input.PointerUp(0);
+        host.Step();
+    }
+
+    private Slider SliderOf(string row) => Find($"Canvas/Settings/Audio/{row}/Slider").GetComponent<Slider>()!;
+
+    private string Prefs => File.ReadAllText(Path.Combine(host.Engine.Options.DataDirectory!, "prefs.json"));
+
+    /// <summary>The newest voice still sounding (the backend numbers voices in the order they start).</summary>
+    private static (int Id, float Volume) Newest(SilentAudio audio)
+    {
+        var newest = (Id: 0, Volume: 0f);
+        for (var id = 1; id < 1000; id++)
+        {
+            if (audio.GetState(new AudioVoice(id)) != AudioVoiceState.Stopped)
+                newest = (id, audio.GetVolume(new AudioVoice(id)));
+        }
+        return newest;
+    }
+
     [Fact]
-    public void Settings_show_the_audio_switches_which_mute_and_save_and_esc_goes_back()
+    public void Settings_show_the_volume_sliders_which_set_mute_and_save_and_esc_goes_back()
     {
         Switch("Canvas/Main/Settings");
         Assert.False(Shown("Main"));
         Assert.True(Shown("Settings"));
-        var music = Find("Canvas/Settings/Audio/Music").GetComponent<Toggle>()!;
-        var sound = Find("Canvas/Settings/Audio/Sound").GetComponent<Toggle>()!;
-        Assert.Equal((!User.MuteMusic, !User.MuteSound), (music.IsOn, sound.IsOn));
+        Assert.Equal((User.VolumeMusic, User.VolumeSound), (SliderOf("Music").Value, SliderOf("Sound").Value));
 
-        Click("Canvas/Settings/Audio/Music");
-        Assert.True(User.MuteMusic);
-        Assert.False(music.IsOn);
-        Assert.Contains("\\\"muteMusic\\\":true", File.ReadAllText(Path.Combine(host.Engine.Options.DataDirectory!, "prefs.json")));
-        Click("Canvas/Settings/Audio/Sound");
-        Assert.True(User.MuteSound);
+        Drag("Music", 0.5f, 0f);
+        Assert.Equal((0f, true), (User.VolumeMusic, User.MuteMusic));
+        Assert.Contains("\\\"muteMusic\\\":true", Prefs);
+        Assert.Contains("\\\"volumeMusic\\\":0,", Prefs);
+        Drag("Sound", 0.5f, 0.8f);
+        Assert.Equal((0.8f, false), (User.VolumeSound, User.MuteSound), new VolumeComparer());
+        // A change made elsewhere shows on the slider at once.
+        User.MuteSound = true;
+        Assert.Equal(0f, SliderOf("Sound").Value);
 
         Back();
         Assert.True(Shown("Main"));
@@ -94,32 +126,94 @@ public class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_menu_track_loops_from_the_start_and_the_settings_switches_silence_it_and_the_clicks_at_once()
+    public void The_menu_track_loops_from_the_start_and_the_sliders_change_it_and_the_clicks_at_once()
     {
         var silent = (SilentAudio)host.Engine.Audio;
-        // The music player's object: the settings view's "Music" switch shares its name.
+        // The music player's object: the settings view's "Music" row shares its name.
         var music = host.Engine.FindObjectOfType<MusicPlayerUpgrated>()!.GetComponent<AudioSource>()!;
         var sounds = host.Engine.Find("Sounds")!.GetComponent<AudioSource>()!;
         // The track is the game's first voice: it started with the scene and faded in to the player's music volume.
         host.Step(45);
         var track = new AudioVoice(1);
-        Assert.Equal(("menu", true, true), (music.clip!.Name, music.loop, music.IsPlaying));
+        Assert.Equal(("menu-2", true, true), (music.clip!.Name, music.loop, music.IsPlaying));
         Assert.Equal(0.5f, silent.GetVolume(track));
 
-        Click("Canvas/Main/Settings");
-        Assert.True(sounds.IsPlaying);
-        host.Step(10);
-        Click("Canvas/Settings/Audio/Music");
-        Click("Canvas/Settings/Audio/Sound");
-
+        Switch("Canvas/Main/Settings");
+        // Each frame of the drag reaches the playing track, not only the release.
+        var track1 = ((RectTransform)Find("Canvas/Settings/Audio/Music/Slider/Handle Area").Transform).ScreenRect;
+        host.Engine.Input.MovePointer(new Vector2(track1.Min.X + (0.9f * track1.Size.X), track1.Center.Y));
+        host.Engine.Input.PointerDown(0);
+        host.Step();
+        Assert.Equal(0.9f, silent.GetVolume(track), 3);
+        host.Engine.Input.MovePointer(new Vector2(track1.Min.X, track1.Center.Y));
+        host.Step();
         Assert.Equal(0f, silent.GetVolume(track));
+        host.Engine.Input.PointerUp(0);
+        host.Step();
         Assert.True(music.IsPlaying);
-        Assert.Equal(0f, sounds.Volume);
 
-        Click("Canvas/Settings/Audio/Music");
-        Assert.Equal(0.5f, silent.GetVolume(track));
-        Assert.Equal(0f, sounds.Volume);
+        // The sound slider clicks once, when it is let go, at the volume it was let go at.
+        var before = Newest(silent).Id;
+        Drag("Sound", 0.5f, 0.2f);
+        var click = Newest(silent);
+        Assert.True(click.Id > before, "no click on release");
+        Assert.Equal(0.2f, click.Volume, 3);
+        Assert.Equal(0.2f, sounds.Volume, 3);
+
+        // The keys: the first gives the music slider the focus, right steps it up a tenth, down goes to the sound
+        // slider and left steps it down, with a click at each step.
+        host.TapKey("down");
+        host.TapKey("right");
+        Assert.Equal(0.1f, silent.GetVolume(track), 3);
+        host.TapKey("down");
+        host.TapKey("left");
+        Assert.Equal((0.1f, 0.1f), (User.VolumeMusic, User.VolumeSound), new VolumeComparer());
+        Assert.Equal(0.1f, Newest(silent).Volume, 3);
         Assert.Empty(host.LogSink.Errors);
+    }
+
+    [Fact]
+    public void The_volumes_set_on_the_sliders_are_there_after_a_restart()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "stepwise-volumes-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new HeadlessHost(RepoContent.Root, data, [GameAssembly.Assembly], frameTime: 1f / 30f))
+            {
+                first.Engine.Scenes.LoadScene("main menu");
+                first.Step(20);
+                var user = first.Engine.GetAsset<User>("User");
+                user.VolumeMusic = 0.3f;
+                user.VolumeSound = 0f;
+                first.Step();
+            }
+
+            using var again = new HeadlessHost(RepoContent.Root, data, [GameAssembly.Assembly], frameTime: 1f / 30f);
+            again.Engine.Scenes.LoadScene("main menu");
+            again.Step(60);
+            Slider Row(string row) => again.Engine.Find("Canvas")!.Transform.Find($"Settings/Audio/{row}/Slider")!.SceneObject.GetComponent<Slider>()!;
+            Assert.Equal((0.3f, 0f), (Row("Music").Value, Row("Sound").Value));
+            // The track fades in to the kept volume, not the default.
+            Assert.Equal(0.3f, ((SilentAudio)again.Engine.Audio).GetVolume(new AudioVoice(1)), 3);
+            Assert.True(again.Engine.GetAsset<User>("User").MuteSound);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+                Directory.Delete(data, true);
+        }
+    }
+
+    /// <summary>Volumes read back from a drag or from text agree to a thousandth.</summary>
+    private sealed class VolumeComparer : IEqualityComparer<(float, bool)>, IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, bool) x, (float, bool) y) => MathF.Abs(x.Item1 - y.Item1) < 1e-3f && x.Item2 == y.Item2;
+
+        public int GetHashCode((float, bool) obj) => obj.Item2.GetHashCode();
+
+        public bool Equals((float, float) x, (float, float) y) => MathF.Abs(x.Item1 - y.Item1) < 1e-3f && MathF.Abs(x.Item2 - y.Item2) < 1e-3f;
+
+        public int GetHashCode((float, float) obj) => 0;
     }
 
     [Fact]
