@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Input;
+using Stepwise.Engine.Interface;
 using Stepwise.Engine.Rendering;
 using Stepwise.Game.Triggers;
 
@@ -9,7 +10,8 @@ namespace Stepwise.Game.Cameras;
 /// <summary>
 /// Zooms the main camera within [<see cref="min"/>, <see cref="max"/>]: the mouse wheel (the input axis
 /// <see cref="axisName"/>) changes its orthographic size; on phones and tablets a two-finger pinch changes its
-/// orthographic size, or its field of view when it is a perspective camera. Pinching together zooms out.
+/// orthographic size, or its field of view when it is a perspective camera. Pinching together zooms out. The wheel
+/// over the interface is the interface's.
 /// </summary>
 public class ZoomCamera : Component
 {
@@ -47,6 +49,9 @@ public class ZoomCamera : Component
             return;
         var input = Context.Input;
         var w = input.HasVirtual(axisName) ? input.GetAxis(axisName) : 0f;
+        // The wheel over the interface scrolls the interface (the program's list), not the view.
+        if (w != 0f && InterfaceSystem.Find(Context)?.Events.IsPointerOverInterface == true)
+            w = 0f;
         if (w != 0f)
             mainCamera.orthographicSize = Math.Clamp(mainCamera.orthographicSize - (w * scrollWhellZoomSpeed * Context.Time.DeltaTime), min, Math.Max(min, max));
 

@@ -222,6 +222,28 @@ public class CameraRigTests
     }
 
     [Theory]
+    [InlineData(400f, 4.6f)]
+    [InlineData(50f, 5f)]
+    public void The_wheel_over_the_interface_leaves_the_view_alone(float pointerY, float expected)
+    {
+        using var world = new GameWorld(frameTime: 0.02f);
+        world.File("scenes/orbit.yaml", OrbitScene);
+        world.Engine.Scenes.LoadScene("orbit");
+        var camera = world.Engine.CreateObject("Camera");
+        camera.Tag = "MainCamera";
+        var view = camera.AddComponent<Camera>();
+        Add(camera, new ZoomCamera { min = 1f, max = 10f });
+        world.Engine.Input.DefineAxis("ScrollWhell", (string?)null, null, AxisSource.Wheel);
+        world.Engine.Input.MovePointer(new Vector2(600f, pointerY));
+        world.Step();
+
+        world.Engine.Input.Scroll(0.1f);
+        world.Step();
+
+        Assert.Equal(expected, view.orthographicSize, 4);
+    }
+
+    [Theory]
     [InlineData(RuntimePlatform.Linux, false, 40f)]
     [InlineData(RuntimePlatform.Android, false, 45f)]
     [InlineData(RuntimePlatform.IOS, true, 7f)]
