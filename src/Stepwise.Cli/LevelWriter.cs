@@ -110,15 +110,19 @@ internal static class LevelWriter
             """);
 
         var (cx, cz) = ((map.Width - 1) / 2f, (map.Depth - 1) / 2f);
-        // The rig's camera sits at a fixed offset; scaling the rig brings it closer for a small board.
-        var zoom = Math.Clamp(Math.Max(map.Width, map.Depth * 1.4f) / 9f, 0.75f, 1.2f);
+        // The rig's framing fits the blocks, what stands on them (one block up) and the forward arrow in front of the
+        // board between the HUD's bars.
         s.Append($$"""
               - template: puzzle/camera rig
                 name: Camera Rig
-                position: [{{F(cx)}}, 0, {{F(cz - 1.5f * zoom)}}]
-                scale: [{{F(zoom)}}, {{F(zoom)}}, {{F(zoom)}}]
+                position: [{{F(cx)}}, 0, {{F(cz)}}]
                 set:
                   ProcessCamera: { target: /Player }
+                  "Pivot/Aim/BoardFraming": { boardMin: [-0.5, -0.5, -1.5], boardMax: [{{F(map.Width - 0.5f)}}, 1.5, {{F(map.Depth - 0.5f)}}], top: /HUD/Top, bottom: /HUD/Panel }
+              - template: puzzle/forward marker
+                name: Forward Marker
+                position: [{{F(cx)}}, -0.45, -1.1]
+                scale: [1.4, 1, 1.4]
               - name: Sun
                 rotation: [50, -35, 0]
                 components:

@@ -101,7 +101,8 @@ internal sealed class DesktopApp
     {
         var script = options.InputScript is { } scriptFile ? new InputScriptPlayer(InputScript.Load(scriptFile)) : null;
         var settings = DesktopSettings.Load(dataDirectory, log);
-        var (width, height) = options.Size ?? (settings.Width, settings.Height);
+        // A remembered size from before the minimum opens at the minimum; a size asked for is drawn as asked.
+        var (width, height) = options.Size ?? (Math.Max(settings.Width, GameWindow.MinimumWidth), Math.Max(settings.Height, GameWindow.MinimumHeight));
         var fullscreen = settings.Fullscreen && options.Size is null && options.Frames is null;
         // The engine, the sound device and the first scene are made on a worker while the window opens: opening
         // an OpenGL window takes as long as reading the scene, and neither needs the other. Nothing touches the

@@ -18,7 +18,14 @@ internal sealed unsafe class GameWindow : IDisposable
     private bool cursorHidden;
     private bool open;
 
-    /// <summary>Opens the window (resizable) at a size in screen units and makes its OpenGL context current.</summary>
+    /// <summary>The least window size in screen units: the smallest at which a level's board and its HUD both fit.</summary>
+    public const int MinimumWidth = 800, MinimumHeight = 600;
+
+    /// <summary>
+    /// Opens the window (resizable) at a size in screen units and makes its OpenGL context current. The player
+    /// cannot make it smaller than <see cref="MinimumWidth"/> × <see cref="MinimumHeight"/>; a smaller size asked
+    /// for (the level pictures' 192 × 192) is kept and is then the least.
+    /// </summary>
     public GameWindow(int width, int height, string title, bool vsync, bool fullscreen, Log log)
     {
         traceLog = log;
@@ -34,7 +41,7 @@ internal sealed unsafe class GameWindow : IDisposable
         open = true;
         // Esc belongs to the game (back, pause); closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(Math.Min(width, MinimumWidth), Math.Min(height, MinimumHeight));
         Raylib.SetTargetFPS(0);
         windowedSize = (width, height);
         windowedPosition = Raylib.GetWindowPosition();

@@ -43,9 +43,13 @@ internal static class PictureFraming
         return any ? Bounds.FromMinMax(min, max) : null;
     }
 
-    /// <summary>Puts <paramref name="camera"/> where it sees all of <paramref name="bounds"/> through its field of view.</summary>
+    /// <summary>
+    /// Puts <paramref name="camera"/> where it sees all of <paramref name="bounds"/> through its field of view, in
+    /// perspective whatever projection the level's own camera uses.
+    /// </summary>
     public static void Pose(Camera camera, Bounds bounds, float aspect)
     {
+        camera.orthographic = false;
         var forward = Vector3.Transform(Vector3.UnitZ, ViewRotation);
         var rightAxis = Vector3.Transform(Vector3.UnitX, ViewRotation);
         var upAxis = Vector3.Transform(Vector3.UnitY, ViewRotation);
