@@ -1,7 +1,7 @@
 using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Scenes;
-using Stepwise.Game.Motion;
 using Stepwise.Game.Core;
+using Stepwise.Game.Motion;
 using Stepwise.Game.Tests.Fixtures;
 
 namespace Stepwise.Game.Tests.App;
