@@ -211,6 +211,8 @@ internal static class LevelWriter
                     break;
                 case '~':
                     Block(s, "water volume", $"Water {x} {z}", at);
+                    // Each cell's noise starts where its neighbour's ends (the surface's noise scale is 1.3).
+                    s.Append($"    set:\n      \"Surface/DynamicWater\": {{ offset: [{F(x * 1.3f)}, {F(z * 1.3f)}] }}\n");
                     break;
                 case '^' or 'v' or '>' or '<':
                     var dir = c switch { '^' => "forward", 'v' => "back", '>' => "right", _ => "left" };
@@ -231,12 +233,13 @@ internal static class LevelWriter
                             name: Pad {{c}}
                             position: {{at}}
                             set:
-                              "Pad/Teleporter": { target: "/Exit {{c}}/Point" }
+                              "Pad/Teleporter": { target: "/Exit {{c}}/Point", color: "{{PairColor(c)}}" }
 
                         """);
                     break;
                 case >= 'a' and <= 'e':
                     Block(s, "teleporter exit", $"Exit {char.ToUpperInvariant(c)}", at);
+                    s.Append($"    set:\n      ColorMaterial: {{ color: \"{PairColor(c)}\" }}\n");
                     break;
                 case 'L':
                     Ground(s, x, z, at);
@@ -282,6 +285,16 @@ internal static class LevelWriter
 
     private static void Block(StringBuilder s, string template, string name, string position) =>
         s.Append($"  - template: puzzle/{template}\n    name: {name}\n    position: {position}\n");
+
+    // One colour per teleporter pair (A..E), the pad and its exit alike, so a player can tell which goes where.
+    private static string PairColor(char c) => (char.ToUpperInvariant(c) - 'A') switch
+    {
+        0 => "#55AAFF",
+        1 => "#FF9A3C",
+        2 => "#C77DFF",
+        3 => "#4FD18B",
+        _ => "#FFD84A",
+    };
 
     private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 }
