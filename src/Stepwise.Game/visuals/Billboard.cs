@@ -11,6 +11,10 @@ namespace Stepwise.Game.Visuals;
 /// </summary>
 public sealed class Billboard : Component
 {
+    // The corners go top-left, top-right, bottom-left, bottom-right; wound so the face (normal -Z) is toward a camera
+    // whose rotation the billboard takes, as this engine's winding wants.
+    private static readonly int[] Square = [2, 3, 1, 0, 2, 1];
+
     /// <summary>The picture; without one the billboard is a square of side 2 times the local scale.</summary>
     public Sprite? sprite;
 
@@ -49,7 +53,7 @@ public sealed class Billboard : Component
                 new(r.Left / tw, r.Bottom / th), new(r.Right / tw, r.Bottom / th),
                 new(r.Left / tw, r.Top / th), new(r.Right / tw, r.Top / th),
             ]);
-            m.SetTriangles([2, 1, 3, 0, 1, 2]);
+            m.SetTriangles([.. Square]);
             m.RecalculateNormals();
             if (meshRenderer is not null && meshRenderer.sharedMaterial is null)
                 meshRenderer.sharedMaterial = new Material(ShaderNames.Sprites) { mainTexture = sprite.Texture };
@@ -58,7 +62,7 @@ public sealed class Billboard : Component
         {
             m.SetVertices([new(-s.X, s.Y, 0), new(s.X, s.Y, 0), new(-s.X, -s.Y, 0), new(s.X, -s.Y, 0)]);
             m.SetUv([new(0, 1), new(1, 1), new(0, 0), new(1, 0)]);
-            m.SetTriangles([2, 1, 3, 0, 1, 2]);
+            m.SetTriangles([.. Square]);
             m.RecalculateNormals();
         }
 

@@ -35,7 +35,8 @@ public class MeshAndMaterialTests
         var billboard = sign.GetComponent<Billboard>()!;
         var mesh = billboard.mesh!;
         Assert.Equal([new(-2, 3, 0), new(2, 3, 0), new(-2, -3, 0), new(2, -3, 0)], mesh.Vertices);
-        Assert.Equal([2, 1, 3, 0, 1, 2], mesh.Triangles);
+        // Its face is toward the camera whose rotation it takes, or the front end culls it.
+        Assert.All(mesh.Normals, n => Assert.Equal(-Vector3.UnitZ, n));
         Assert.Equal([new(0, 1), new(1, 1), new(0, 0), new(1, 0)], mesh.Uv);
         Assert.Equal(new Vector3(4, 6, 0), mesh.Bounds.Size);
         Assert.Equal(Vector3.Zero, mesh.Bounds.Center);
@@ -64,6 +65,7 @@ public class MeshAndMaterialTests
         // 32 x 16 pixels at 16 a unit, pivoted at its bottom middle.
         Assert.Equal([new(-1, 1, 0), new(1, 1, 0), new(-1, 0, 0), new(1, 0, 0)], mesh.Vertices);
         Assert.Equal([new(0.25f, 0.5f), new(0.75f, 0.5f), new(0.25f, 0f), new(0.75f, 0f)], mesh.Uv);
+        Assert.All(mesh.Normals, n => Assert.Equal(-Vector3.UnitZ, n));
         Assert.Equal(ShaderNames.Sprites, renderer.sharedMaterial!.shader);
         Assert.Same(texture, renderer.sharedMaterial.mainTexture);
     }
