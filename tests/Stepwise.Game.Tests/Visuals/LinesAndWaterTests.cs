@@ -1,7 +1,10 @@
 using System.Numerics;
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Mathematics;
 using Stepwise.Engine.Rendering;
+using Stepwise.Engine.Scenes;
+using Stepwise.Game.Core;
 using Stepwise.Game.Tests.Fixtures;
 using Stepwise.Game.Visuals;
 
@@ -195,5 +198,30 @@ public class LinesAndWaterTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         world.Host.Step(20);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void The_gallery_scene_builds_every_effect_from_scene_data_alone()
+    {
+        using var host = new HeadlessHost(RepoContent.Root, assemblies: [GameAssembly.Assembly], frameTime: 1f / 30f);
+        host.Engine.Scenes.LoadScene("gallery lines");
+        host.Step(10);
+        Assert.Empty(host.LogSink.Errors);
+        Assert.DoesNotContain(host.LogSink.Entries, e => e.Level == Stepwise.Engine.Diagnostics.LogLevel.Warning);
+
+        // 6 points a unit over the posts' 4.39 units: 26 points, ending on the high post.
+        var power = host.Engine.Find("Power Line")!;
+        var line = power.GetComponent<LineRenderer>()!;
+        Assert.Equal(26, line.PositionCount);
+        Assert.Equal(host.Engine.Find("High Post")!.Transform.Position, line.GetPosition(25));
+
+        var wave = host.Engine.Find("Wave")!.GetComponent<LineRenderer>()!;
+        Assert.Contains(Enumerable.Range(1, 5), k => MathF.Abs(wave.GetPosition(k).Y - 0.5f) > 0.05f);
+
+        var cells = new List<DynamicWater>();
+        host.Engine.Find("Pool")!.GetComponentsInChildren(cells);
+        Assert.Equal(4, cells.Count);
+        Assert.All(cells, w => Assert.True(w.mesh is { Dynamic: true }));
+        Assert.Single(host.Engine.Rendering.OneFrameDraws);
     }
 }
