@@ -141,13 +141,16 @@ internal static class LevelWriter
                   ProcessPlayer: { directions: ProcessDirection, stepDuration: {{F(map.StepDuration)}}, stepDelay: {{F(map.StepDelay)}} }
 
             """);
-        if (map.Obstacles.Count > 0)
+        var pads = map.Cells().Where(c => c.C is >= 'A' and <= 'E').Select(c => c.C).Distinct().Order().ToList();
+        if (map.Obstacles.Count > 0 || pads.Count > 0)
         {
             // Every run starts the obstacles from the start of their routes, so a program plays out the same whenever
-            // Play is pressed, as it does in the tools.
+            // Play is pressed, as it does in the tools; the pads a run used light up again.
             s.Append("  - name: Run Start\n    components:\n      - type: ProcessListener\n        onProcessStart:\n");
             for (var i = 0; i < map.Obstacles.Count; i++)
                 s.Append($"          - {{ target: \"/Obstacle {i}\", component: ProcessObstacle, call: Restart }}\n");
+            foreach (var c in pads)
+                s.Append($"          - {{ target: \"/Pad {c}/Pad\", component: MaterialGroup, call: Alpha, arg: 0.6 }}\n");
         }
 
         // Each housing's laser line (the first one naming its cell), found without searching the lines at every cell.
