@@ -75,8 +75,8 @@ count_cubes() { # scene, options... -> the cubes the game draws of it, on fresh 
     fi
 }
 
-# Scenes: the 2,000-block stress scene under the level interface, and the largest shipped level, the one with the
-# most cubes (it has its own interface).
+# Scenes: the 2,000-block stress scene under the level interface, the largest shipped level, the one with the
+# most cubes (it has its own interface), and the wettest level with a laser.
 overlay="gallery hud"
 scenes=("gallery stress")
 largest="" most=0
@@ -87,6 +87,16 @@ for file in content/scenes/lvl\ *.yaml; do
     if [ "$n" -gt "$most" ]; then largest=$level most=$n; fi
 done
 [ -n "$largest" ] && scenes+=("$largest")
+# And the level with the most water cells among those with a laser: its moving surfaces rewrite their meshes every
+# frame and its beams are lines, drawn apart from the batches.
+wet="" wettest=0
+for file in content/scenes/lvl\ *.yaml; do
+    grep -q 'template: puzzle/laser' "$file" || continue
+    n=$(grep -c 'template: puzzle/water volume' "$file" || true)
+    level=$(basename "$file" .yaml)
+    if [ "$n" -gt "$wettest" ]; then wet=$level wettest=$n; fi
+done
+[ -n "$wet" ] && [ "$wet" != "$largest" ] && scenes+=("$wet")
 
 echo "## Desktop frame time"
 echo

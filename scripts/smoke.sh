@@ -42,9 +42,10 @@ for file in content/scenes/gallery*.yaml; do
 done
 
 # Steady-state frames of the menus and a level, interface included, allocate nothing on the frame thread ("lvl 0"
-# with its hints showing). Tiered compilation is off for this check: the runtime's own tier-up allocates once on the
-# thread it happens on, a second or so into the run, which is start-up work, not the game's.
-for scene in "main menu" "level menu" "lvl 1" "lvl 0"; do
+# with its hints showing; "lvl 34" with rolling water, a laser and a moving obstacle's sign). Tiered compilation is
+# off for this check: the runtime's own tier-up allocates once on the thread it happens on, a second or so into the
+# run, which is start-up work, not the game's.
+for scene in "main menu" "level menu" "lvl 1" "lvl 0" "lvl 34"; do
     report=$(DOTNET_TieredCompilation=0 xvfb-run -a -s "-screen 0 1280x720x24" \
         dotnet src/Stepwise.Desktop/bin/Release/net10.0/Stepwise.Desktop.dll \
         --scene "$scene" --frames 240 --warmup 60 --size 1280x720 --no-vsync --data-dir "$out/data" \

@@ -145,13 +145,16 @@ internal static class LevelWriter
                   ProcessPlayer: { directions: ProcessDirection, stepDuration: {{F(map.StepDuration)}}, stepDelay: {{F(map.StepDelay)}} }
 
             """);
-        if (map.Obstacles.Count > 0)
+        var pads = map.Cells().Where(c => c.C is >= 'A' and <= 'E').Select(c => c.C).Distinct().Order().ToList();
+        if (map.Obstacles.Count > 0 || pads.Count > 0)
         {
             // Every run starts the obstacles from the start of their routes, so a program plays out the same whenever
-            // Play is pressed, as it does in the tools.
+            // Play is pressed, as it does in the tools; the pads a run used light up again.
             s.Append("  - name: Run Start\n    components:\n      - type: ProcessListener\n        onProcessStart:\n");
             for (var i = 0; i < map.Obstacles.Count; i++)
                 s.Append($"          - {{ target: \"/Obstacle {i}\", component: ProcessObstacle, call: Restart }}\n");
+            foreach (var c in pads)
+                s.Append($"          - {{ target: \"/Pad {c}/Pad\", component: MaterialGroup, call: Alpha, arg: 0.6 }}\n");
         }
 
         // Each housing's laser line (the first one naming its cell), found without searching the lines at every cell.
@@ -215,6 +218,8 @@ internal static class LevelWriter
                     break;
                 case '~':
                     Block(s, "water volume", $"Water {x} {z}", at);
+                    // Each cell's noise starts where its neighbour's ends (the surface's noise scale is 1.3).
+                    s.Append($"    set:\n      \"Surface/DynamicWater\": {{ offset: [{F(x * 1.3f)}, {F(z * 1.3f)}] }}\n");
                     break;
                 case '^' or 'v' or '>' or '<':
                     var dir = c switch { '^' => "forward", 'v' => "back", '>' => "right", _ => "left" };
@@ -235,12 +240,13 @@ internal static class LevelWriter
                             name: Pad {{c}}
                             position: {{at}}
                             set:
-                              "Pad/Teleporter": { target: "/Exit {{c}}/Point" }
+                              "Pad/Teleporter": { target: "/Exit {{c}}/Point", color: "{{PairColor(c)}}" }
 
                         """);
                     break;
                 case >= 'a' and <= 'e':
                     Block(s, "teleporter exit", $"Exit {char.ToUpperInvariant(c)}", at);
+                    s.Append($"    set:\n      ColorMaterial: {{ color: \"{PairColor(c)}\" }}\n");
                     break;
                 case 'L':
                     Ground(s, x, z, at);
@@ -286,6 +292,16 @@ internal static class LevelWriter
 
     private static void Block(StringBuilder s, string template, string name, string position) =>
         s.Append($"  - template: puzzle/{template}\n    name: {name}\n    position: {position}\n");
+
+    // One colour per teleporter pair (A..E), the pad and its exit alike, so a player can tell which goes where.
+    private static string PairColor(char c) => (char.ToUpperInvariant(c) - 'A') switch
+    {
+        0 => "#55AAFF",
+        1 => "#FF9A3C",
+        2 => "#C77DFF",
+        3 => "#4FD18B",
+        _ => "#FFD84A",
+    };
 
     private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 }

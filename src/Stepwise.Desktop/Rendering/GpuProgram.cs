@@ -22,4 +22,6 @@ internal sealed class GpuProgram
     public int LightColor { get; internal set; } = -1;
 
     public int AmbientColor { get; internal set; } = -1;
+
+    public int EdgeDarken { get; internal set; } = -1;
 }

@@ -69,6 +69,18 @@ internal sealed unsafe class GraphicsDevice : IDisposable
     /// <summary>Replaces an upload with the mesh's current geometry.</summary>
     public void Reupload(GpuMesh gpu, EngineMesh mesh)
     {
+        // A mesh that moves its vertices every frame keeps its buffers: positions and normals are rewritten in place.
+        if (mesh.Dynamic && gpu.Indexed && gpu.DrawCount > 0 && gpu.DrawCount == mesh.Triangles.Length
+            && gpu.Native.VertexCount == mesh.VertexCount && mesh.Normals.Length == mesh.VertexCount)
+        {
+            fixed (Vector3* p = mesh.Vertices)
+                Raylib.UpdateMeshBuffer(gpu.Native, 0, p, mesh.VertexCount * sizeof(Vector3), 0);
+            fixed (Vector3* n = mesh.Normals)
+                Raylib.UpdateMeshBuffer(gpu.Native, 2, n, mesh.VertexCount * sizeof(Vector3), 0);
+            gpu.Version = mesh.Version;
+            return;
+        }
+
         Release(gpu);
         Fill(gpu, mesh);
     }
@@ -257,6 +269,7 @@ internal sealed unsafe class GraphicsDevice : IDisposable
             SetUniform(program.LightDirection, lightDirection);
             SetUniform(program.LightColor, lightColor);
             SetUniform(program.AmbientColor, ambientColor);
+            SetUniform(program.EdgeDarken, surface.EdgeDarken);
         }
 
         Rlgl.ActiveTextureSlot(0);
@@ -483,6 +496,7 @@ internal sealed unsafe class GraphicsDevice : IDisposable
             LightDirection = Raylib.GetShaderLocation(shader, "lightDirection"),
             LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
             AmbientColor = Raylib.GetShaderLocation(shader, "ambientColor"),
+            EdgeDarken = Raylib.GetShaderLocation(shader, "edgeDarken"),
         };
         programs.Add(program);
         return program;
@@ -541,6 +555,12 @@ internal sealed unsafe class GraphicsDevice : IDisposable
     {
         if (location >= 0)
             Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    private static void SetUniform(int location, float value)
+    {
+        if (location >= 0)
+            Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Float, 1);
     }
 
     private static void SetUniform(int location, Vector3 value)

@@ -28,6 +28,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshBatch> transparent = [];
     private readonly Dictionary<Mesh, GpuMesh> meshes = [];
     private readonly TextureCache textures;
+    /// <summary>The material float that darkens the rim of each face (lit shader), 0 to 1.</summary>
+    public const string EdgeProperty = "_Edge";
+
     private readonly HashSet<string> unknownShaders = [];
     private readonly List<ColoredVertex> ribbon = [];
     private IReadOnlyList<LineRenderer> lineRenderers = [];
@@ -210,7 +213,8 @@ internal sealed class SceneRenderer : IDisposable
             batch.Surface = new SurfaceParameters(
                 new Vector4(color.r, color.g, color.b, color.a),
                 TextureFor(m.mainTexture),
-                new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y));
+                new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y),
+                Math.Clamp(m.GetFloat(EdgeProperty), 0f, 1f));
         }
 
         for (var i = 0; i < lineRenderers.Count; i++)

@@ -19,26 +19,34 @@ internal static class ShaderSources
         uniform mat4 viewProjection;
         uniform vec4 texTransform;
         out vec2 fragUv;
+        out vec2 fragFaceUv;
         out vec3 fragNormal;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragUv = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragFaceUv = vertexTexCoord;
             fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
             gl_Position = viewProjection * world;
         }
         """;
 
-    /// <summary>Colour times texture lit by one directional light plus ambient light, with a soft wrap so shaded sides keep their shape.</summary>
+    /// <summary>
+    /// Colour times texture lit by one directional light plus ambient light, with a soft wrap so shaded sides keep their
+    /// shape. <c>edgeDarken</c> (the material's "_Edge", 0 for none) darkens a thin band along the rim of each face's
+    /// 0..1 uv square, so two blocks of one colour side by side keep their seam and the cells of a floor can be counted.
+    /// </summary>
     public const string LitFragment = """
         #version 330
         in vec2 fragUv;
+        in vec2 fragFaceUv;
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform float edgeDarken;
         out vec4 finalColor;
         void main()
         {
@@ -47,6 +55,9 @@ internal static class ShaderSources
             float facing = dot(n, -lightDirection);
             float diffuse = max(facing, 0.0) * 0.85 + max(facing * 0.5 + 0.5, 0.0) * 0.15;
             vec3 lit = albedo.rgb * (ambientColor + lightColor * diffuse);
+            vec2 rim = min(fragFaceUv, 1.0 - fragFaceUv);
+            float edge = 1.0 - smoothstep(0.015, 0.06, min(rim.x, rim.y));
+            lit *= 1.0 - edgeDarken * edge;
             finalColor = vec4(lit, 1.0);
         }
         """;

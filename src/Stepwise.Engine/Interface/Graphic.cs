@@ -16,7 +16,19 @@ public abstract class Graphic : Component
     /// <summary>False: the pointer passes through this graphic.</summary>
     public bool raycastTarget = true;
 
+    /// <summary>The material the graphic is drawn with, as content names it; null for the interface's own.</summary>
+    public Material? material;
+
+    [NonSerialized]
+    private Material? ownMaterial;
+
     private Color tint = Color.White;
+
+    /// <summary>
+    /// The material the graphic renders with: <see cref="material"/>, or, without one, a material of the graphic's
+    /// own made on first access (unlit, white), so writing to it never reaches another graphic.
+    /// </summary>
+    public Material MaterialForRendering => material ?? (ownMaterial ??= new Material(ShaderNames.Unlit));
 
     /// <summary>A run-time tint multiplied into <see cref="color"/> (selectables use it for their states); white by default.</summary>
     public Color Tint

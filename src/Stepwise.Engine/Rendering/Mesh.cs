@@ -28,6 +28,19 @@ public sealed class Mesh
     /// <summary>An empty mesh.</summary>
     public Mesh(string name = "") => Name = name;
 
+    /// <summary>A copy of <paramref name="source"/> with arrays of its own, so editing one leaves the other alone.</summary>
+    public Mesh(Mesh source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Name = source.Name + " (Instance)";
+        vertices = [.. source.vertices];
+        normals = [.. source.normals];
+        uv = [.. source.uv];
+        triangles = [.. source.triangles];
+        Bounds = source.Bounds;
+        Dynamic = source.Dynamic;
+    }
+
     /// <summary>A name for messages and tools; not used to find the mesh.</summary>
     public string Name { get; set; }
 
@@ -48,6 +61,12 @@ public sealed class Mesh
 
     /// <summary>Grows by one on every change, so a renderer can tell whether its uploaded copy is stale.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// A hint that the mesh changes often (every frame): the front end then rewrites its uploaded buffers in place
+    /// instead of making new ones.
+    /// </summary>
+    public bool Dynamic { get; set; }
 
     /// <summary>The number of vertices.</summary>
     public int VertexCount => vertices.Length;
@@ -140,11 +159,13 @@ public sealed class Mesh
     /// <summary>
     /// Sets each vertex normal to the area-weighted average of the triangles using that vertex. Vertices are not
     /// merged by position, so a split vertex (a hard edge or a uv seam) keeps a hard edge. A vertex no triangle uses
-    /// gets a zero normal.
+    /// gets a zero normal. The normals array is reused when its length already matches, so a mesh animated every
+    /// frame allocates nothing here.
     /// </summary>
     public void RecalculateNormals()
     {
-        var result = new Vector3[vertices.Length];
+        var result = normals.Length == vertices.Length && normals.Length > 0 ? normals : new Vector3[vertices.Length];
+        Array.Clear(result);
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {
             int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];

@@ -19,6 +19,9 @@ public class ProcessPlayer : Component, ITriggerListener
     /// <summary>Longest distance at which a block in front stops or is pushed, in world units (a neighbour's face at 0.5).</summary>
     private const float BlockReach = 0.51f;
 
+    /// <summary>How far the model leans toward a path block that stops a move, in world units, out and back.</summary>
+    public const float BumpDistance = 0.08f;
+
     /// <summary>Length of the ground test below the trailing point of the cube, in world units.</summary>
     private const float GroundReach = 1f;
 
@@ -84,6 +87,9 @@ public class ProcessPlayer : Component, ITriggerListener
     private Transform? myTransform;
     private Routine? routine;
     private ResetCubeBroken? broken;
+    private Routine? bump;
+    private bool bumping;
+    private Vector3 graphicRest;
     private readonly List<LevelReset> levelResets = [];
 
     // Bumped by every start and stop, so a running step notices that a listener has ended or replaced its run.
@@ -151,6 +157,7 @@ public class ProcessPlayer : Component, ITriggerListener
         if (IsResetting)
             return;
         onProcessStart.Invoke();
+        EndBump();
         StopRoutine(routine);
         routine = null;
         var id = ++run;
@@ -164,6 +171,7 @@ public class ProcessPlayer : Component, ITriggerListener
     {
         HoldProgram(false);
         run++;
+        EndBump();
         StopRoutine(routine);
         routine = null;
         teleport = false;
@@ -190,6 +198,47 @@ public class ProcessPlayer : Component, ITriggerListener
     {
         if (!levelResets.Contains(reset))
             levelResets.Add(reset);
+    }
+
+    private void StartBump(Vector3 worldDirection, float duration)
+    {
+        EndBump();
+        bump = StartRoutine(Bump(worldDirection, duration));
+    }
+
+    // Puts the model back where it rests; every run start and stop does, so a cut-short bump never leaves it leaning.
+    private void EndBump()
+    {
+        StopRoutine(bump);
+        bump = null;
+        if (bumping && graphic is not null)
+            graphic.LocalPosition = graphicRest;
+        bumping = false;
+    }
+
+    /// <summary>The model leans <see cref="BumpDistance"/> toward the block and back over the first half of the move.</summary>
+    private IEnumerator<Wait> Bump(Vector3 worldDirection, float duration)
+    {
+        var model = graphic!;
+        var local = model.Parent is { } parent ? parent.InverseTransformDirection(worldDirection) : worldDirection;
+        var length = local.Length();
+        if (length <= 0f)
+            yield break;
+        local *= BumpDistance / length;
+        graphicRest = model.LocalPosition;
+        bumping = true;
+        var half = Math.Max(duration * 0.5f, 1e-3f);
+        var t = 0f;
+        while (t < half)
+        {
+            model.LocalPosition = graphicRest + local * MathF.Sin(MathF.PI * t / half);
+            yield return Wait.NextFrame;
+            t += Context.Time.DeltaTime;
+        }
+
+        model.LocalPosition = graphicRest;
+        bumping = false;
+        bump = null;
     }
 
     protected override void Awake()
@@ -304,6 +353,8 @@ public class ProcessPlayer : Component, ITriggerListener
             var origin = cube.Position;
             if (query.Raycast(origin, dir, BlockReach, out var hit) && hit.SceneObject.CompareTag(Tags.Path))
             {
+                // Seen, not played: the model knocks against the block while the run waits exactly as before.
+                StartBump(dir, Doubled(stepDuration));
                 yield return Wait.ForSeconds(Doubled(stepDuration));
                 yield return Wait.ForSeconds(Doubled(stepDelay));
                 continue;

@@ -49,6 +49,53 @@ public class RenderingTests
         Assert.Equal((Color.Blue, Color.Red, Color.Red), (a.Material!.Color, shared.Color, b.DrawMaterial!.Color));
     }
 
+    [Fact]
+    public void A_renderers_own_mesh_is_a_copy_made_once_and_again_for_a_new_shared_mesh()
+    {
+        var shared = Mesh.CreateBox();
+        var a = new MeshRenderer { mesh = shared };
+        var b = new MeshRenderer { mesh = shared };
+        var own = a.Mesh!;
+        Assert.NotSame(shared, own);
+        Assert.Same(own, a.Mesh);
+        Assert.True(a.HasOwnMesh);
+        Assert.False(b.HasOwnMesh);
+
+        own.Vertices[0] = new Vector3(9, 9, 9);
+        own.MarkModified();
+        Assert.NotEqual(new Vector3(9, 9, 9), shared.Vertices[0]);
+        Assert.Equal(shared.Triangles, own.Triangles);
+        Assert.NotSame(shared.Triangles, own.Triangles);
+        Assert.Same(shared, b.mesh);
+
+        // Content (or a component) that puts another mesh on the renderer gets a copy of that one next time.
+        var quad = Mesh.CreateQuad();
+        a.mesh = quad;
+        Assert.False(a.HasOwnMesh);
+        Assert.Equal(4, a.Mesh!.VertexCount);
+        Assert.NotSame(quad, a.Mesh);
+        Assert.Null(new MeshRenderer().Mesh);
+    }
+
+    [Fact]
+    public void Recalculated_normals_reuse_their_array_and_forget_the_last_shape()
+    {
+        var mesh = Mesh.CreateQuad();
+        mesh.RecalculateNormals();
+        var normals = mesh.Normals;
+        Assert.All(normals, n => Assert.Equal(-Vector3.UnitZ, n));
+
+        // Tilt the top edge back: the old normals must not leak into the new sums.
+        var v = mesh.Vertices;
+        v[2].Z = 1f;
+        v[3].Z = 1f;
+        mesh.SetVertices(v);
+        mesh.RecalculateNormals();
+        Assert.Same(normals, mesh.Normals);
+        var expected = Vector3.Normalize(new Vector3(0, 1, -1));
+        Assert.All(mesh.Normals, n => Assert.True(Vector3.Distance(expected, n) < 1e-5f, $"{n}"));
+    }
+
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(0f, 0f)]

@@ -68,6 +68,45 @@ public class ProcessPlayerTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_blocked_move_shows_the_model_knocking_against_the_block_and_back_while_the_cube_stays(bool stopMidway)
+    {
+        using var board = new Board(frameTime: 0.05f);
+        board.Ground(0, 0, 1, 0).Moves(right, back);
+        board.Block("Wall", Board.Cell(1, 0), Tags.Path);
+        var player = board.Player(Board.Cell(0, 0), stepDuration: 0.5f, stepDelay: 0.25f);
+        var model = player.graphic!;
+        var rest = model.LocalPosition;
+        var log = new RunLog(board, player);
+        board.Step();
+
+        player.Process();
+        var lean = new List<float>();
+        while (!log.Has("step 0.5") && lean.Count < 40)
+        {
+            board.Step();
+            Near(Board.Cell(0, 0), player.Transform.Position);
+            var offset = model.LocalPosition - rest;
+            // Only toward the wall (+X), never past the bump's reach.
+            Assert.True(MathF.Abs(offset.Y) < Tolerance && MathF.Abs(offset.Z) < Tolerance, $"{offset}");
+            lean.Add(offset.X);
+            if (stopMidway && lean.Count == 3)
+            {
+                player.StopProcess();
+                Near(rest, model.LocalPosition);
+                return;
+            }
+        }
+
+        Assert.InRange(lean.Max(), ProcessPlayer.BumpDistance * 0.9f, ProcessPlayer.BumpDistance + Tolerance);
+        Assert.All(lean, x => Assert.InRange(x, -Tolerance, ProcessPlayer.BumpDistance + Tolerance));
+        // Back at rest well before the next step, and the step kept its length.
+        Assert.Equal(0f, lean[^1], 4);
+        Assert.Equal(0.75, log.TimeOf("step 0.5") - log.TimeOf("step 0"), 4);
+    }
+
+    [Theory]
     [InlineData(forward, 0f, -90f)]
     [InlineData(back, 0f, 90f)]
     [InlineData(right, 0f, 0f)]
