@@ -2,6 +2,7 @@ using System.Numerics;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Rendering;
+using Stepwise.Game.Motion;
 
 namespace Stepwise.Game.Cameras;
 
@@ -139,7 +140,7 @@ public class BoardFraming : Component
         var from = fitted > 0f && view is not null ? view.orthographicSize / fitted : 1f;
         while (restDuration > 0f && time.Time - start < restDuration && view is not null)
         {
-            var e = Easing.Evaluate(Core.FadeMode.Decelerating, (time.Time - start) / restDuration);
+            var e = Easing.Evaluate(Core.FadeMode.Decelerating, (time.Time - start) / restDuration, null);
             if (fitted > 0f)
                 view.orthographicSize = fitted * (from + ((1f - from) * e));
             yield return Wait.NextFrame;

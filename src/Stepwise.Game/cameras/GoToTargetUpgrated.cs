@@ -1,6 +1,7 @@
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Mathematics;
 using Stepwise.Game.Core;
+using Stepwise.Game.Motion;
 
 namespace Stepwise.Game.Cameras;
 

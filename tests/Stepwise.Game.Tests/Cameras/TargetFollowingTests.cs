@@ -3,6 +3,7 @@ using Stepwise.Engine.Core;
 using Stepwise.Engine.Mathematics;
 using Stepwise.Game.Cameras;
 using Stepwise.Game.Core;
+using Stepwise.Game.Motion;
 using Stepwise.Game.Tests.Fixtures;
 
 namespace Stepwise.Game.Tests.Cameras;
@@ -19,14 +20,14 @@ public class TargetFollowingTests
         { FadeMode.Accelerating, 1f, 1f },
         { FadeMode.Decelerating, 0.5f, MathF.Sin(0.5f * Pi * 0.5f) },
         { FadeMode.Decelerating, 1f, 1f },
-        // The last step of a move may pass its end; the blend clamps, the easing does not.
-        { FadeMode.Linear, 1.25f, 1.25f },
+        // The last step of a move may pass its end; the eased share stops at the whole move.
+        { FadeMode.Linear, 1.25f, 1f },
     };
 
     [Theory]
     [MemberData(nameof(Easings))]
     public void Each_easing_shape_gives_its_share_of_the_move(FadeMode mode, float t, float expected) =>
-        Assert.Equal(expected, Easing.Evaluate(mode, t), 5);
+        Assert.Equal(expected, Easing.Evaluate(mode, t, null), 5);
 
     [Fact]
     public void A_curve_easing_follows_its_curve_and_is_linear_without_one()
