@@ -30,6 +30,21 @@ public class InterfaceSpaceTests
         Assert.Equal(new Vector2(640, 700), ScreenSpace.ToTopLeft(new Vector2(640, 20), 720));
     }
 
+    public static TheoryData<string, Vector3, Vector2, Vector2, Vector2> MeshVertices => new()
+    {
+        { "the pivot itself", Vector3.Zero, new Vector2(300, 200), Vector2.One, new Vector2(300, 520) },
+        { "up in rect units goes up the window", new Vector3(10, 20, 0), new Vector2(300, 200), Vector2.One, new Vector2(310, 500) },
+        { "scaled per axis, depth dropped", new Vector3(-10, 20, 5), new Vector2(300, 200), new Vector2(2, 0.5f), new Vector2(280, 510) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MeshVertices))]
+    public void Interface_mesh_vertices_lie_about_the_pivot_in_pixels_per_unit(string name, Vector3 vertex, Vector2 pivot, Vector2 scale, Vector2 pixel)
+    {
+        _ = name;
+        Assert.Equal(pixel, ScreenSpace.MeshVertex(vertex, pivot, scale, 720));
+    }
+
     [Theory]
     [InlineData(100f, 200f, 300f, 100f, 100, 420, 300, 100)]
     [InlineData(10.4f, 20.6f, 100.2f, 50.5f, 10, 649, 101, 50)]

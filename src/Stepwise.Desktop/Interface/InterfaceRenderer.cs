@@ -12,7 +12,8 @@ namespace Stepwise.Desktop.Interface;
 /// <summary>
 /// Draws the interface over the scene: every item of <see cref="InterfaceSystem.DrawList"/> in order (images with
 /// their sprites, tinted, sliced or kept to their aspect; plain rectangles for images without one; labels with
-/// their styled runs in the interface font), each cut to its masks, then the immediate-mode commands of the frame.
+/// their styled runs in the interface font; interface meshes from <see cref="InterfaceSystem.MeshList"/> between them, in
+/// their material's texture and colour), each cut to its masks, then the immediate-mode commands of the frame.
 /// Labels are laid out again only when their text, style or box changed.
 /// </summary>
 internal sealed class InterfaceRenderer
@@ -63,8 +64,13 @@ internal sealed class InterfaceRenderer
         device.BeginInterface();
         try
         {
+            var meshes = system.MeshList;
+            var nextMesh = 0;
             for (var i = 0; i < items.Count; i++)
             {
+                // Meshes go between the graphics in the order the tree gives them.
+                for (; nextMesh < meshes.Count && meshes[nextMesh].DrawIndex <= i; nextMesh++)
+                    DrawMesh(meshes[nextMesh]);
                 var item = items[i];
                 if (item.Color.a <= 0f && item.Graphic is not Label)
                     continue;
@@ -82,6 +88,8 @@ internal sealed class InterfaceRenderer
                 }
                 ItemCount++;
             }
+            for (; nextMesh < meshes.Count; nextMesh++)
+                DrawMesh(meshes[nextMesh]);
 
             Unclip();
             var commands = system.Gui.Commands;
@@ -153,6 +161,40 @@ internal sealed class InterfaceRenderer
         var quad = SpriteQuads.Simple(area, sprite.Rect, textureSize);
         device.DrawQuad(gpu.Id, quad.TopLeft, quad.BottomRight, quad.UvTopLeft, quad.UvBottomRight, color);
     }
+
+    private void DrawMesh(in InterfaceMeshItem item)
+    {
+        if (item.Color.a <= 0f)
+            return;
+        var mesh = item.Mesh;
+        var vertices = mesh.Vertices;
+        var uv = mesh.Uv;
+        var triangles = mesh.Triangles;
+        if (triangles.Length < 3)
+            return;
+        Clip(item.IsClipped, item.ClipRect);
+        var material = item.Material;
+        var texture = material.mainTexture is { } t && textures.Get(t) is { } gpu ? gpu.Id : 0u;
+        var color = ToVector(item.Color);
+        var hasUv = uv.Length == vertices.Length;
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length)
+                continue;
+            device.DrawInterfaceTriangle(texture,
+                ScreenSpace.MeshVertex(vertices[a], item.Pivot, item.Scale, screenHeight),
+                ScreenSpace.MeshVertex(vertices[b], item.Pivot, item.Scale, screenHeight),
+                ScreenSpace.MeshVertex(vertices[c], item.Pivot, item.Scale, screenHeight),
+                hasUv ? Uv(uv[a], material) : Vector2.Zero,
+                hasUv ? Uv(uv[b], material) : Vector2.Zero,
+                hasUv ? Uv(uv[c], material) : Vector2.Zero,
+                color);
+        }
+        ItemCount++;
+    }
+
+    private static Vector2 Uv(Vector2 uv, Material material) => (uv * material.mainTextureScale) + material.mainTextureOffset;
 
     private void Prepare(Label label, in InterfaceDrawItem item)
     {

@@ -16,6 +16,13 @@ internal static class ScreenSpace
     public static Vector2 ToTopLeft(Vector2 p, float screenHeight) => new(p.X, screenHeight - p.Y);
 
     /// <summary>
+    /// An interface mesh vertex as raylib places it: the mesh is in rect units about the object's pivot (y up), so it
+    /// is scaled by the pixels per unit there, moved to the pivot's screen point, then flipped.
+    /// </summary>
+    public static Vector2 MeshVertex(Vector3 vertex, Vector2 pivot, Vector2 scale, float screenHeight) =>
+        ToTopLeft(pivot + (scale * new Vector2(vertex.X, vertex.Y)), screenHeight);
+
+    /// <summary>
     /// The scissor box for a clip rectangle: whole pixels from the top left, holding exactly the pixels whose
     /// centres lie inside the rectangle (the pixels a quad of that rectangle would fill). Empty for an empty clip.
     /// </summary>

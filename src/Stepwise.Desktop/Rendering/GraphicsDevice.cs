@@ -370,6 +370,22 @@ internal sealed unsafe class GraphicsDevice : IDisposable
         Rlgl.End();
     }
 
+    /// <summary>Draws one interface triangle: corners in pixels (y down) with their uvs, tinted by an RGBA colour (0..1); texture 0 draws plain colour.</summary>
+    public void DrawInterfaceTriangle(uint textureId, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector4 color)
+    {
+        Rlgl.CheckRenderBatchLimit(3);
+        Rlgl.SetTexture(textureId != 0 ? textureId : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(GlTriangles);
+        Rlgl.Color4ub(Byte(color.X), Byte(color.Y), Byte(color.Z), Byte(color.W));
+        Rlgl.TexCoord2f(uvA.X, uvA.Y);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(uvB.X, uvB.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(uvC.X, uvC.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.End();
+    }
+
     /// <summary>Limits drawing to a box in whole pixels from the top left until <see cref="EndClip"/>.</summary>
     public void BeginClip(int x, int y, int width, int height)
     {

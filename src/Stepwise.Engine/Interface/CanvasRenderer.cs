@@ -7,6 +7,7 @@ namespace Stepwise.Engine.Interface;
 /// What an interface object holds to be drawn as a mesh: one mesh and its materials, set by a component at run time
 /// (see the game's interface mesh renderer). The mesh is in the object's rect units, centred on its pivot.
 /// </summary>
+[ComponentKind]
 public sealed class CanvasRenderer : Component
 {
     private readonly List<Material> materials = [];

@@ -9,5 +9,6 @@ internal static class InterfaceKinds
     public static readonly uint LayoutGroup = ComponentKinds.Of(typeof(LayoutGroup));
     public static readonly uint CanvasGroup = ComponentKinds.Of(typeof(CanvasGroup));
     public static readonly uint RectMask = ComponentKinds.Of(typeof(RectMask));
+    public static readonly uint CanvasRenderer = ComponentKinds.Of(typeof(CanvasRenderer));
     public static readonly uint ImmediateGui = ComponentKinds.Of(typeof(IImmediateGui));
 }

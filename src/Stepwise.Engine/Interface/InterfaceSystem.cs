@@ -16,6 +16,7 @@ public sealed class InterfaceSystem : IEngineSystem
     private readonly EngineContext engine;
     private readonly List<Canvas> canvases = [];
     private readonly List<InterfaceDrawItem> drawList = [];
+    private readonly List<InterfaceMeshItem> meshList = [];
     private readonly List<Scene> scenes = [];
     private readonly List<ModalGroup> modals = [];
     private readonly List<FocusNavigation> navigations = [];
@@ -81,6 +82,12 @@ public sealed class InterfaceSystem : IEngineSystem
     /// <summary>Every graphic to draw, bottom first, as of the last late-frame pass (after this frame's pointer events).</summary>
     public IReadOnlyList<InterfaceDrawItem> DrawList => drawList;
 
+    /// <summary>
+    /// Every interface mesh to draw, bottom first, built with <see cref="DrawList"/>; each one's
+    /// <see cref="InterfaceMeshItem.DrawIndex"/> says where it goes among the graphics.
+    /// </summary>
+    public IReadOnlyList<InterfaceMeshItem> MeshList => meshList;
+
     /// <summary>The interface system of an engine, installed now when it has none.</summary>
     public static InterfaceSystem Of(EngineContext engine)
     {
@@ -117,6 +124,7 @@ public sealed class InterfaceSystem : IEngineSystem
     public void BuildDrawList()
     {
         drawList.Clear();
+        meshList.Clear();
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -212,11 +220,39 @@ public sealed class InterfaceSystem : IEngineSystem
                 drawList.Add(new InterfaceDrawItem(g, canvas, screen, color, node.Scale, node.Clipped, node.Clip));
             }
         }
+        if ((t.SceneObject.kinds & InterfaceKinds.CanvasRenderer) != 0)
+            AddMesh(t, node);
         for (var i = 0; i < t.ChildCount; i++)
         {
             if (t.GetChild(i) is RectTransform child)
                 Draw(child, node, canvas, false);
         }
+    }
+
+    // The mesh lies over its object's graphics and under its children, as a graphic's own drawing would.
+    private void AddMesh(RectTransform t, in Node node)
+    {
+        var components = t.SceneObject.Components;
+        CanvasRenderer? renderer = null;
+        var color = Color.White;
+        var graphic = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is CanvasRenderer { IsActiveAndEnabled: true } r)
+                renderer ??= r;
+            else if (!graphic && components[i] is Graphic { IsActiveAndEnabled: true } g)
+            {
+                graphic = true;
+                color = g.color * g.Tint;
+            }
+        }
+        if (renderer?.Mesh is not { } mesh || renderer.GetMaterial(0) is not { } material)
+            return;
+        color *= material.Color;
+        color.a *= node.Alpha;
+        var screen = RectTransform.ToScreen(node.Layout, node.Offset, node.Scale);
+        var pivot = screen.Min + (t.pivot * screen.Size);
+        meshList.Add(new InterfaceMeshItem(renderer, mesh, material, drawList.Count, pivot, node.Scale, color, node.Clipped, node.Clip));
     }
 
     private static Graphic? Hit(RectTransform t, in Node parent, Canvas? root, Vector2 point)

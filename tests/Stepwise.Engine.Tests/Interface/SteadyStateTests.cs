@@ -21,7 +21,10 @@ public class SteadyStateTests
         view.Content.AddComponent(grid);
         foreach (var item in items)
             item.Transform.SetParent(view.Content.Transform, false);
-        var canvas = Ui.Canvas("Top", 1, Ui.Box("Button", 400, 100, 100, 50, new Image(), new Button()), Ui.Box("Group", 0, 0, 10, 10, new CanvasGroup()));
+        var shape = new CanvasRenderer();
+        shape.SetMesh(Stepwise.Engine.Rendering.Mesh.CreateQuad());
+        shape.SetMaterial(new Stepwise.Engine.Rendering.Material(), 0);
+        var canvas = Ui.Canvas("Top", 1, Ui.Box("Button", 400, 100, 100, 50, new Image(), new Button()), Ui.Box("Group", 0, 0, 10, 10, new CanvasGroup(), shape));
         host.Engine.Instantiate(canvas).GetComponentInChildren<Button>()!.onClick.AddListener(() => clicks++);
         var tool = new GuiProbe { area = new Rect(600, 500, 100, 50), withControls = true };
         host.Engine.CreateObject("Tools").AddComponent(tool);
