@@ -111,6 +111,11 @@ public sealed class FloatFader : Component
 
     protected override void Awake()
     {
+        // The routine and its body are made here, an ended routine, so that not even the first fade allocates: a
+        // fader first started in an idle scene's frames (a menu's random beat) would otherwise allocate then.
+        steps = new FadeSteps(Step);
+        phase = Phase.Done;
+        fade = StartRoutine(steps);
         currentValue = startValue;
         realStartValue = startValue;
         realTargetValue = targetValue;

@@ -84,6 +84,15 @@ public sealed class FloatFaderUpgrated : Component
     /// <summary>True while a fade runs (its delay included).</summary>
     public bool IsFading => fading && fade is { IsFinished: false };
 
+    protected override void Awake()
+    {
+        // The routine and its body are made here, an ended routine, so that not even the first fade allocates: a
+        // fader first started in an idle scene's frames (a menu's random beat) would otherwise allocate then.
+        steps = new FadeSteps(Step);
+        phase = Phase.Done;
+        fade = StartRoutine(steps);
+    }
+
     protected override void Start()
     {
         currentValue = startValue;

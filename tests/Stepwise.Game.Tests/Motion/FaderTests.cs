@@ -325,4 +325,31 @@ public class FaderTests : IDisposable
         Assert.True(sum > 0f);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Even_the_first_fade_of_a_fader_that_waited_disabled_allocates_nothing()
+    {
+        // As the main menu's little turn: off until a beat turns it on, then cut short by the next beat.
+        var sum = 0f;
+        var u = new FloatFaderUpgrated { executateAtStart = true, loopMode = LoopMode.Loop, unscaledTime = true, duration = 0.5f };
+        u.onCurrentValueChange.AddListener(v => sum += v);
+        u.Enabled = false;
+        // Another fade runs first, as in any scene, so the frame loop's list of waiting routines has its room.
+        var other = new FloatFader { fadeDuration = 0.1f };
+        world.Load("f", Objects.Object("Fader", u), Objects.Object("Other", other));
+        other.StartFade();
+        world.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        u.Enabled = true;
+        world.Step(30);
+        u.Enabled = false;
+        world.Step(5);
+        u.Enabled = true;
+        world.Step(5);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(sum > 0f);
+        Assert.Equal(0, allocated);
+    }
 }
