@@ -145,6 +145,13 @@ public abstract partial class Component : INamedContext
     /// </summary>
     public Routine StartRoutine(IEnumerator<Wait> body) => Context.Routines.Start(this, body);
 
+    /// <summary>
+    /// Stops <paramref name="routine"/> if it runs and starts <paramref name="body"/> in the same routine object, so
+    /// a component that restarts its work often allocates nothing for it; null (or another component's routine)
+    /// starts a new one. Whoever waits on the routine waits for the new body. The body's first part runs now.
+    /// </summary>
+    public Routine RestartRoutine(Routine? routine, IEnumerator<Wait> body) => Context.Routines.Restart(this, routine, body);
+
     /// <summary>Stops a routine of this component; a stopped routine never resumes. Null is ignored.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

@@ -14,6 +14,7 @@ public sealed class Routine : AsyncOperation
     internal long suspendedFixedStep;
     internal AsyncOperation? operation;
     internal Func<bool>? condition;
+    internal bool queued;
     private bool finished;
 
     internal Routine(Component owner, IEnumerator<Wait> body)
@@ -49,4 +50,13 @@ public sealed class Routine : AsyncOperation
     }
 
     internal void Finish() => Stop();
+
+    /// <summary>Makes a stopped routine runnable again with <paramref name="newBody"/> (see <see cref="RoutineScheduler"/>).</summary>
+    internal void Revive(IEnumerator<Wait> newBody)
+    {
+        Stop();
+        finished = false;
+        body = newBody;
+        (owner!.routines ??= []).Add(this);
+    }
 }

@@ -21,7 +21,26 @@ public sealed class RoutineScheduler
         (owner.routines ??= []).Add(routine);
         Advance(routine);
         if (!routine.IsFinished)
+        {
             waiting.Add(routine);
+            routine.queued = true;
+        }
+        return routine;
+    }
+
+    internal Routine Restart(Component owner, Routine? routine, IEnumerator<Wait> body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (routine is null || routine.owner != owner)
+            return Start(owner, body);
+        routine.Revive(body);
+        // A routine stopped in this frame is still listed until the sweep; listing it twice would advance it twice.
+        if (!routine.queued)
+        {
+            waiting.Add(routine);
+            routine.queued = true;
+        }
+        Advance(routine);
         return routine;
     }
 
@@ -74,7 +93,13 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Drops finished routines from the waiting list; called once a frame, after every phase.</summary>
-    internal void Sweep() => waiting.RemoveAll(static r => r.IsFinished);
+    internal void Sweep() => waiting.RemoveAll(static r =>
+    {
+        if (!r.IsFinished)
+            return false;
+        r.queued = false;
+        return true;
+    });
 
     private bool CheckCondition(Routine r)
     {

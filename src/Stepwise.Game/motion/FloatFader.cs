@@ -62,6 +62,15 @@ public sealed class FloatFader : Component
     public readonly SceneEvent onTargetValueReached = new();
 
     private Routine? fade;
+    private FadeSteps? steps;
+    private Phase phase;
+    private bool fading;
+    private bool again;
+    private int starts;
+    private FadeClock clock;
+    private float from;
+    private long segmentStart;
+    private long segmentEnd;
 
     /// <summary>The value; writing it raises <see cref="onCurrentValueChange"/>.</summary>
     public float CurrentValue
@@ -98,10 +107,15 @@ public sealed class FloatFader : Component
     }
 
     /// <summary>True while a fade runs (its delay included).</summary>
-    public bool IsFading => fade is { IsFinished: false };
+    public bool IsFading => fading && fade is { IsFinished: false };
 
     protected override void Awake()
     {
+        // The routine and its body are made here, an ended routine, so that not even the first fade allocates: a
+        // fader first started in an idle scene's frames (a menu's random beat) would otherwise allocate then.
+        steps = new FadeSteps(Step);
+        phase = Phase.Done;
+        fade = StartRoutine(steps);
         currentValue = startValue;
         realStartValue = startValue;
         realTargetValue = targetValue;
@@ -168,39 +182,64 @@ public sealed class FloatFader : Component
     private void Begin(bool again)
     {
         StopFade();
-        fade = StartRoutine(Fade(again));
+        this.again = again;
+        phase = Phase.Begin;
+        fading = true;
+        starts++;
+        // One routine and one body for the fader's life: starting a fade allocates nothing after the first.
+        steps ??= new FadeSteps(Step);
+        fade = RestartRoutine(fade, steps);
     }
 
     private void StopFade()
     {
         StopRoutine(fade);
-        fade = null;
+        fading = false;
     }
 
-    private IEnumerator<Wait> Fade(bool again)
+    private bool Step()
     {
-        var clock = new FadeClock(Context.Time, unscaledTime);
-        // A loop of fades that take no time would otherwise restart forever within one frame.
-        if (again && delay <= 0f && fadeDuration <= 0f)
-            yield return Wait.NextFrame;
-        if (delay > 0f)
-            yield return clock.Delay(delay);
-        var start = clock.Now;
-        var end = clock.DeadlineAfter(fadeDuration);
-        var from = currentValue;
-        while (clock.Now < end)
+        var mine = starts;
+        switch (phase)
         {
-            CurrentValue = from + ((targetValue - from) * Easing.Evaluate(mode, clock.Part(start, end), animationCurve));
-            yield return Wait.NextFrame;
+            case Phase.Begin:
+                clock = new FadeClock(Context.Time, unscaledTime);
+                // A loop of fades that take no time would otherwise restart forever within one frame.
+                if (again && delay <= 0f && fadeDuration <= 0f)
+                    return steps!.Yield(Phase.Gap, Wait.NextFrame, ref phase);
+                goto case Phase.Gap;
+            case Phase.Gap:
+                if (delay > 0f)
+                    return steps!.Yield(Phase.Delay, clock.Delay(delay), ref phase);
+                goto case Phase.Delay;
+            case Phase.Delay:
+                from = currentValue;
+                segmentStart = clock.Now;
+                segmentEnd = clock.DeadlineAfter(fadeDuration);
+                phase = Phase.Fading;
+                goto case Phase.Fading;
+            case Phase.Fading:
+                if (clock.Now < segmentEnd)
+                {
+                    CurrentValue = from + ((targetValue - from) * Easing.Evaluate(mode, clock.Part(segmentStart, segmentEnd), animationCurve));
+                    // A listener that started another fade has run its first part already; that fade is what goes on.
+                    return mine != starts ? steps!.Latest : steps!.Yield(Phase.Fading, Wait.NextFrame, ref phase);
+                }
+                // The curve's own end is where a curve fade stops; other shapes land on the target exactly.
+                CurrentValue = mode == FadeMode.Curve ? from + ((targetValue - from) * Easing.Evaluate(mode, 1f, animationCurve)) : targetValue;
+                if (mine != starts)
+                    return steps!.Latest;
+                fading = false;
+                phase = Phase.Done;
+                if (loop)
+                {
+                    CurrentValue = realStartValue;
+                    Begin(again: true);
+                }
+                onTargetValueReached.Invoke();
+                return mine != starts && steps!.Latest;
+            default:
+                return false;
         }
-        // The curve's own end is where a curve fade stops; other shapes land on the target exactly.
-        CurrentValue = mode == FadeMode.Curve ? from + ((targetValue - from) * Easing.Evaluate(mode, 1f, animationCurve)) : targetValue;
-        fade = null;
-        if (loop)
-        {
-            CurrentValue = realStartValue;
-            Begin(again: true);
-        }
-        onTargetValueReached.Invoke();
     }
 }

@@ -59,6 +59,16 @@ public sealed class FloatFaderUpgrated : Component
     public bool restoreFade;
 
     private Routine? fade;
+    private FadeSteps? steps;
+    private Phase phase;
+    private bool fading;
+    private bool again;
+    private int starts;
+    private float goal;
+    private FadeClock clock;
+    private float from;
+    private long segmentStart;
+    private long segmentEnd;
 
     /// <summary>The value; writing it raises <see cref="onCurrentValueChange"/>.</summary>
     public float CurrentValue
@@ -72,7 +82,16 @@ public sealed class FloatFaderUpgrated : Component
     }
 
     /// <summary>True while a fade runs (its delay included).</summary>
-    public bool IsFading => fade is { IsFinished: false };
+    public bool IsFading => fading && fade is { IsFinished: false };
+
+    protected override void Awake()
+    {
+        // The routine and its body are made here, an ended routine, so that not even the first fade allocates: a
+        // fader first started in an idle scene's frames (a menu's random beat) would otherwise allocate then.
+        steps = new FadeSteps(Step);
+        phase = Phase.Done;
+        fade = StartRoutine(steps);
+    }
 
     protected override void Start()
     {
@@ -104,7 +123,7 @@ public sealed class FloatFaderUpgrated : Component
     public void ResetRoutine()
     {
         StopRoutine(fade);
-        fade = null;
+        fading = false;
     }
 
     private void Forward(bool again)
@@ -126,39 +145,68 @@ public sealed class FloatFaderUpgrated : Component
     private void Begin(float goal, bool again)
     {
         ResetRoutine();
-        fade = StartRoutine(Fade(goal, again));
+        this.goal = goal;
+        this.again = again;
+        phase = Phase.Begin;
+        fading = true;
+        starts++;
+        // One routine and one body for the fader's life: starting a fade allocates nothing after the first.
+        steps ??= new FadeSteps(Step);
+        fade = RestartRoutine(fade, steps);
     }
 
-    private IEnumerator<Wait> Fade(float goal, bool again)
+    private bool Step()
     {
-        var clock = new FadeClock(Context.Time, unscaledTime);
-        if (again && delay <= 0f && (duration <= 0f || startValue == targetValue))
-            yield return Wait.NextFrame;
-        if (delay > 0f)
-            yield return clock.Delay(delay);
-        restoreFade = true;
-        var range = MathF.Abs(targetValue - startValue);
-        // One speed over the range; an empty range has no speed, and its fades are over at once.
-        var seconds = range > 0f ? duration * (MathF.Abs(goal - currentValue) / range) : 0f;
-        var start = clock.Now;
-        var end = clock.DeadlineAfter(seconds);
-        var from = currentValue;
-        while (clock.Now < end)
+        var mine = starts;
+        switch (phase)
         {
-            CurrentValue = from + ((goal - from) * Easing.Evaluate(fadeMode, clock.Part(start, end), animationCurve));
-            yield return Wait.NextFrame;
-        }
-        CurrentValue = fadeMode == FadeMode.Curve ? from + ((goal - from) * Easing.Evaluate(fadeMode, 1f, animationCurve)) : goal;
-        // Cleared before the event, so a listener that starts another fade keeps its handle and its resume.
-        fade = null;
-        restoreFade = false;
-        onTargetValueReached.Invoke();
-        if (loopMode == LoopMode.Loop && fade is null)
-        {
-            if (fadeState)
-                Reverse(again: true);
-            else
-                Forward(again: true);
+            case Phase.Begin:
+                clock = new FadeClock(Context.Time, unscaledTime);
+                if (again && delay <= 0f && (duration <= 0f || startValue == targetValue))
+                    return steps!.Yield(Phase.Gap, Wait.NextFrame, ref phase);
+                goto case Phase.Gap;
+            case Phase.Gap:
+                if (delay > 0f)
+                    return steps!.Yield(Phase.Delay, clock.Delay(delay), ref phase);
+                goto case Phase.Delay;
+            case Phase.Delay:
+                restoreFade = true;
+                var range = MathF.Abs(targetValue - startValue);
+                // One speed over the range; an empty range has no speed, and its fades are over at once.
+                var seconds = range > 0f ? duration * (MathF.Abs(goal - currentValue) / range) : 0f;
+                segmentStart = clock.Now;
+                segmentEnd = clock.DeadlineAfter(seconds);
+                from = currentValue;
+                phase = Phase.Fading;
+                goto case Phase.Fading;
+            case Phase.Fading:
+                if (clock.Now < segmentEnd)
+                {
+                    CurrentValue = from + ((goal - from) * Easing.Evaluate(fadeMode, clock.Part(segmentStart, segmentEnd), animationCurve));
+                    // A listener that started another fade has run its first part already; that fade is what goes on.
+                    return mine != starts ? steps!.Latest : steps!.Yield(Phase.Fading, Wait.NextFrame, ref phase);
+                }
+                CurrentValue = fadeMode == FadeMode.Curve ? from + ((goal - from) * Easing.Evaluate(fadeMode, 1f, animationCurve)) : goal;
+                if (mine != starts)
+                    return steps!.Latest;
+                // Cleared before the event, so a listener that starts another fade keeps its resume.
+                fading = false;
+                restoreFade = false;
+                phase = Phase.Done;
+                onTargetValueReached.Invoke();
+                if (mine != starts)
+                    return steps!.Latest;
+                if (loopMode == LoopMode.Loop)
+                {
+                    if (fadeState)
+                        Reverse(again: true);
+                    else
+                        Forward(again: true);
+                    return steps!.Latest;
+                }
+                return false;
+            default:
+                return false;
         }
     }
 }

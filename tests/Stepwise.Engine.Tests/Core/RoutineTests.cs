@@ -25,6 +25,15 @@ public class RoutineTests
             }
             trace.Add("done");
         }
+
+        public IEnumerator<Wait> FrameEnds(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                trace.Add($"end {Context.Time.FrameCount}");
+                yield return Wait.EndOfFrame;
+            }
+        }
     }
 
     [Fact]
@@ -105,5 +114,30 @@ public class RoutineTests
             yield return Wait.For(r);
             trace.Add($"outer resumed at frame {host.Engine.Time.FrameCount}");
         }
+    }
+
+    [Theory]
+    [InlineData("while it runs")]
+    [InlineData("just after it was stopped, still listed")]
+    [InlineData("after it ended")]
+    public void A_restarted_routine_keeps_its_object_and_runs_the_new_body_once_a_frame(string when)
+    {
+        using var host = Engines.Host();
+        var owner = new Owner();
+        Engines.Load(host, "s", Engines.Object("O", owner));
+        var r = owner.StartRoutine(owner.FrameEnds(when == "after it ended" ? 1 : 10));
+        host.Step(2);
+        if (when == "just after it was stopped, still listed")
+            owner.StopRoutine(r);
+        owner.trace.Clear();
+
+        var again = owner.RestartRoutine(r, owner.FrameEnds(3));
+        Assert.Equal(["end 2"], owner.trace);
+        host.Step(4);
+
+        Assert.Same(r, again);
+        Assert.Equal(["end 2", "end 3", "end 4"], owner.trace);
+        Assert.True(r.IsDone);
+        Assert.Equal(0, host.Engine.Routines.Count);
     }
 }

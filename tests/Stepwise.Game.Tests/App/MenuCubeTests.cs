@@ -1,7 +1,7 @@
 using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Scenes;
-using Stepwise.Game.App;
 using Stepwise.Game.Core;
+using Stepwise.Game.Motion;
 using Stepwise.Game.Tests.Fixtures;
 
 namespace Stepwise.Game.Tests.App;
@@ -18,7 +18,7 @@ public class MenuCubeTests
         // Past the cube's first pop as the menu opens.
         host.Step(20);
         var model = host.Engine.Find("Stage/Cube/Spin/Model")!.Transform;
-        var spin = host.Engine.Find("Stage/Cube/Spin")!.GetComponent<Showcase>()!;
+        var spin = host.Engine.Find("Stage/Cube/Spin")!.GetComponent<FloatFaderUpgrated>()!;
         var life = new System.Text.StringBuilder();
         for (var i = 0; i < seconds * 30; i++)
         {

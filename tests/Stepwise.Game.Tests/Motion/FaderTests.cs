@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stepwise.Engine.Core;
 using Stepwise.Engine.Mathematics;
 using Stepwise.Game.Core;
 using Stepwise.Game.Motion;
@@ -234,5 +235,121 @@ public class FaderTests : IDisposable
         world.Engine.Time.TimeScale = 1f;
         world.Step(10);
         Assert.Equal(100f, scaled.CurrentValue);
+    }
+
+    [Fact]
+    public void A_fade_started_by_a_listener_of_the_end_runs_from_that_frame_on()
+    {
+        var f = Upgrated(new FloatFaderUpgrated { duration = 0.2f });
+        f.onTargetValueReached.AddListener(() =>
+        {
+            if (heard.Count(h => h == "reached") < 2)
+                f.ReverseFade();
+        });
+        f.StartFade();
+        world.Step(9);
+        Assert.Equal(["0", "0.25", "0.5", "0.75", "1", "reached", "1", "0.75", "0.5", "0.25", "0", "reached"], heard);
+        Assert.False(f.IsFading);
+    }
+
+    // Each case: the fader, and what a frame does to it. The values the listeners hear are summed, not kept.
+    public static TheoryData<string> SteadyCases => ["loop", "loop of no time", "restarted", "reversed at its end", "upgrated loop", "upgrated restarted"];
+
+    [Theory]
+    [MemberData(nameof(SteadyCases))]
+    public void Starting_fades_again_and_again_and_looping_allocates_nothing_after_the_first(string kind)
+    {
+        var sum = 0f;
+        var frame = 0;
+        Action perFrame;
+        Component fader;
+        switch (kind)
+        {
+            case "loop":
+            case "loop of no time":
+            case "restarted":
+                var f = new FloatFader { loop = kind != "restarted", fadeDuration = kind == "loop of no time" ? 0f : 0.2f, delay = kind == "loop" ? 0.1f : 0f };
+                f.onCurrentValueChange.AddListener(v => sum += v);
+                fader = f;
+                perFrame = kind == "restarted"
+                    ? () =>
+                    {
+                        // Cut short in every way there is, and once let run to its end.
+                        if (frame % 12 == 0)
+                            f.StartFade();
+                        else if (frame % 12 == 2)
+                            f.ReverseFade();
+                        else if (frame % 12 == 4)
+                            f.RestartFade();
+                    }
+                : () => { };
+                break;
+            default:
+                var u = new FloatFaderUpgrated { duration = 0.2f, delay = kind == "upgrated loop" ? 0.1f : 0f, loopMode = kind == "upgrated loop" ? LoopMode.Loop : LoopMode.Once };
+                u.onCurrentValueChange.AddListener(v => sum += v);
+                if (kind == "reversed at its end")
+                    u.onTargetValueReached.AddListener(() => u.ReverseFade());
+                fader = u;
+                perFrame = kind == "upgrated restarted"
+                    ? () =>
+                    {
+                        if (frame % 6 == 0)
+                            u.StartFade();
+                        else if (frame % 6 == 3)
+                            u.ReverseFade();
+                    }
+                : () => { };
+                break;
+        }
+        world.Load("f", Objects.Object("Fader", fader));
+        world.Step();
+        if (fader is FloatFader started)
+            started.StartFade();
+        else
+            ((FloatFaderUpgrated)fader).StartFade();
+        // A first round of every kind of start, so lists reach their size.
+        for (; frame < 24; frame++)
+        {
+            perFrame();
+            world.Step();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (; frame < 144; frame++)
+        {
+            perFrame();
+            world.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(sum > 0f);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Even_the_first_fade_of_a_fader_that_waited_disabled_allocates_nothing()
+    {
+        // As the main menu's little turn: off until a beat turns it on, then cut short by the next beat.
+        var sum = 0f;
+        var u = new FloatFaderUpgrated { executateAtStart = true, loopMode = LoopMode.Loop, unscaledTime = true, duration = 0.5f };
+        u.onCurrentValueChange.AddListener(v => sum += v);
+        u.Enabled = false;
+        // Another fade runs first, as in any scene, so the frame loop's list of waiting routines has its room.
+        var other = new FloatFader { fadeDuration = 0.1f };
+        world.Load("f", Objects.Object("Fader", u), Objects.Object("Other", other));
+        other.StartFade();
+        world.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        u.Enabled = true;
+        world.Step(30);
+        u.Enabled = false;
+        world.Step(5);
+        u.Enabled = true;
+        world.Step(5);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(sum > 0f);
+        Assert.Equal(0, allocated);
     }
 }
