@@ -102,6 +102,11 @@ public class ProcessPlayer : Component, ITriggerListener
     private bool reverse;
     private Direction reversedDirection;
 
+    // The water and reverser volumes the cube is inside, latest entered last. Stepping from one cell onto the next
+    // meets both cores at once, and the physics may report the new cell's enter before the old one's leave.
+    private readonly List<Collider> watersInside = [];
+    private readonly List<Collider> reversersInside = [];
+
     /// <summary>True while a run is going on.</summary>
     public bool IsRunning => routine is { IsFinished: false };
 
@@ -265,6 +270,7 @@ public class ProcessPlayer : Component, ITriggerListener
             // the way in is told by where the step began, not by the flag.
             var splash = !water && dryAtStepStart && IsRunning;
             water = true;
+            Enter(watersInside, other);
             if (splash)
             {
                 dryAtStepStart = false;
@@ -274,6 +280,7 @@ public class ProcessPlayer : Component, ITriggerListener
         else if (other.SceneObject.CompareTag(Tags.Reverser))
         {
             reverse = true;
+            Enter(reversersInside, other);
             if (other.GetComponent<Reverser>() is { } reverser)
                 reversedDirection = reverser.ReversedDirection;
             else
@@ -284,9 +291,29 @@ public class ProcessPlayer : Component, ITriggerListener
     void ITriggerListener.OnTriggerExit(Collider other)
     {
         if (other.SceneObject.CompareTag(Tags.Water))
-            water = false;
+        {
+            water = Leave(watersInside, other);
+        }
         else if (other.SceneObject.CompareTag(Tags.Reverser))
-            reverse = false;
+        {
+            reverse = Leave(reversersInside, other);
+            if (reverse && reversersInside[^1].GetComponent<Reverser>() is { } still)
+                reversedDirection = still.ReversedDirection;
+        }
+    }
+
+    private static void Enter(List<Collider> inside, Collider volume)
+    {
+        inside.Remove(volume);
+        inside.Add(volume);
+    }
+
+    // True while the cube is still inside another volume of the kind.
+    private static bool Leave(List<Collider> inside, Collider volume)
+    {
+        inside.Remove(volume);
+        inside.RemoveAll(static c => c.IsDestroyed);
+        return inside.Count > 0;
     }
 
     private float Doubled(float seconds) => water ? seconds * 2f : seconds;

@@ -253,6 +253,81 @@ public class ProcessPlayerTests
         Near(Board.Cell(-1, 0), player.Transform.Position);
     }
 
+    private static Vector3 Neighbour(Direction move) => move switch
+    {
+        right => Board.Cell(1, 0),
+        left => Board.Cell(-1, 0),
+        forward => Board.Cell(0, 1),
+        _ => Board.Cell(0, -1),
+    };
+
+    // Each way onto a neighbouring cell, the neighbour's volume made before or after the first, at three frame rates.
+    public static TheoryData<Direction, bool, float> VolumeNeighbours()
+    {
+        var data = new TheoryData<Direction, bool, float>();
+        foreach (var first in new[] { right, left, forward, back })
+        {
+            foreach (var secondFirst in new[] { false, true })
+            {
+                foreach (var frame in new[] { 1f / 60f, 1f / 30f, 0.125f })
+                    data.Add(first, secondFirst, frame);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(VolumeNeighbours))]
+    public void Walking_from_one_reverser_onto_the_next_flips_the_next_step(Direction first, bool secondFirst, float frameTime)
+    {
+        // The two thin cores meet the cube's box at the same moment halfway, so the way onto the second tile may
+        // report its enter before or after the first tile's leave.
+        using var board = new Board(frameTime);
+        var across = first is right or left ? forward : right;
+        board.Ground(-2, -2, 2, 2).Moves(first, across, across);
+        var start = Board.Cell(0, 0);
+        var next = Neighbour(first);
+        void Tile(string name, Vector3 at) =>
+            board.Volume(name, at, Tags.Reverser).AddComponent(new Reverser { reversedDirection = across });
+        if (secondFirst)
+            Tile("Reverser B", next);
+        Tile("Reverser A", start);
+        if (!secondFirst)
+            Tile("Reverser B", next);
+        var player = board.Player(start, stepDuration: 0.5f, stepDelay: 0.25f);
+        board.Step();
+
+        player.Process();
+        board.StepUntil(() => !player.IsRunning);
+
+        // The second step starts on tile B and is flipped; the third starts off the tiles and keeps its move.
+        Assert.Equal([first, ProcessDirection.Reverse(across), across], board.Program.directions);
+        Near(next, player.Transform.Position);
+    }
+
+    [Theory]
+    [MemberData(nameof(VolumeNeighbours))]
+    public void Walking_from_one_water_cell_onto_the_next_stays_in_water(Direction move, bool secondFirst, float frameTime)
+    {
+        using var board = new Board(frameTime);
+        board.Ground(-2, -2, 2, 2).Moves(move);
+        var start = Board.Cell(0, 0);
+        var next = Neighbour(move);
+        if (secondFirst)
+            board.Volume("Water B", next, Tags.Water);
+        board.Volume("Water A", start, Tags.Water);
+        if (!secondFirst)
+            board.Volume("Water B", next, Tags.Water);
+        var player = board.Player(start, stepDuration: 0.5f, stepDelay: 0.25f);
+        board.Step();
+
+        player.Process();
+        board.StepUntil(() => !player.IsRunning);
+
+        Near(next, player.Transform.Position);
+        Assert.True(player.InWater);
+    }
+
     [Fact]
     public void A_movable_block_moves_along_even_into_another_block()
     {
