@@ -9,7 +9,9 @@ namespace Stepwise.Game.Display;
 /// The program panel's list: at each refresh it removes its items and builds one per run of consecutive equal moves,
 /// each an item of <see cref="directionTemplate"/> created under its own object, then scrolls to the item the edit
 /// changed (the first move that differs from the program it showed before): the newest item for a move added at the
-/// end, the grown or shrunk item for an edit in the middle, the last item when nothing differs.
+/// end, the grown or shrunk item for an edit in the middle, the last item when nothing differs. With a
+/// <see cref="ProcessDirectionCaret"/> on the same object placed on a move, the group holding that move is split
+/// there, the item starting at the caret shows the caret's mark, and that item is the one scrolled to.
 /// </summary>
 public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
 {
@@ -54,24 +56,32 @@ public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
         for (var i = 0; i < count; i++)
             shown.Add(item.GetDirection(i));
         focus = null;
+        var caret = GetComponent<ProcessDirectionCaret>()?.CaretOn(item) ?? -1;
+        RectTransform? atCaret = null;
         var first = 0;
         while (first < count)
         {
             var move = item.GetDirection(first);
             var last = first;
-            while (last + 1 < count && item.GetDirection(last + 1) == move)
+            while (last + 1 < count && item.GetDirection(last + 1) == move && last + 1 != caret)
                 last++;
             var copy = Context.Instantiate(directionTemplate, Transform);
             if (focus is null && (last >= changed || last == count - 1))
                 focus = copy.Transform as RectTransform;
+            if (first == caret)
+                atCaret = copy.Transform as RectTransform;
             if (copy.GetComponent<DirectionItem>() is { } entry)
             {
+                entry.FirstId = first;
+                entry.ShowCaret(first == caret);
                 entry.ArrowId = last;
                 entry.ArrowCount(last - first + 1);
                 entry.ArrowDirection(item.GetDirection(last));
             }
             first = last + 1;
         }
+        // The caret is where the player edits: keep it in view.
+        focus = atCaret ?? focus;
         StopRoutine(routine);
         routine = StartRoutine(ResfreshScrollRectPos());
     }

@@ -140,6 +140,25 @@ public class DirectionPanelTests : IDisposable
         Assert.Equal([("2", 1, 90f)], Items());
     }
 
+    /// <summary>The program, where the caret is put (-1 nowhere), then the items: count label and last move's index.</summary>
+    [Theory]
+    [InlineData(-1, "3@2")]
+    [InlineData(0, "3@2")]
+    [InlineData(1, "·@0 2@2")]
+    [InlineData(2, "2@1 ·@2")]
+    [InlineData(3, "3@2")]
+    public void A_group_is_split_at_the_caret_so_the_caret_stands_between_two_items(int at, string items)
+    {
+        Open(forward, forward, forward);
+        var caret = new ProcessDirectionCaret();
+        list.SceneObject.AddComponent(caret);
+
+        caret.Caret = at;
+
+        Assert.Equal(items, string.Join(' ', Items().Select(i => $"{i.Label}@{i.ArrowId}")));
+        Assert.Equal(at is >= 0 and < 3 ? at : -1, caret.Caret);
+    }
+
     [Fact]
     public void The_first_frame_clears_the_program_and_every_display_hears_it()
     {
