@@ -29,8 +29,9 @@ public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
     // The program as last shown, to find where an edit changed it.
     private readonly List<Direction> shown = [];
 
-    // The item to bring into view at the end of the frame.
+    // The item to bring into view at the end of the frame, or the list's start.
     private RectTransform? focus;
+    private bool focusStart;
 
     /// <summary>
     /// Rebuilds the list: the old items go at the end of the frame, the new ones are created now, and at the end of
@@ -80,8 +81,9 @@ public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
             }
             first = last + 1;
         }
-        // The caret is where the player edits: keep it in view.
+        // The caret is where the player edits: keep it in view, and its mark too before the first item.
         focus = atCaret ?? focus;
+        focusStart = caret == 0;
         StopRoutine(routine);
         routine = StartRoutine(ResfreshScrollRectPos());
     }
@@ -97,7 +99,9 @@ public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
             yield break;
         // An edit made by a click comes after this frame's layout; lay the new items out before measuring them.
         InterfaceSystem.Find(Engine)?.UpdateLayout();
-        if (focus is not null && focus.SceneObject.IsAlive)
+        if (focusStart)
+            myScrollRect.NormalizedPosition = new(0f, 1f);
+        else if (focus is not null && focus.SceneObject.IsAlive)
             ShowItem(focus);
         else
             myScrollRect.NormalizedPosition = new(0f, 1f);

@@ -269,6 +269,29 @@ public class DirectionPanelTests : IDisposable
         Assert.True(InView(ItemRects()[shown], view), $"item {shown} lies outside the view");
     }
 
+    // Fifteen single moves, the view scrolled to the end: the caret put on an early move brings its item into view.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_caret_put_on_a_move_out_of_view_brings_its_item_into_view(int index)
+    {
+        var view = OpenSideways();
+        var caret = new ProcessDirectionCaret();
+        list.SceneObject.AddComponent(caret);
+        for (var n = 0; n < 15; n++)
+            program.AddDirection((int)(n % 2 == 0 ? forward : right));
+        world.Step();
+        Assert.False(InView(ItemRects()[index], view));
+
+        caret.Caret = index;
+        world.Step();
+
+        Assert.True(InView(ItemRects()[index], view), $"item {index} lies outside the view");
+        // On the first move the list goes back to its start, so the mark before the item shows too.
+        if (index == 0)
+            Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
+    }
+
     [Fact]
     public void During_a_run_the_item_being_run_is_in_view()
     {
