@@ -147,6 +147,20 @@ public class ProgramEditingTests : IDisposable
     }
 
     [Fact]
+    public void Beyond_its_limit_the_history_forgets_the_oldest_steps()
+    {
+        Open();
+        Hud.SceneObject.GetComponent<ProcessDirectionHistory>()!.limit = 2;
+
+        Play("up, right, left, down, ctrl+z, ctrl+z, ctrl+z, ctrl+z");
+
+        Assert.Equal("forward right", string.Join(' ', Program.directions));
+        Assert.False(ControlButton("Undo").IsInteractable());
+        Play("ctrl+y, ctrl+y, ctrl+y");
+        Assert.Equal("forward right left back", string.Join(' ', Program.directions));
+    }
+
+    [Fact]
     public void Edit_keys_are_inert_during_a_run_and_the_run_keeps_the_history()
     {
         Open();
