@@ -126,7 +126,8 @@ public sealed class LevelInputTests : IDisposable
         Assert.Equal(1, starts);
         var buttons = new List<Button>();
         items.SceneObject.GetComponentsInChildren(buttons);
-        Assert.Equal(14, buttons.Count);
+        // Seven items, each with its - and +, and the item itself (a click puts the caret on it).
+        Assert.Equal(21, buttons.Count);
         Assert.All(buttons, b => Assert.False(b.IsInteractable()));
         for (var i = 0; i < 2000 && !Hud("Complete").ActiveSelf; i++)
             Frames(1);

@@ -11,6 +11,7 @@ namespace Stepwise.Engine.Input;
 /// <code>
 /// buttons:
 ///   Submit: [return, space, gamepad a]     # keys, gamepad buttons, or "pointer 0".."pointer 2"
+///   Undo: [ctrl+z]                         # a chord: the key pressed while its modifiers are held
 /// axes:
 ///   Horizontal: { positive: [right, d], negative: [left, a], gamepad: left x, deadZone: 0.19 }
 ///   ScrollWhell: { source: wheel }         # keys (default), wheel, pointer x, pointer y
@@ -208,7 +209,8 @@ public static class InputBindings
         {
             var k = Scalar(item);
             var isPointer = allowPointer && k is "pointer 0" or "pointer 1" or "pointer 2";
-            if (k is null || (!isPointer && !KeyNames.IsKey(k)))
+            var isKey = k is not null && (allowPointer ? KeyNames.IsKeyOrChord(k) : KeyNames.IsKey(k));
+            if (k is null || (!isPointer && !isKey))
             {
                 var what = allowPointer ? "a key, a gamepad button or pointer 0, 1 or 2" : "a key or a gamepad button";
                 errors.Add(new ContentError(file, Line(item), $"expected {what}, not '{k}'"));

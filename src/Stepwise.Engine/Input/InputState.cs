@@ -12,6 +12,11 @@ namespace Stepwise.Engine.Input;
 /// order and positions (<see cref="PointerButtonChanges"/>). <see cref="GetKeyDown"/> stays a yes or no per frame.
 /// Virtual buttons count the same way: each press of any of a button's keys or pointer buttons is a press of the
 /// button (<see cref="GetButtonDownCount"/>, <see cref="ButtonPresses"/>).
+/// A binding may be a chord ("ctrl+z", see <see cref="KeyNames.IsKeyOrChord"/>): it is pressed when its key goes
+/// down while its modifiers are held, and held until its key goes up. The most specific binding of a key press wins:
+/// the chords of that key whose modifiers are all held and that ask for the most of them take the press, and then
+/// the key's plain binding does not see it (Ctrl+Left presses "ctrl+left", not "left"); with no such chord the plain
+/// binding takes it as before. Raw key queries (<see cref="GetKey"/>, <see cref="KeyPresses"/>) see every key.
 /// Key names are lower case: "a".."z", "0".."9", "space", "return", "escape", "backspace", "tab", "up", "down",
 /// "left", "right", "left shift", "left alt", "left ctrl", "f1".."f12", and so on.
 /// </summary>
@@ -23,6 +28,8 @@ public sealed class InputState
     private readonly Dictionary<string, VirtualButton> buttons = new(StringComparer.Ordinal);
     // For each key or "pointer N", the virtual buttons it belongs to, in the order they were defined.
     private readonly Dictionary<string, List<string>> buttonsOfBinding = new(StringComparer.Ordinal);
+    // For each key, the chord bindings on it ("ctrl+z" under "z") with their modifiers.
+    private readonly Dictionary<string, List<(string Binding, ChordModifiers Modifiers)>> chordsOfKey = new(StringComparer.Ordinal);
     private readonly List<string> buttonPresses = [];
     private bool buttonPressesStale = true;
     private readonly Dictionary<string, VirtualAxis> axes = new(StringComparer.Ordinal);
@@ -91,10 +98,10 @@ public sealed class InputState
     public bool GetPointerButtonUp(int button) => (uint)button < 3 && pointerButtons[button].Released;
 
     /// <summary>True while any binding of the named virtual button is held; false for an unknown name.</summary>
-    public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && Any(b, static s => s.Held);
+    public bool GetButton(string name) => buttons.TryGetValue(name, out var b) && Any(b, static s => s.PlainHeld);
 
     /// <summary>True in the frame any binding of the named virtual button went down; false for an unknown name.</summary>
-    public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && Any(b, static s => s.Pressed);
+    public bool GetButtonDown(string name) => buttons.TryGetValue(name, out var b) && Any(b, static s => s.PlainPresses > 0);
 
     /// <summary>True in the frame any binding of the named virtual button went up; false for an unknown name.</summary>
     public bool GetButtonUp(string name) => buttons.TryGetValue(name, out var b) && Any(b, static s => s.Released);
@@ -111,7 +118,7 @@ public sealed class InputState
         foreach (var binding in b.Bindings)
         {
             if (State(binding) is { } s)
-                count += s.Presses;
+                count += s.PlainPresses;
         }
         return count;
     }
@@ -172,7 +179,12 @@ public sealed class InputState
         if (buttons.TryGetValue(name, out var old))
         {
             foreach (var binding in old.Bindings)
-                buttonsOfBinding[binding].Remove(name);
+            {
+                var users = buttonsOfBinding[binding];
+                users.Remove(name);
+                if (users.Count == 0 && KeyNames.TryParseChord(binding, out var mods, out var key) && mods != ChordModifiers.None && chordsOfKey.TryGetValue(key, out var chords))
+                    chords.Remove((binding, mods));
+            }
         }
 
         // A binding listed twice is one binding: its press is one press of the button.
@@ -183,6 +195,13 @@ public sealed class InputState
             if (!buttonsOfBinding.TryGetValue(binding, out var names))
                 buttonsOfBinding[binding] = names = [];
             names.Add(name);
+            if (KeyNames.TryParseChord(binding, out var mods, out var key) && mods != ChordModifiers.None)
+            {
+                if (!chordsOfKey.TryGetValue(key, out var chords))
+                    chordsOfKey[key] = chords = [];
+                if (!chords.Contains((binding, mods)))
+                    chords.Add((binding, mods));
+            }
         }
         buttonPressesStale = true;
     }
@@ -200,15 +219,57 @@ public sealed class InputState
     /// <summary>A key went down (host side); seen as pressed in the next frame. Down while down is no new press.</summary>
     public void KeyDown(string name)
     {
-        if (Key(name).Down())
-        {
-            pendingKeyPresses.Add(name);
+        var state = Key(name);
+        if (!state.Down())
+            return;
+        pendingKeyPresses.Add(name);
+        if (PressChords(name))
+            state.TakeByChord();
+        else
             pendingBindingPresses.Add(name);
+    }
+
+    /// <summary>A key went up (host side); seen as released in the next frame. Its chords go up with it.</summary>
+    public void KeyUp(string name)
+    {
+        Key(name).Up();
+        if (!chordsOfKey.TryGetValue(name, out var chords))
+            return;
+        foreach (var (binding, _) in chords)
+        {
+            if (keys.TryGetValue(binding, out var s))
+                s.Up();
         }
     }
 
-    /// <summary>A key went up (host side); seen as released in the next frame.</summary>
-    public void KeyUp(string name) => Key(name).Up();
+    // Presses the most specific chords of the key that the held modifiers make; false when none.
+    private bool PressChords(string key)
+    {
+        if (!chordsOfKey.TryGetValue(key, out var chords) || chords.Count == 0)
+            return false;
+        var held = ChordModifiers.None;
+        foreach (var (modifier, left, right) in KeyNames.ModifierKeys)
+        {
+            if (IsDown(left) || IsDown(right))
+                held |= modifier;
+        }
+        var best = 0;
+        foreach (var (_, mods) in chords)
+        {
+            if ((mods & ~held) == 0)
+                best = Math.Max(best, System.Numerics.BitOperations.PopCount((uint)mods));
+        }
+        if (best == 0)
+            return false;
+        foreach (var (binding, mods) in chords)
+        {
+            if ((mods & ~held) == 0 && System.Numerics.BitOperations.PopCount((uint)mods) == best && Key(binding).Down())
+                pendingBindingPresses.Add(binding);
+        }
+        return true;
+    }
+
+    private bool IsDown(string key) => keys.TryGetValue(key, out var s) && s.IsDown;
 
     /// <summary>A pointer button went down (host side) where the pointer was last moved to.</summary>
     public void PointerDown(int button)
@@ -311,12 +372,31 @@ public sealed class InputState
         private bool down;
         private int pressesPending;
         private bool releasedPending;
+        // Presses a chord took since the last frame, and whether the press holding the key now is a chord's.
+        private int takenPending;
+        private bool downByChord;
 
         public bool Held { get; private set; }
 
         public bool Pressed => Presses > 0;
 
         public int Presses { get; private set; }
+
+        /// <summary>The presses of this frame that no chord took: what the key's plain binding sees.</summary>
+        public int PlainPresses { get; private set; }
+
+        /// <summary>Held for the key's plain binding: not while the press holding it is a chord's.</summary>
+        public bool PlainHeld { get; private set; }
+
+        /// <summary>Down now, on the host side (between frames).</summary>
+        public bool IsDown => down;
+
+        /// <summary>The press just made belongs to a chord, not to the key's plain binding.</summary>
+        public void TakeByChord()
+        {
+            takenPending++;
+            downByChord = true;
+        }
 
         public bool Released { get; private set; }
 
@@ -327,6 +407,7 @@ public sealed class InputState
                 return false;
             pressesPending++;
             down = true;
+            downByChord = false;
             return true;
         }
 
@@ -346,7 +427,10 @@ public sealed class InputState
             Released = releasedPending;
             // A press and release between two frames still reads as held for that one frame.
             Held = down || pressesPending > 0;
+            PlainPresses = pressesPending - takenPending;
+            PlainHeld = (down && !downByChord) || PlainPresses > 0;
             pressesPending = 0;
+            takenPending = 0;
             releasedPending = false;
         }
     }

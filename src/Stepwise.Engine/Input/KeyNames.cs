@@ -32,6 +32,55 @@ public static class KeyNames
     /// <summary>True for a keyboard key's or gamepad button's name.</summary>
     public static bool IsKey(string name) => AllKeys.Contains(name);
 
+    /// <summary>
+    /// True for a key's name or a chord: a key after one or more of the modifiers "ctrl+", "shift+", "alt+", "cmd+"
+    /// (each once, in any order), as "ctrl+z" or "ctrl+shift+z". A chord is pressed when its key goes down while its
+    /// modifiers are held (either side's key counts).
+    /// </summary>
+    public static bool IsKeyOrChord(string name) => TryParseChord(name, out _, out var key) && IsKey(key);
+
+    /// <summary>
+    /// Splits a binding into its modifiers (<see cref="ChordModifiers"/> flags) and its key; false when a modifier
+    /// repeats. A plain key gives no modifiers. The key is not checked.
+    /// </summary>
+    public static bool TryParseChord(string binding, out ChordModifiers modifiers, out string key)
+    {
+        modifiers = ChordModifiers.None;
+        key = binding;
+        while (true)
+        {
+            var found = ChordModifiers.None;
+            foreach (var (prefix, flag) in ModifierPrefixes)
+            {
+                if (key.StartsWith(prefix, StringComparison.Ordinal) && key.Length > prefix.Length)
+                {
+                    found = flag;
+                    key = key[prefix.Length..];
+                    break;
+                }
+            }
+            if (found == ChordModifiers.None)
+                return true;
+            if ((modifiers & found) != 0)
+                return false;
+            modifiers |= found;
+        }
+    }
+
+    /// <summary>The keys that hold each modifier of a chord.</summary>
+    public static readonly IReadOnlyList<(ChordModifiers Modifier, string Left, string Right)> ModifierKeys =
+    [
+        (ChordModifiers.Ctrl, "left ctrl", "right ctrl"),
+        (ChordModifiers.Shift, "left shift", "right shift"),
+        (ChordModifiers.Alt, "left alt", "right alt"),
+        (ChordModifiers.Cmd, "left cmd", "right cmd"),
+    ];
+
+    private static readonly (string Prefix, ChordModifiers Flag)[] ModifierPrefixes =
+    [
+        ("ctrl+", ChordModifiers.Ctrl), ("shift+", ChordModifiers.Shift), ("alt+", ChordModifiers.Alt), ("cmd+", ChordModifiers.Cmd),
+    ];
+
     /// <summary>True for a gamepad axis's name.</summary>
     public static bool IsGamepadAxis(string name)
     {

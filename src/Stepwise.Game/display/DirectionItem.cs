@@ -24,6 +24,9 @@ public sealed class DirectionItem : Component
     /// <summary>A label showing the move as an arrow character, for fronts that draw interface text unturned.</summary>
     public Text? glyph;
 
+    /// <summary>The mark shown before the item while the panel's caret is on its first move.</summary>
+    public SceneObject? caretMark;
+
     // The index in the program of the last move of the item's group; written by the panel.
     [SerializeField]
     private int arrowId;
@@ -34,6 +37,15 @@ public sealed class DirectionItem : Component
         get => arrowId;
         set => arrowId = value;
     }
+
+    /// <summary>The index in the program of the first move of the item's group; written by the panel.</summary>
+    public int FirstId { get; set; }
+
+    /// <summary>Shows or hides the caret's mark before the item.</summary>
+    public void ShowCaret(bool shown) => caretMark?.SetActive(shown);
+
+    /// <summary>Puts the panel's caret on the item's first move (a click on the item): the next move goes before it.</summary>
+    public void Select() => GetComponentInParent<ProcessDirectionCaret>()?.PlaceOn(this);
 
     /// <summary>Shows <paramref name="count"/> when it is 2 or more; a single move keeps the template's text.</summary>
     public void ArrowCount(int count)

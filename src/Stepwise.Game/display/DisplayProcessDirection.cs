@@ -9,7 +9,9 @@ namespace Stepwise.Game.Display;
 /// The program panel's list: at each refresh it removes its items and builds one per run of consecutive equal moves,
 /// each an item of <see cref="directionTemplate"/> created under its own object, then scrolls to the item the edit
 /// changed (the first move that differs from the program it showed before): the newest item for a move added at the
-/// end, the grown or shrunk item for an edit in the middle, the last item when nothing differs.
+/// end, the grown or shrunk item for an edit in the middle, the last item when nothing differs. With a
+/// <see cref="ProcessDirectionCaret"/> on the same object placed on a move, the group holding that move is split
+/// there, the item starting at the caret shows the caret's mark, and that item is the one scrolled to.
 /// </summary>
 public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
 {
@@ -27,8 +29,9 @@ public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
     // The program as last shown, to find where an edit changed it.
     private readonly List<Direction> shown = [];
 
-    // The item to bring into view at the end of the frame.
+    // The item to bring into view at the end of the frame, or the list's start.
     private RectTransform? focus;
+    private bool focusStart;
 
     /// <summary>
     /// Rebuilds the list: the old items go at the end of the frame, the new ones are created now, and at the end of
@@ -54,24 +57,33 @@ public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
         for (var i = 0; i < count; i++)
             shown.Add(item.GetDirection(i));
         focus = null;
+        var caret = GetComponent<ProcessDirectionCaret>()?.CaretOn(item) ?? -1;
+        RectTransform? atCaret = null;
         var first = 0;
         while (first < count)
         {
             var move = item.GetDirection(first);
             var last = first;
-            while (last + 1 < count && item.GetDirection(last + 1) == move)
+            while (last + 1 < count && item.GetDirection(last + 1) == move && last + 1 != caret)
                 last++;
             var copy = Context.Instantiate(directionTemplate, Transform);
             if (focus is null && (last >= changed || last == count - 1))
                 focus = copy.Transform as RectTransform;
+            if (first == caret)
+                atCaret = copy.Transform as RectTransform;
             if (copy.GetComponent<DirectionItem>() is { } entry)
             {
+                entry.FirstId = first;
+                entry.ShowCaret(first == caret);
                 entry.ArrowId = last;
                 entry.ArrowCount(last - first + 1);
                 entry.ArrowDirection(item.GetDirection(last));
             }
             first = last + 1;
         }
+        // The caret is where the player edits: keep it in view, and its mark too before the first item.
+        focus = atCaret ?? focus;
+        focusStart = caret == 0;
         StopRoutine(routine);
         routine = StartRoutine(ResfreshScrollRectPos());
     }
@@ -87,7 +99,9 @@ public sealed class DisplayProcessDirection : ProcessDirectionPropertyDisplayer
             yield break;
         // An edit made by a click comes after this frame's layout; lay the new items out before measuring them.
         InterfaceSystem.Find(Engine)?.UpdateLayout();
-        if (focus is not null && focus.SceneObject.IsAlive)
+        if (focusStart)
+            myScrollRect.NormalizedPosition = new(0f, 1f);
+        else if (focus is not null && focus.SceneObject.IsAlive)
             ShowItem(focus);
         else
             myScrollRect.NormalizedPosition = new(0f, 1f);

@@ -44,6 +44,9 @@ public class InputBindingsTests
 
     [Theory]
     [InlineData("buttons:\n  Submit: [return, entr]\n", "t.yaml:2: expected a key, a gamepad button or pointer 0, 1 or 2, not 'entr'")]
+    [InlineData("buttons:\n  Submit: [ctrl+ctrl+z]\n", "t.yaml:2: expected a key, a gamepad button or pointer 0, 1 or 2, not 'ctrl+ctrl+z'")]
+    [InlineData("buttons:\n  Submit: [ctrl+]\n", "t.yaml:2: expected a key, a gamepad button or pointer 0, 1 or 2, not 'ctrl+'")]
+    [InlineData("buttons:\n  Submit: [hyper+z]\n", "t.yaml:2: expected a key, a gamepad button or pointer 0, 1 or 2, not 'hyper+z'")]
     [InlineData("axes:\n  Horizontal:\n    positive: [right]\n    negativ: [left]\n", "t.yaml:4: expected positive, negative, source, gamepad, sensitivity or deadZone, not 'negativ'")]
     [InlineData("axes:\n  Spin: { source: dial }\n", "t.yaml:2: expected the source keys, wheel, pointer x or pointer y, not 'dial'")]
     [InlineData("axes:\n  Spin: { gamepad: left z }\n", "t.yaml:2: expected a gamepad axis (left x, left y, right x, right y, left trigger, right trigger), not 'left z'")]

@@ -123,6 +123,70 @@ public class InputStateTests
         Assert.Equal((0, 0), (input.GetButtonDownCount("Go"), input.ButtonPresses.Count));
     }
 
+    /// <summary>
+    /// Buttons Undo: [ctrl+z], Redo: [ctrl+y, ctrl+shift+z], Zed: [z], Left: [left], Caret: [ctrl+left]; keys
+    /// pressed and released between two frames (comma-separated), then every button press in order and which buttons read as down and held.
+    /// </summary>
+    [Theory]
+    [InlineData("left ctrl+, z+", "Undo", "Undo")]
+    [InlineData("z+", "Zed", "Zed")]
+    [InlineData("z+, left ctrl+", "Zed", "Zed")]
+    [InlineData("left ctrl+, left shift+, z+", "Redo", "Redo")]
+    [InlineData("left shift+, z+", "Zed", "Zed")]
+    [InlineData("right ctrl+, y+", "Redo", "Redo")]
+    [InlineData("left ctrl+, z+, z-, z+, left+", "Undo Undo Caret", "Undo Caret")]
+    [InlineData("left alt+, left+", "Left", "Left")]
+    [InlineData("left ctrl+, left+, left-, left ctrl-, left+", "Caret Left", "Left Caret")]
+    public void A_chord_takes_its_keys_press_from_the_plain_binding(string events, string presses, string down)
+    {
+        var input = new InputState();
+        input.DefineButton("Undo", "ctrl+z");
+        input.DefineButton("Redo", "ctrl+y", "ctrl+shift+z");
+        input.DefineButton("Zed", "z");
+        input.DefineButton("Left", "left");
+        input.DefineButton("Caret", "ctrl+left");
+        string[] names = ["Undo", "Redo", "Zed", "Left", "Caret"];
+        foreach (var e in events.Split(", "))
+        {
+            if (e[^1] == '+')
+                input.KeyDown(e[..^1]);
+            else
+                input.KeyUp(e[..^1]);
+        }
+
+        input.BeginFrame();
+
+        Assert.Equal(presses, string.Join(' ', input.ButtonPresses));
+        Assert.Equal(down, string.Join(' ', names.Where(input.GetButtonDown)));
+        Assert.Equal(presses.Split(' ').Length, names.Sum(input.GetButtonDownCount));
+    }
+
+    [Fact]
+    public void A_chord_is_held_until_its_key_goes_up_and_its_key_is_not_held_for_the_plain_binding()
+    {
+        var input = new InputState();
+        input.DefineButton("Left", "left");
+        input.DefineButton("Caret", "ctrl+left");
+        input.KeyDown("left ctrl");
+        input.KeyDown("left");
+        input.BeginFrame();
+        input.KeyUp("left ctrl");
+        input.BeginFrame();
+
+        Assert.Equal((true, false, true), (input.GetButton("Caret"), input.GetButton("Left"), input.GetKey("left")));
+
+        input.KeyUp("left");
+        input.BeginFrame();
+        Assert.False(input.GetButton("Caret"));
+
+        // A redefinition drops the chord: the key's press goes to its plain binding again.
+        input.DefineButton("Caret", "home");
+        input.KeyDown("left ctrl");
+        input.KeyDown("left");
+        input.BeginFrame();
+        Assert.Equal("Left", string.Join(' ', input.ButtonPresses));
+    }
+
     [Fact]
     public void A_redefined_button_answers_to_its_new_keys_only()
     {

@@ -140,6 +140,25 @@ public class DirectionPanelTests : IDisposable
         Assert.Equal([("2", 1, 90f)], Items());
     }
 
+    /// <summary>The program, where the caret is put (-1 nowhere), then the items: count label and last move's index.</summary>
+    [Theory]
+    [InlineData(-1, "3@2")]
+    [InlineData(0, "3@2")]
+    [InlineData(1, "·@0 2@2")]
+    [InlineData(2, "2@1 ·@2")]
+    [InlineData(3, "3@2")]
+    public void A_group_is_split_at_the_caret_so_the_caret_stands_between_two_items(int at, string items)
+    {
+        Open(forward, forward, forward);
+        var caret = new ProcessDirectionCaret();
+        list.SceneObject.AddComponent(caret);
+
+        caret.Caret = at;
+
+        Assert.Equal(items, string.Join(' ', Items().Select(i => $"{i.Label}@{i.ArrowId}")));
+        Assert.Equal(at is >= 0 and < 3 ? at : -1, caret.Caret);
+    }
+
     [Fact]
     public void The_first_frame_clears_the_program_and_every_display_hears_it()
     {
@@ -248,6 +267,29 @@ public class DirectionPanelTests : IDisposable
         // A removed single move merges its neighbours into the item now at its place.
         var shown = add ? index : index - 1;
         Assert.True(InView(ItemRects()[shown], view), $"item {shown} lies outside the view");
+    }
+
+    // Fifteen single moves, the view scrolled to the end: the caret put on an early move brings its item into view.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_caret_put_on_a_move_out_of_view_brings_its_item_into_view(int index)
+    {
+        var view = OpenSideways();
+        var caret = new ProcessDirectionCaret();
+        list.SceneObject.AddComponent(caret);
+        for (var n = 0; n < 15; n++)
+            program.AddDirection((int)(n % 2 == 0 ? forward : right));
+        world.Step();
+        Assert.False(InView(ItemRects()[index], view));
+
+        caret.Caret = index;
+        world.Step();
+
+        Assert.True(InView(ItemRects()[index], view), $"item {index} lies outside the view");
+        // On the first move the list goes back to its start, so the mark before the item shows too.
+        if (index == 0)
+            Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
     }
 
     [Fact]
