@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli;
 
@@ -52,12 +53,15 @@ internal static partial class LevelsCommand
     }
 
     /// <summary>The scene of level <paramref name="index"/> as the levels verb writes it.</summary>
-    public static string Scene(List<(int Index, LevelMap Map)> maps, int index) =>
-        LevelWriter.Write(maps[index].Map, index, index + 1 < maps.Count ? maps[index + 1].Map.Name : "level menu");
+    public static string Scene(List<(int Index, LevelMap Map)> maps, int index, (IReadOnlyList<Direction> Program, IReadOnlyList<VisionStep> Steps)? vision = null) =>
+        LevelWriter.Write(maps[index].Map, index, index + 1 < maps.Count ? maps[index + 1].Map.Name : "level menu", vision);
 
     private static int Write(string root, List<(int Index, LevelMap Map)> maps, TextWriter output)
     {
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        // The programs the vision paths followed, read before the scenes are written again.
+        var stored = maps.Select(m => Path.Combine(root, "scenes", m.Map.Name + ".yaml"))
+            .Select(f => File.Exists(f) ? VisionPath.StoredProgram(File.ReadAllText(f)) : null).ToList();
         var pictures = Path.Combine(root, "resources", "Textures", "AtlasPath");
         Directory.CreateDirectory(pictures);
         var progress = new StringBuilder("# One level per level map, in build order; written by the levels verb from content/levels.\ntype: Progress\norder: [");
@@ -79,7 +83,39 @@ internal static partial class LevelsCommand
         }
         File.WriteAllText(Path.Combine(root, "assets", "Progress.yaml"), progress.ToString());
         WriteBuildList(root, maps.Select(m => m.Map.Name).ToList());
+        WriteVisionPaths(root, maps, stored, output);
         return 0;
+    }
+
+    /// <summary>
+    /// Writes each level's vision path into its scene, now that every scene can be loaded: the markers follow the
+    /// program the scene stored while that still wins in the map's par, else the solver's shortest winning program.
+    /// A map that states no par, or whose par no program meets, keeps a path without markers.
+    /// </summary>
+    private static void WriteVisionPaths(string root, List<(int Index, LevelMap Map)> maps, List<Direction[]?> stored, TextWriter output)
+    {
+        using var data = DataFolder.GivenOrFresh(null, "levels");
+        using var engine = GameEngine.Create(root, data.Path, quiet: true);
+        var threads = Math.Min(Environment.ProcessorCount, CommandLine.DefaultThreads);
+        foreach (var (index, map) in maps)
+        {
+            if (map.Par <= 0)
+                continue;
+            var program = stored[index] is { } kept && kept.Length == map.Par ? kept : null;
+            var steps = program is null ? null : VisionPath.Replay(engine, map.Name, program);
+            if (steps is null)
+            {
+                using var solver = new Solver(root, map.Name, threads);
+                program = solver.Solve(map.Par).Program;
+                steps = program is null ? null : VisionPath.Replay(engine, map.Name, program);
+            }
+            if (program is null || steps is null)
+            {
+                output.WriteLine($"{map.Name}: no vision path: no winning program of at most {map.Par} moves (the par the map states)");
+                continue;
+            }
+            File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), Scene(maps, index, (program, steps)));
+        }
     }
 
     private static void WriteBuildList(string root, List<string> levels)
