@@ -88,6 +88,9 @@ internal static class LevelWriter
                   "Controls/Play/Button":
                     onClick:
                       - { target: /Player, component: ProcessPlayer, call: Process }
+                  "Top/Hint/VisionHint":
+                    onReveal:
+                      - { target: "/Vision Path", component: DisplayVisionPath, call: Display }
                   "Complete/Card/Next/Button":
                     onClick:
                       - { target: /HUD, component: SceneLoader, call: LoadAsync, arg: {{JsonText.Quote(nextScene)}} }

@@ -220,4 +220,58 @@ public class VisionPathTests
         Assert.Equal(["own", .. Enumerable.Repeat("display", requests), "own"], heard.heard);
         Assert.Equal(visions + 1, inventory.Vision);
     }
+
+    // The hint button's rule over a run of presses: the first reveal of a visit spends one vision, the later ones are
+    // free; with none left it offers a card until a vision arrives ("+" grants one between presses).
+    [Theory]
+    [InlineData(2, "press press press", "reveal reveal reveal", 1)]
+    [InlineData(1, "press press", "reveal reveal", 0)]
+    [InlineData(0, "press press", "card card", 0)]
+    [InlineData(0, "press + press press", "card reveal reveal", 0)]
+    public void The_hint_spends_one_vision_a_visit_and_offers_a_card_with_none(int visions, string presses, string expected, int left)
+    {
+        using var world = new GameWorld();
+        world.File("assets/inventory.yaml", Assets.Inventory(1));
+        var inventory = world.Asset<Inventory>("inventory");
+        inventory.Vision = visions;
+        var hint = new VisionHint();
+        var heard = new Listener();
+        var offers = new List<string>();
+        hint.onReveal.AddListener(heard.Says("reveal"));
+        hint.onNoVision.AddListener(heard.Says("card"));
+        hint.onCanReveal.AddListener(() => offers.Add("reveal"));
+        hint.onOffersCard.AddListener(() => offers.Add("card"));
+        world.Load("lvl 0", Objects.Object("Hint", new InventoryDisplayer { item = inventory }, hint));
+
+        foreach (var press in presses.Split(' '))
+        {
+            if (press == "+")
+                inventory.AddVision(1);
+            else
+                hint.Reveal();
+        }
+
+        Assert.Equal(expected, string.Join(" ", heard.heard));
+        Assert.Equal(left, inventory.Vision);
+        // The button tells what the next press does: the same as the last one did.
+        Assert.Equal(expected.Split(' ')[^1], offers[^1]);
+    }
+
+    [Fact]
+    public void A_new_visit_spends_again()
+    {
+        using var world = new GameWorld();
+        world.File("assets/inventory.yaml", Assets.Inventory(1));
+        var inventory = world.Asset<Inventory>("inventory");
+        inventory.Vision = 5;
+        world.Load("lvl 0", Objects.Object("Hint", new InventoryDisplayer { item = inventory }, new VisionHint()));
+        world.Engine.FindObjectOfType<VisionHint>()!.Reveal();
+
+        var again = new VisionHint();
+        world.Load("lvl 0 again", Objects.Object("Hint", new InventoryDisplayer { item = inventory }, again));
+        again.Reveal();
+        again.Reveal();
+
+        Assert.Equal(3, inventory.Vision);
+    }
 }
