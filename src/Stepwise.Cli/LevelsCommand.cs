@@ -94,6 +94,8 @@ internal static partial class LevelsCommand
     /// </summary>
     private static void WriteVisionPaths(string root, List<(int Index, LevelMap Map)> maps, List<Direction[]?> stored, TextWriter output)
     {
+        if (!maps.Any(m => m.Map.Par > 0))
+            return;
         using var data = DataFolder.GivenOrFresh(null, "levels");
         using var engine = GameEngine.Create(root, data.Path, quiet: true);
         var threads = Math.Min(Environment.ProcessorCount, CommandLine.DefaultThreads);
