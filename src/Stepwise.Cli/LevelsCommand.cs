@@ -94,29 +94,55 @@ internal static partial class LevelsCommand
     /// </summary>
     private static void WriteVisionPaths(string root, List<(int Index, LevelMap Map)> maps, List<Direction[]?> stored, TextWriter output)
     {
-        if (!maps.Any(m => m.Map.Par > 0))
+        var wanted = maps.Where(m => m.Map.Par > 0).Select(m => m.Index).ToList();
+        if (wanted.Count == 0)
             return;
-        using var data = DataFolder.GivenOrFresh(null, "levels");
-        using var engine = GameEngine.Create(root, data.Path, quiet: true);
         var threads = Math.Min(Environment.ProcessorCount, CommandLine.DefaultThreads);
-        foreach (var (index, map) in maps)
+        var paths = new (Direction[] Program, List<VisionStep> Steps)?[maps.Count];
+        // The stored programs replay on engines of their own, a few levels each, so a designer's run stays quick.
+        var workers = Math.Min(threads, wanted.Count);
+        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
         {
-            if (map.Par <= 0)
-                continue;
-            var program = stored[index] is { } kept && kept.Length == map.Par ? kept : null;
-            var steps = program is null ? null : VisionPath.Replay(engine, map.Name, program);
-            if (steps is null)
+            using var data = DataFolder.GivenOrFresh(null, "levels");
+            using var engine = GameEngine.Create(root, data.Path, quiet: true);
+            for (var k = w; k < wanted.Count; k += workers)
             {
-                using var solver = new Solver(root, map.Name, threads);
-                program = solver.Solve(map.Par).Program;
-                steps = program is null ? null : VisionPath.Replay(engine, map.Name, program);
+                var index = wanted[k];
+                if (stored[index] is { } kept && kept.Length == maps[index].Map.Par && VisionPath.Replay(engine, maps[index].Map.Name, kept) is { } steps)
+                    paths[index] = (kept, steps);
             }
-            if (program is null || steps is null)
+        });
+        // The others ask the solver, which runs its own workers, one level at a time.
+        DataFolder? solveData = null;
+        Stepwise.Engine.Core.EngineContext? solveEngine = null;
+        try
+        {
+            foreach (var index in wanted)
             {
-                output.WriteLine($"{map.Name}: no vision path: no winning program of at most {map.Par} moves (the par the map states)");
-                continue;
+                var map = maps[index].Map;
+                if (paths[index] is null)
+                {
+                    using var solver = new Solver(root, map.Name, threads);
+                    if (solver.Solve(map.Par).Program is { } program)
+                    {
+                        solveData ??= DataFolder.GivenOrFresh(null, "levels");
+                        solveEngine ??= GameEngine.Create(root, solveData.Path, quiet: true);
+                        if (VisionPath.Replay(solveEngine, map.Name, program) is { } steps)
+                            paths[index] = (program, steps);
+                    }
+                }
+                if (paths[index] is not { } path)
+                {
+                    output.WriteLine($"{map.Name}: no vision path: no winning program of at most {map.Par} moves (the par the map states)");
+                    continue;
+                }
+                File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), Scene(maps, index, (path.Program, path.Steps)));
             }
-            File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), Scene(maps, index, (program, steps)));
+        }
+        finally
+        {
+            solveEngine?.Dispose();
+            solveData?.Dispose();
         }
     }
 
