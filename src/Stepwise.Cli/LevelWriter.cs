@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli;
 
@@ -13,7 +14,11 @@ internal static class LevelWriter
     /// <summary>The text key of the title of the level at <paramref name="levelIndex"/> in build order (from 0).</summary>
     public static string TitleKey(int levelIndex) => "level." + levelIndex.ToString(CultureInfo.InvariantCulture) + ".title";
 
-    public static string Write(LevelMap map, int levelIndex, string nextScene)
+    /// <param name="vision">
+    /// The level's vision path: the program its markers follow and one step per move (see <see cref="VisionPath"/>);
+    /// null writes the path's object without markers.
+    /// </param>
+    public static string Write(LevelMap map, int levelIndex, string nextScene, (IReadOnlyList<Direction> Program, IReadOnlyList<VisionStep> Steps)? vision = null)
     {
         var fragments = map.Cells().Where(c => c.C == '*').ToList();
         var s = new StringBuilder();
@@ -83,6 +88,9 @@ internal static class LevelWriter
                   "Controls/Play/Button":
                     onClick:
                       - { target: /Player, component: ProcessPlayer, call: Process }
+                  "Top/Hint/VisionHint":
+                    onReveal:
+                      - { target: "/Vision Path", component: DisplayVisionPath, call: Display }
                   "Complete/Card/Next/Button":
                     onClick:
                       - { target: /HUD, component: SceneLoader, call: LoadAsync, arg: {{JsonText.Quote(nextScene)}} }
@@ -123,6 +131,10 @@ internal static class LevelWriter
                 name: Forward Marker
                 position: [{{F(cx)}}, -0.45, -1.1]
                 scale: [1.4, 1, 1.4]
+
+            """);
+        Vision(s, map, vision);
+        s.Append("""
               - name: Sun
                 rotation: [50, -35, 0]
                 components:
@@ -280,6 +292,48 @@ internal static class LevelWriter
                 """);
         }
         return s.ToString();
+    }
+
+    // The hint's markers lie on the top of the cell each move ends on (on the surface of water, which stands higher),
+    // turned to the move, their colour stepping from the first move's to the last's.
+    private static void Vision(StringBuilder s, LevelMap map, (IReadOnlyList<Direction> Program, IReadOnlyList<VisionStep> Steps)? vision)
+    {
+        if (vision is { } v)
+            s.Append("  ").Append(VisionPath.ProgramLine).Append(MoveProgram.Format(v.Program)).Append('\n');
+        s.Append("  - template: puzzle/vision path\n    name: Vision Path\n");
+        if (vision is not { Steps: { Count: > 0 } steps })
+            return;
+        s.Append("    children:\n");
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var (x, z, way) = steps[i];
+            // A cell the path comes back to (a wait, a way back) gets each later marker a size smaller and a hair
+            // higher, so the arrows nest and every one of them shows.
+            var visits = 0;
+            for (var k = 0; k < i; k++)
+                visits += steps[k].X == x && steps[k].Z == z ? 1 : 0;
+            var y = (map.At(x, z) == '~' ? 0.84f : 0.54f) + 0.02f * visits;
+            var size = MathF.Max(0.4f, 1f - 0.22f * visits);
+            var yaw = way switch { Direction.forward => 0, Direction.right => 90, Direction.back => 180, _ => 270 };
+            var shade = steps.Count == 1 ? 4 : (int)MathF.Round(4f * i / (steps.Count - 1));
+            s.Append(CultureInfo.InvariantCulture, $$"""
+                      - template: puzzle/vision marker
+                        name: Marker {{i + 1}}
+                        position: [{{x}}, {{F(y)}}, {{z}}]
+                        rotation: [0, {{yaw}}, 0]{{(visits > 0 ? $"\n        scale: [{F(size)}, 1, {F(size)}]" : "")}}
+
+                """);
+            if (shade > 0)
+            {
+                s.Append(CultureInfo.InvariantCulture, $$"""
+                            set:
+                              "Shaft/MeshRenderer": { sharedMaterial: mat vision {{shade}} }
+                              "Head Left/MeshRenderer": { sharedMaterial: mat vision {{shade}} }
+                              "Head Right/MeshRenderer": { sharedMaterial: mat vision {{shade}} }
+
+                    """);
+            }
+        }
     }
 
     // A board: every other ground block a shade darker.

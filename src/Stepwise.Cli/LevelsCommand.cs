@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli;
 
@@ -52,12 +53,15 @@ internal static partial class LevelsCommand
     }
 
     /// <summary>The scene of level <paramref name="index"/> as the levels verb writes it.</summary>
-    public static string Scene(List<(int Index, LevelMap Map)> maps, int index) =>
-        LevelWriter.Write(maps[index].Map, index, index + 1 < maps.Count ? maps[index + 1].Map.Name : "level menu");
+    public static string Scene(List<(int Index, LevelMap Map)> maps, int index, (IReadOnlyList<Direction> Program, IReadOnlyList<VisionStep> Steps)? vision = null) =>
+        LevelWriter.Write(maps[index].Map, index, index + 1 < maps.Count ? maps[index + 1].Map.Name : "level menu", vision);
 
     private static int Write(string root, List<(int Index, LevelMap Map)> maps, TextWriter output)
     {
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        // The programs the vision paths followed, read before the scenes are written again.
+        var stored = maps.Select(m => Path.Combine(root, "scenes", m.Map.Name + ".yaml"))
+            .Select(f => File.Exists(f) ? VisionPath.StoredProgram(File.ReadAllText(f)) : null).ToList();
         var pictures = Path.Combine(root, "resources", "Textures", "AtlasPath");
         Directory.CreateDirectory(pictures);
         var progress = new StringBuilder("# One level per level map, in build order; written by the levels verb from content/levels.\ntype: Progress\norder: [");
@@ -79,7 +83,67 @@ internal static partial class LevelsCommand
         }
         File.WriteAllText(Path.Combine(root, "assets", "Progress.yaml"), progress.ToString());
         WriteBuildList(root, maps.Select(m => m.Map.Name).ToList());
+        WriteVisionPaths(root, maps, stored, output);
         return 0;
+    }
+
+    /// <summary>
+    /// Writes each level's vision path into its scene, now that every scene can be loaded: the markers follow the
+    /// program the scene stored while that still wins in the map's par, else the solver's shortest winning program.
+    /// A map that states no par, or whose par no program meets, keeps a path without markers.
+    /// </summary>
+    private static void WriteVisionPaths(string root, List<(int Index, LevelMap Map)> maps, List<Direction[]?> stored, TextWriter output)
+    {
+        var wanted = maps.Where(m => m.Map.Par > 0).Select(m => m.Index).ToList();
+        if (wanted.Count == 0)
+            return;
+        var threads = Math.Min(Environment.ProcessorCount, CommandLine.DefaultThreads);
+        var paths = new (Direction[] Program, List<VisionStep> Steps)?[maps.Count];
+        // The stored programs replay on engines of their own, a few levels each, so a designer's run stays quick.
+        var workers = Math.Min(threads, wanted.Count);
+        Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
+        {
+            using var data = DataFolder.GivenOrFresh(null, "levels");
+            using var engine = GameEngine.Create(root, data.Path, quiet: true);
+            for (var k = w; k < wanted.Count; k += workers)
+            {
+                var index = wanted[k];
+                if (stored[index] is { } kept && kept.Length == maps[index].Map.Par && VisionPath.Replay(engine, maps[index].Map.Name, kept) is { } steps)
+                    paths[index] = (kept, steps);
+            }
+        });
+        // The others ask the solver, which runs its own workers, one level at a time.
+        DataFolder? solveData = null;
+        Stepwise.Engine.Core.EngineContext? solveEngine = null;
+        try
+        {
+            foreach (var index in wanted)
+            {
+                var map = maps[index].Map;
+                if (paths[index] is null)
+                {
+                    using var solver = new Solver(root, map.Name, threads);
+                    if (solver.Solve(map.Par).Program is { } program)
+                    {
+                        solveData ??= DataFolder.GivenOrFresh(null, "levels");
+                        solveEngine ??= GameEngine.Create(root, solveData.Path, quiet: true);
+                        if (VisionPath.Replay(solveEngine, map.Name, program) is { } steps)
+                            paths[index] = (program, steps);
+                    }
+                }
+                if (paths[index] is not { } path)
+                {
+                    output.WriteLine($"{map.Name}: no vision path: no winning program of at most {map.Par} moves (the par the map states)");
+                    continue;
+                }
+                File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), Scene(maps, index, (path.Program, path.Steps)));
+            }
+        }
+        finally
+        {
+            solveEngine?.Dispose();
+            solveData?.Dispose();
+        }
     }
 
     private static void WriteBuildList(string root, List<string> levels)

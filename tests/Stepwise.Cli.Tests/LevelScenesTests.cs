@@ -13,16 +13,21 @@ public sealed class LevelScenesTests : IDisposable
     // The level scenes are generated: what the levels verb writes from the maps today must be what is shipped, so a
     // binding a level needs (the obstacles' restart with each run, the controls hidden during a reset) lives in the
     // writer and survives the next regeneration.
+    // The verb keeps each scene's stored vision program while it wins, and solves a level that has none (here two
+    // scenes are gone): either way the markers come out as shipped.
     [Fact]
     public void The_shipped_level_scenes_are_what_the_levels_verb_writes_from_their_maps()
     {
         var content = Path.Combine(root, "content");
-        Directory.CreateDirectory(Path.Combine(content, "assets"));
-        Directory.CreateDirectory(Path.Combine(content, "levels"));
-        File.Copy(Path.Combine(RepoContent.Root, "build.yaml"), Path.Combine(content, "build.yaml"));
+        foreach (var file in Directory.EnumerateFiles(RepoContent.Root, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content, Path.GetRelativePath(RepoContent.Root, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        File.Delete(Path.Combine(content, "scenes", "lvl 3.yaml"));
+        File.Delete(Path.Combine(content, "scenes", "lvl 19.yaml"));
         var maps = Directory.GetFiles(Path.Combine(RepoContent.Root, "levels"), "lvl *.txt");
-        foreach (var map in maps)
-            File.Copy(map, Path.Combine(content, "levels", Path.GetFileName(map)));
 
         Assert.Equal(0, LevelsCommand.Run(Arguments.Parse(["levels", "--content", content]), new StringWriter()));
 
