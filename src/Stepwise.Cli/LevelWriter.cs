@@ -55,6 +55,8 @@ internal static class LevelWriter
                         components:
                           - type: DisplayProgressLevelFragment
                             idFragment: {{k}}
+                            onFragmentEarned:
+                              - { target: "/Fragment {{k}}", component: Collectible, call: ShowAsTaken }
                           - type: DisplayUserLevelFragment
 
                 """);

@@ -102,4 +102,32 @@ public sealed class LevelRoadTests : IDisposable
             Assert.Empty(NoteShown(engine));
         }
     }
+
+    [Fact]
+    public void Replaying_lvl_0_gives_its_fragment_once_and_shows_it_taken()
+    {
+        var counts = new List<int>();
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            using var engine = GameEngine.Create(RepoContent.Root, data);
+            PlayLvl0(engine);
+            counts.Add(engine.GetAsset<User>("User").Fragment);
+        }
+        Assert.Equal([201, 201, 201], counts);
+
+        // Played again, the fragment floats as a ghost and passing through it takes nothing.
+        using (var engine = GameEngine.Create(RepoContent.Root, data))
+        {
+            OpenMenu(engine);
+            Button(engine, 0).GetComponent<DisplayProgressLevelUnlocked>()!.LoadLevel();
+            for (var i = 0; i < 30 && engine.Scenes.ActiveScene.Name != "lvl 0"; i++)
+                engine.Frame(LevelRun.FrameTime);
+            engine.Frame(LevelRun.FrameTime);
+            var collectible = engine.FindObjectOfType<Collectible>()!;
+            var fragment = collectible.SceneObject;
+            Assert.True(collectible.IsTakenBefore);
+            Assert.False(fragment.Transform.Find("Model")!.SceneObject.ActiveSelf);
+            Assert.True(fragment.Transform.Find("Taken")!.SceneObject.ActiveSelf);
+        }
+    }
 }
