@@ -32,7 +32,14 @@ internal static class LevelWriter
                     item: User
                   - type: LevelPar
                     par: {{map.Par}}
+                  - type: BestLengthsDisplayer
+                    item: BestLengths
                 children:
+                  - name: Best
+                    components:
+                      - type: DisplayLevelBest
+                        id: {{levelIndex}}
+                        program: ProcessDirection
                   - name: Completion
                     components:
                       - type: DisplayProgressLevel
@@ -187,6 +194,7 @@ internal static class LevelWriter
                                   - { target: /HUD/Complete, call: SetActive, arg: true }
                                   - { target: /Level/Completion, component: DisplayProgressLevel, call: SetLevelCompleted }
                                   - { target: /Level/Completion, component: DisplayUserLevel, call: SetLevelCompleted }
+                                  - { target: /Level/Best, component: DisplayLevelBest, call: RecordBest }
                                   - { target: /HUD/Controls, call: SetActive, arg: false }
                                   - { target: /Sounds, component: AudioSource, call: PlayOneShot, arg: Audio/effects/complete }{{tutorialDone}}
                                 onMissed:

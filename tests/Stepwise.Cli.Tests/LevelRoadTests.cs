@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;
@@ -35,7 +36,13 @@ public sealed class LevelRoadTests : IDisposable
         engine.Frame(LevelRun.FrameTime);
     }
 
-    private static void PlayLvl0(EngineContext engine)
+    // Through the fragment at (3, 1), then up to the goal.
+    private const string ThroughTheFragment = "RFRRLFRFR";
+
+    // The level's par: straight up the stairs, past the fragment.
+    private const string AtPar = "RFRFRFR";
+
+    private static void PlayLvl0(EngineContext engine, string program = ThroughTheFragment)
     {
         OpenMenu(engine);
         Button(engine, 0).GetComponent<DisplayProgressLevelUnlocked>()!.LoadLevel();
@@ -44,10 +51,11 @@ public sealed class LevelRoadTests : IDisposable
         Assert.Equal("lvl 0", engine.Scenes.ActiveScene.Name);
         engine.Frame(LevelRun.FrameTime);
 
-        // Through the fragment at (3, 1), then up to the goal.
         var player = engine.FindObjectOfType<ProcessPlayer>()!;
-        foreach (var move in MoveProgram.Parse("RFRRLFRFR"))
+        foreach (var move in MoveProgram.Parse(program))
             player.directions!.AddDirection((int)move);
+        // The HUD follows the program's length against the par as it is written.
+        Assert.Equal($"Par 7 · moves {program.Length}", engine.Find("/HUD/Top/Par")!.GetComponent<Text>()!.text);
         var ended = false;
         player.onEndProcess.AddListener(() => ended = true);
         player.Process();
@@ -129,5 +137,31 @@ public sealed class LevelRoadTests : IDisposable
             Assert.False(fragment.Transform.Find("Model")!.SceneObject.ActiveSelf);
             Assert.True(fragment.Transform.Find("Taken")!.SceneObject.ActiveSelf);
         }
+    }
+
+    [Fact]
+    public void The_menu_shows_each_level_s_par_and_marks_lvl_0_once_it_was_finished_at_par()
+    {
+        (bool Shown, string Text, bool Mark) Badge(EngineContext engine, int level)
+        {
+            var badge = Button(engine, level).Transform.Find("Par")!;
+            return (badge.SceneObject.ActiveSelf, badge.Find("Label")!.SceneObject.GetComponent<Text>()!.text, badge.Find("Mark")!.SceneObject.ActiveSelf);
+        }
+
+        using var engine = GameEngine.Create(RepoContent.Root, data);
+        OpenMenu(engine);
+        Assert.Equal((true, "Par 7", false), Badge(engine, 0));
+        Assert.Equal((true, "Par 9", false), Badge(engine, 1));
+
+        PlayLvl0(engine);
+        OpenMenu(engine);
+        Assert.Equal((true, "Par 7", false), Badge(engine, 0));
+        Assert.Equal(9, engine.GetAsset<BestLengths>("BestLengths").Best(0));
+
+        PlayLvl0(engine, AtPar);
+        OpenMenu(engine);
+        Assert.Equal((true, "Par 7", true), Badge(engine, 0));
+        Assert.Equal((true, "Par 9", false), Badge(engine, 1));
+        Assert.Contains("\"best\": \"{\\\"items\\\":[7,", File.ReadAllText(Path.Combine(data, "prefs.json")));
     }
 }

@@ -5,6 +5,7 @@ using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
+using Stepwise.Game.Display;
 using Stepwise.Game.Localization;
 using Label = Stepwise.Engine.Interface.Text;
 
@@ -77,6 +78,8 @@ public class LocalizedLayoutTests
         DisplayLocalizedFormattedText f => [string.Format(CultureInfo.InvariantCulture, f.text, localization.FindLocalizedText(f.key!))],
         DisplayLocalizedLevelNumber n => [string.Format(CultureInfo.InvariantCulture, localization.FindLocalizedText(n.key!), widestNumber)],
         DisplayLocalizedCount c => [.. new[] { 1, 2, 5 }.Select(count => localization.FindLocalizedText(c.key!, count))],
+        // Two-digit programs and pars: the panel scrolls further, but the line under the title shows them all.
+        DisplayLevelParText p => [string.Format(CultureInfo.InvariantCulture, localization.FindLocalizedText(p.key!), 99, 99)],
         _ => throw new InvalidOperationException($"no layout check for {display.GetType().Name}"),
     };
 
