@@ -80,6 +80,23 @@ internal static class LevelWriter
                       - { target: /Level, component: ProgressLevelDisplayer, call: ResetLevel }
                       - { target: /HUD/Retry, call: SetActive, arg: false }
                       - { target: /HUD/Controls, call: SetActive, arg: true }
+                  RunFailure:
+                    onFell:
+                      - { target: /HUD/Failure/Label, component: DisplayLocalizedCount, call: Key, arg: run.fail.fell }
+                    onLaser:
+                      - { target: /HUD/Failure/Label, component: DisplayLocalizedCount, call: Key, arg: run.fail.laser }
+                    onObstacle:
+                      - { target: /HUD/Failure/Label, component: DisplayLocalizedCount, call: Key, arg: run.fail.obstacle }
+                    onHazard:
+                      - { target: /HUD/Failure/Label, component: DisplayLocalizedCount, call: Key, arg: run.fail.hazard }
+                    onEnded:
+                      - { target: /HUD/Failure/Label, component: DisplayLocalizedCount, call: Key, arg: run.fail.ended }
+                    onMove:
+                      - { target: /HUD/Failure/Label, component: DisplayLocalizedCount, call: Count }
+                    onFailed:
+                      - { target: /HUD/Failure, call: SetActive, arg: true }
+                    onCleared:
+                      - { target: /HUD/Failure, call: SetActive, arg: false }
 
             """);
 

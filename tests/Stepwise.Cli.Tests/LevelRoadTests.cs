@@ -164,4 +164,37 @@ public sealed class LevelRoadTests : IDisposable
         Assert.Equal((true, "Par 9", false), Badge(engine, 1));
         Assert.Contains("\"best\": \"{\\\"items\\\":[7,", File.ReadAllText(Path.Combine(data, "prefs.json")));
     }
+
+    [Theory]
+    [InlineData("RFF", "Move 3: the cube fell off the board.")]
+    [InlineData("RF", "After move 2, the moves ran out away from the goal.")]
+    public void A_failed_run_of_lvl_0_is_explained_on_the_hud_and_the_panel_until_the_program_changes(string program, string said)
+    {
+        using var engine = GameEngine.Create(RepoContent.Root, data);
+        engine.Scenes.LoadScene("lvl 0");
+        engine.Frame(LevelRun.FrameTime);
+        var player = engine.FindObjectOfType<ProcessPlayer>()!;
+        foreach (var move in MoveProgram.Parse(program))
+            player.directions!.AddDirection((int)move);
+        var rules = engine.FindObjectOfType<LevelReset>()!;
+        var reset = false;
+        rules.onReset.AddListener(() => reset = true);
+        player.Process();
+        for (var i = 0; i < 2000 && !reset; i++)
+            engine.Frame(LevelRun.FrameTime);
+        engine.Frame(LevelRun.FrameTime);
+
+        var failure = engine.Find("/HUD/Failure");
+        Assert.NotNull(failure);
+        Assert.Equal(said, failure.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.text);
+        var lit = engine.FindObjectOfType<ProcessStepHighlight>()!.Current;
+        Assert.NotNull(lit);
+        Assert.Equal(program.Length - 1, lit.ArrowId);
+
+        player.directions!.AddDirection((int)Direction.right);
+        engine.Frame(LevelRun.FrameTime);
+
+        Assert.Null(engine.Find("/HUD/Failure"));
+        Assert.Null(engine.FindObjectOfType<ProcessStepHighlight>()!.Current);
+    }
 }

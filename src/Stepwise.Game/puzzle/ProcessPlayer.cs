@@ -101,6 +101,8 @@ public class ProcessPlayer : Component, ITriggerListener
     private bool dryAtStepStart = true;
     private bool reverse;
     private Direction reversedDirection;
+    private bool moving;
+    private Vector3 moveEnd;
 
     /// <summary>True while a run is going on.</summary>
     public bool IsRunning => routine is { IsFinished: false };
@@ -136,6 +138,15 @@ public class ProcessPlayer : Component, ITriggerListener
     /// </summary>
     public int StepIndex { get; private set; } = -1;
 
+    /// <summary>
+    /// Where the cube is going: the end of the move under way, or where it stands between moves and on a blocked one.
+    /// Set when each move is set up; the cube's own position until the first.
+    /// </summary>
+    public Vector3 MoveEnd => moving ? moveEnd : (myTransform ?? Transform).Position;
+
+    /// <summary>The hazard that last made the cube explode in this run (see <see cref="Hazard.Hit"/>); null when none.</summary>
+    public Hazard? HitBy { get; internal set; }
+
     /// <summary>True while the cube is inside a "Water" volume.</summary>
     public bool InWater => water;
 
@@ -156,6 +167,8 @@ public class ProcessPlayer : Component, ITriggerListener
         // unharmed or be cut short by the reset.
         if (IsResetting)
             return;
+        HitBy = null;
+        moving = false;
         onProcessStart.Invoke();
         EndBump();
         StopRoutine(routine);
@@ -375,6 +388,8 @@ public class ProcessPlayer : Component, ITriggerListener
 
             var start = origin;
             var end = start + dir;
+            moveEnd = end;
+            moving = true;
             var time = Context.Time;
             var startTime = time.Ticks;
             var endTime = time.DeadlineAfter(Doubled(stepDuration));
@@ -387,6 +402,7 @@ public class ProcessPlayer : Component, ITriggerListener
                 pushed?.Position = Vector3.Lerp(blockStart, blockEnd, f);
                 if (!query.Raycast(cube.Position - dir * 0.25f, -Vector3.UnitY, GroundReach, out _))
                 {
+                    // The move stays "under way" for the fall's listeners: the cube fell in the cell it was entering.
                     StopProcess();
                     onPlayerFall.Invoke();
                     yield break;
@@ -395,6 +411,7 @@ public class ProcessPlayer : Component, ITriggerListener
             }
             pushed?.Position = blockEnd;
             cube.Position = end;
+            moving = false;
             onPlayerLand.Invoke();
             if (run != id)
                 yield break;
