@@ -139,8 +139,8 @@ public class ProcessPlayer : Component, ITriggerListener
     public int StepIndex { get; private set; } = -1;
 
     /// <summary>
-    /// Where the cube is going: the end of the move under way, or where it stands between moves and on a blocked one.
-    /// Set when each move is set up; the cube's own position until the first.
+    /// Where the cube is going: the end of the move under way (also of one a fall or an explosion cut short, until the
+    /// level puts the cube back), or where it stands between moves and on a blocked one.
     /// </summary>
     public Vector3 MoveEnd => moving ? moveEnd : (myTransform ?? Transform).Position;
 
@@ -205,6 +205,13 @@ public class ProcessPlayer : Component, ITriggerListener
         teleportPoint = point.Position;
         teleport = true;
     }
+
+    /// <summary>
+    /// Forgets the move a stopped run was making, so <see cref="MoveEnd"/> is the cube's own cell again: for the
+    /// level's reset, which has put the cube back. A run stopped mid-move keeps it until then, for whoever tells the
+    /// player where it failed.
+    /// </summary>
+    internal void ForgetMove() => moving = false;
 
     /// <summary>Lets <paramref name="reset"/> hold back runs while it puts the level back (see <see cref="IsResetting"/>).</summary>
     internal void AddLevelReset(LevelReset reset)

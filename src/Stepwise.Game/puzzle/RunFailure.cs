@@ -49,6 +49,11 @@ public class RunFailure : Component
     private Action? fell;
     private Action? exploded;
     private Action? ended;
+    private Action? putBack;
+    private LevelReset? reset;
+
+    // True once this attempt's failure was told: a cube that fell does not also explode; cleared for a new attempt.
+    private bool told;
 
     /// <summary>Why the last run failed; <see cref="RunFailureReason.None"/> when nothing is to be explained.</summary>
     public RunFailureReason Reason { get; private set; }
@@ -62,6 +67,7 @@ public class RunFailure : Component
     /// <summary>Takes the explanation away: the mark hides and <see cref="onCleared"/> is raised; nothing when none shows.</summary>
     public void Clear()
     {
+        told = false;
         if (Reason == RunFailureReason.None)
             return;
         Reason = RunFailureReason.None;
@@ -82,6 +88,10 @@ public class RunFailure : Component
         exploded = OnExplode;
         ended = OnEnd;
         player.onProcessStart.AddListener(clear);
+        // Once the level is put back, a cube broken where it stands (an obstacle walking into it) is a new failure.
+        putBack = () => told = false;
+        reset = GetComponent<LevelReset>();
+        reset?.onReset.AddListener(putBack);
         player.onPlayerFall.AddListener(fell);
         player.onPlayerExplode.AddListener(exploded);
         player.onEndProcess.AddListener(ended);
@@ -94,6 +104,8 @@ public class RunFailure : Component
         // The program is a shared asset that outlives the scene.
         if (clear is not null)
             program?.OnValueChange.RemoveListener(clear);
+        if (reset is not null && !reset.IsDestroyed)
+            reset.onReset.RemoveListener(putBack!);
         if (player is null || player.IsDestroyed)
             return;
         player.onProcessStart.RemoveListener(clear!);
@@ -125,11 +137,12 @@ public class RunFailure : Component
         Fail(RunFailureReason.Ended, player!.StepIndex, player.Transform.Position);
     }
 
-    // The first failure of a run is the one explained: a fall's cube does not also explode.
+    // The first failure of an attempt is the one explained.
     private void Fail(RunFailureReason reason, int move, Vector3 where)
     {
-        if (Reason != RunFailureReason.None)
+        if (told)
             return;
+        told = true;
         Reason = reason;
         Move = move;
         Cell = new Vector3(MathF.Round(where.X), 0f, MathF.Round(where.Z));

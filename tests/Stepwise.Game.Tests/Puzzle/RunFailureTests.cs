@@ -127,4 +127,21 @@ public class RunFailureTests
         Assert.Equal((RunFailureReason.None, 0), (failure.Reason, failure.Move));
         Assert.False(failure.marker!.ActiveSelf, name);
     }
+
+    [Fact]
+    public void A_cube_broken_where_it_stands_after_the_reset_is_told_at_its_own_cell()
+    {
+        using var level = Make("corridor");
+        var (failure, told) = Watch(level);
+        var rules = level.Get<LevelReset>("Level Rules");
+        var reset = false;
+        rules.onReset.AddListener(() => reset = true);
+        level.Run(back);
+        level.StepUntil(() => reset);
+
+        level.Player.Explosion();
+
+        Assert.Equal(["fell", "move 1", "failed", "hazard", "move 1", "failed"], told);
+        Assert.Equal((RunFailureReason.Hazard, new Vector3(0, 0, 0)), (failure.Reason, failure.Cell));
+    }
 }
