@@ -63,6 +63,15 @@ public sealed class BestLengths : DataAsset, IValueChangeNotifier, ISaveHandler
         return true;
     }
 
+    /// <summary>Forgets every best (the progress is being reset with them), announces, then saves.</summary>
+    public void ResetAll()
+    {
+        Fit();
+        Array.Clear(best);
+        onValueChange.Invoke();
+        Save();
+    }
+
     /// <summary>Writes the bests under "best"; they reach the preferences file by the end of the frame.</summary>
     public void Save()
     {
