@@ -37,7 +37,14 @@ internal static class LevelWriter
                     item: User
                   - type: LevelPar
                     par: {{map.Par}}
+                  - type: BestLengthsDisplayer
+                    item: BestLengths
                 children:
+                  - name: Best
+                    components:
+                      - type: DisplayLevelBest
+                        id: {{levelIndex}}
+                        program: ProcessDirection
                   - name: Completion
                     components:
                       - type: DisplayProgressLevel
@@ -60,6 +67,8 @@ internal static class LevelWriter
                         components:
                           - type: DisplayProgressLevelFragment
                             idFragment: {{k}}
+                            onFragmentEarned:
+                              - { target: "/Fragment {{k}}", component: Collectible, call: ShowAsTaken }
                           - type: DisplayUserLevelFragment
 
                 """);
@@ -76,6 +85,23 @@ internal static class LevelWriter
                       - { target: /Level, component: ProgressLevelDisplayer, call: ResetLevel }
                       - { target: /HUD/Retry, call: SetActive, arg: false }
                       - { target: /HUD/Controls, call: SetActive, arg: true }
+                  RunFailure:
+                    onFell:
+                      - { target: /HUD/Failure/Label, component: DisplayLocalizedCount, call: Key, arg: run.fail.fell }
+                    onLaser:
+                      - { target: /HUD/Failure/Label, component: DisplayLocalizedCount, call: Key, arg: run.fail.laser }
+                    onObstacle:
+                      - { target: /HUD/Failure/Label, component: DisplayLocalizedCount, call: Key, arg: run.fail.obstacle }
+                    onHazard:
+                      - { target: /HUD/Failure/Label, component: DisplayLocalizedCount, call: Key, arg: run.fail.hazard }
+                    onEnded:
+                      - { target: /HUD/Failure/Label, component: DisplayLocalizedCount, call: Key, arg: run.fail.ended }
+                    onMove:
+                      - { target: /HUD/Failure/Label, component: DisplayLocalizedCount, call: Count }
+                    onFailed:
+                      - { target: /HUD/Failure, call: SetActive, arg: true }
+                    onCleared:
+                      - { target: /HUD/Failure, call: SetActive, arg: false }
 
             """);
 
@@ -197,6 +223,7 @@ internal static class LevelWriter
                                   - { target: /HUD/Complete, call: SetActive, arg: true }
                                   - { target: /Level/Completion, component: DisplayProgressLevel, call: SetLevelCompleted }
                                   - { target: /Level/Completion, component: DisplayUserLevel, call: SetLevelCompleted }
+                                  - { target: /Level/Best, component: DisplayLevelBest, call: RecordBest }
                                   - { target: /HUD/Controls, call: SetActive, arg: false }
                                   - { target: /Sounds, component: AudioSource, call: PlayOneShot, arg: Audio/effects/complete }{{tutorialDone}}
                                 onMissed:

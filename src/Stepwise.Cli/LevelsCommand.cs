@@ -6,7 +6,7 @@ namespace Stepwise.Cli;
 
 /// <summary>
 /// levels [--report [--write FILE]] [--content DIR]: writes every level scene from its map in content/levels ("lvl N.txt"), the Progress asset
-/// with one level per map (its fragment count taken from the map), a plan of each new level as its picture for the level
+/// with one level per map (its fragment count taken from the map), the BestLengths asset with each level's par, a plan of each new level as its picture for the level
 /// menu (resources Textures/AtlasPath/N.png, until scripts/level-pictures.sh draws it) and the build list (the other scenes first, in
 /// their order, then the levels by number). With --report it writes none of that and reports on the levels instead
 /// (<see cref="LevelReport"/>).
@@ -82,6 +82,11 @@ internal static partial class LevelsCommand
             output.WriteLine($"{map.Name}: {map.Width} x {map.Depth} cells, {fragments} fragment{(fragments == 1 ? "" : "s")}{(map.Title.Length > 0 ? ", " + map.Title : "")}");
         }
         File.WriteAllText(Path.Combine(root, "assets", "Progress.yaml"), progress.ToString());
+        // The menu marks a level finished at par without opening its scene, so the pars are also kept in one asset.
+        File.WriteAllText(Path.Combine(root, "assets", "BestLengths.yaml"),
+            "# Each level's par (its shortest winning program's length), in build order; written by the levels verb from\n" +
+            "# content/levels. The player's best lengths are stored under \"best\".\ntype: BestLengths\npar: [" +
+            string.Join(", ", maps.Select(m => m.Map.Par)) + "]\n");
         WriteBuildList(root, maps.Select(m => m.Map.Name).ToList());
         WriteVisionPaths(root, maps, stored, output);
         return 0;

@@ -7,7 +7,8 @@ namespace Stepwise.Cli;
 
 /// <summary>
 /// progress reset|complete-all [--data-dir DIR] [--content DIR]: sets up a save for testing a level road. reset clears
-/// every completion and fragment; complete-all opens every level, keeping the fragments earned.
+/// every completion and fragment, and the best lengths with them; complete-all opens every level, keeping the fragments
+/// earned and the bests.
 /// </summary>
 internal static class ProgressCommand
 {
@@ -22,7 +23,13 @@ internal static class ProgressCommand
         var progress = engine.GetAsset<Progress>("Progress");
         progress.Load();
         if (action == "reset")
+        {
             progress.ResetLevels();
+            // A best length is a completion's: kept, the menu would mark levels done at par that are closed again.
+            var best = engine.GetAsset<BestLengths>("BestLengths");
+            best.Load();
+            best.ResetAll();
+        }
         else
             progress.CompleteAllLevels();
         // Disposing the engine writes the store now, atomically.

@@ -1,4 +1,5 @@
 using Stepwise.Engine.Core;
+using Stepwise.Engine.Interface;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Data;
 using Stepwise.Game.Display;
@@ -35,7 +36,13 @@ public sealed class LevelRoadTests : IDisposable
         engine.Frame(LevelRun.FrameTime);
     }
 
-    private static void PlayLvl0(EngineContext engine)
+    // Through the fragment at (3, 1), then up to the goal.
+    private const string ThroughTheFragment = "RFRRLFRFR";
+
+    // The level's par: straight up the stairs, past the fragment.
+    private const string AtPar = "RFRFRFR";
+
+    private static void PlayLvl0(EngineContext engine, string program = ThroughTheFragment)
     {
         OpenMenu(engine);
         Button(engine, 0).GetComponent<DisplayProgressLevelUnlocked>()!.LoadLevel();
@@ -44,10 +51,11 @@ public sealed class LevelRoadTests : IDisposable
         Assert.Equal("lvl 0", engine.Scenes.ActiveScene.Name);
         engine.Frame(LevelRun.FrameTime);
 
-        // Through the fragment at (3, 1), then up to the goal.
         var player = engine.FindObjectOfType<ProcessPlayer>()!;
-        foreach (var move in MoveProgram.Parse("RFRRLFRFR"))
+        foreach (var move in MoveProgram.Parse(program))
             player.directions!.AddDirection((int)move);
+        // The HUD follows the program's length against the par as it is written.
+        Assert.Equal($"Par 7 · moves {program.Length}", engine.Find("/HUD/Top/Par")!.GetComponent<Text>()!.text);
         var ended = false;
         player.onEndProcess.AddListener(() => ended = true);
         player.Process();
@@ -101,5 +109,92 @@ public sealed class LevelRoadTests : IDisposable
             PlayLvl0(engine);
             Assert.Empty(NoteShown(engine));
         }
+    }
+
+    [Fact]
+    public void Replaying_lvl_0_gives_its_fragment_once_and_shows_it_taken()
+    {
+        var counts = new List<int>();
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            using var engine = GameEngine.Create(RepoContent.Root, data);
+            PlayLvl0(engine);
+            counts.Add(engine.GetAsset<User>("User").Fragment);
+        }
+        Assert.Equal([201, 201, 201], counts);
+
+        // Played again, the fragment floats as a ghost and passing through it takes nothing.
+        using (var engine = GameEngine.Create(RepoContent.Root, data))
+        {
+            OpenMenu(engine);
+            Button(engine, 0).GetComponent<DisplayProgressLevelUnlocked>()!.LoadLevel();
+            for (var i = 0; i < 30 && engine.Scenes.ActiveScene.Name != "lvl 0"; i++)
+                engine.Frame(LevelRun.FrameTime);
+            engine.Frame(LevelRun.FrameTime);
+            var collectible = engine.FindObjectOfType<Collectible>()!;
+            var fragment = collectible.SceneObject;
+            Assert.True(collectible.IsTakenBefore);
+            Assert.False(fragment.Transform.Find("Model")!.SceneObject.ActiveSelf);
+            Assert.True(fragment.Transform.Find("Taken")!.SceneObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void The_menu_shows_each_level_s_par_and_marks_lvl_0_once_it_was_finished_at_par()
+    {
+        (bool Shown, string Text, bool Mark) Badge(EngineContext engine, int level)
+        {
+            var badge = Button(engine, level).Transform.Find("Par")!;
+            return (badge.SceneObject.ActiveSelf, badge.Find("Label")!.SceneObject.GetComponent<Text>()!.text, badge.Find("Mark")!.SceneObject.ActiveSelf);
+        }
+
+        using var engine = GameEngine.Create(RepoContent.Root, data);
+        OpenMenu(engine);
+        Assert.Equal((true, "Par 7", false), Badge(engine, 0));
+        Assert.Equal((true, "Par 9", false), Badge(engine, 1));
+
+        PlayLvl0(engine);
+        OpenMenu(engine);
+        Assert.Equal((true, "Par 7", false), Badge(engine, 0));
+        Assert.Equal(9, engine.GetAsset<BestLengths>("BestLengths").Best(0));
+
+        PlayLvl0(engine, AtPar);
+        OpenMenu(engine);
+        Assert.Equal((true, "Par 7", true), Badge(engine, 0));
+        Assert.Equal((true, "Par 9", false), Badge(engine, 1));
+        Assert.Contains("\"best\": \"{\\\"items\\\":[7,", File.ReadAllText(Path.Combine(data, "prefs.json")));
+    }
+
+    [Theory]
+    [InlineData("RFF", "Move 3: the cube fell off the board.")]
+    [InlineData("RF", "After move 2, the moves ran out away from the goal.")]
+    public void A_failed_run_of_lvl_0_is_explained_on_the_hud_and_the_panel_until_the_program_changes(string program, string said)
+    {
+        using var engine = GameEngine.Create(RepoContent.Root, data);
+        engine.Scenes.LoadScene("lvl 0");
+        engine.Frame(LevelRun.FrameTime);
+        var player = engine.FindObjectOfType<ProcessPlayer>()!;
+        foreach (var move in MoveProgram.Parse(program))
+            player.directions!.AddDirection((int)move);
+        var rules = engine.FindObjectOfType<LevelReset>()!;
+        var reset = false;
+        rules.onReset.AddListener(() => reset = true);
+        player.Process();
+        for (var i = 0; i < 2000 && !reset; i++)
+            engine.Frame(LevelRun.FrameTime);
+        engine.Frame(LevelRun.FrameTime);
+
+        var failure = engine.Find("/HUD/Failure");
+        Assert.NotNull(failure);
+        Assert.Equal(said, failure.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.text);
+        var lit = engine.FindObjectOfType<ProcessStepHighlight>()!.Current;
+        Assert.NotNull(lit);
+        Assert.Equal(program.Length - 1, lit.ArrowId);
+
+        player.directions!.AddDirection((int)Direction.right);
+        engine.Frame(LevelRun.FrameTime);
+
+        Assert.Null(engine.Find("/HUD/Failure"));
+        Assert.Null(engine.FindObjectOfType<ProcessStepHighlight>()!.Current);
     }
 }

@@ -38,5 +38,9 @@ public sealed class LevelScenesTests : IDisposable
                 File.ReadAllText(Path.Combine(RepoContent.Root, "scenes", scene)) == File.ReadAllText(Path.Combine(content, "scenes", scene)),
                 $"content/scenes/{scene} is not what the levels verb writes; run it again");
         }
+        // The menu reads the pars from this asset, so it must say what the maps say.
+        Assert.True(
+            File.ReadAllText(Path.Combine(RepoContent.Root, "assets", "BestLengths.yaml")) == File.ReadAllText(Path.Combine(content, "assets", "BestLengths.yaml")),
+            "content/assets/BestLengths.yaml is not what the levels verb writes; run it again");
     }
 }

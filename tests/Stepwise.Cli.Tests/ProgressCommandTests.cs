@@ -85,9 +85,12 @@ public sealed class ProgressCommandTests : IDisposable
         Assert.Equal(Enumerable.Range(0, levels), all.GetProperty("completed").EnumerateArray().Select(e => e.GetInt32()));
         Assert.Contains("\\\"fragment\\\":[true]", File.ReadAllText(Path.Combine(data, "prefs.json")));
 
+        Assert.Contains("\"best\": \"{\\\"items\\\":[9,", File.ReadAllText(Path.Combine(data, "prefs.json")));
+
         var none = Progress("reset");
         Assert.Empty(none.GetProperty("completed").EnumerateArray());
         Assert.DoesNotContain("true", File.ReadAllText(Path.Combine(data, "prefs.json")).Split("\"progress\"")[1].Split('\n')[0]);
+        Assert.Contains("\"best\": \"{\\\"items\\\":[0,", File.ReadAllText(Path.Combine(data, "prefs.json")));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
+using Stepwise.Game.Display;
 using Stepwise.Game.Localization;
 using Label = Stepwise.Engine.Interface.Text;
 
@@ -45,6 +46,32 @@ public class LocalizedLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    // The failure line takes its key from the run, so each reason is checked, with a two-digit move, in a level.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 600)]
+    public void Every_failure_explanation_fits_its_line_in_every_language(int width, int height)
+    {
+        using var host = new HeadlessHost(RepoContent.Root, assemblies: [GameAssembly.Assembly]);
+        var engine = host.Engine;
+        Screen.Of(engine).SetSize(width, height);
+        var localization = engine.GetAsset<Localization>("Localization");
+        engine.Scenes.LoadScene("lvl 0");
+        engine.Find("/HUD")!.Transform.Find("Failure")!.SceneObject.SetActive(true);
+        host.Step(3);
+        var label = engine.Find("/HUD/Failure/Label")!.GetComponent<Label>()!;
+        var faults = new List<string>();
+        foreach (var language in localization.Languages)
+        {
+            localization.language = language;
+            foreach (var key in new[] { "run.fail.fell", "run.fail.laser", "run.fail.obstacle", "run.fail.hazard", "run.fail.ended" })
+                Check(label, (RectTransform)label.Transform, string.Format(CultureInfo.InvariantCulture, localization.FindLocalizedText(key), 99), $"{key} in {language}", faults);
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     private static int CheckAll(SceneObject o, string scene, Localization localization, string widestNumber, List<string> faults)
     {
         var count = 0;
@@ -77,6 +104,8 @@ public class LocalizedLayoutTests
         DisplayLocalizedFormattedText f => [string.Format(CultureInfo.InvariantCulture, f.text, localization.FindLocalizedText(f.key!))],
         DisplayLocalizedLevelNumber n => [string.Format(CultureInfo.InvariantCulture, localization.FindLocalizedText(n.key!), widestNumber)],
         DisplayLocalizedCount c => [.. new[] { 1, 2, 5 }.Select(count => localization.FindLocalizedText(c.key!, count))],
+        // Two-digit programs and pars: the panel scrolls further, but the line under the title shows them all.
+        DisplayLevelParText p => [string.Format(CultureInfo.InvariantCulture, localization.FindLocalizedText(p.key!), 99, 99)],
         _ => throw new InvalidOperationException($"no layout check for {display.GetType().Name}"),
     };
 

@@ -10,7 +10,8 @@ namespace Stepwise.Game.Display;
 /// step event (its progress is the move's index over the program's length) and <see cref="ClearStep"/> to its start
 /// and end. The items are the <see cref="DirectionItem"/> children of this object, in program order; the marked
 /// item's background takes <see cref="highlightColor"/> and gets its own colour back when the mark moves on. A
-/// <see cref="DisplayProcessDirection"/> on the same object scrolls the marked item into view.
+/// <see cref="DisplayProcessDirection"/> on the same object scrolls the marked item into view. Any edit of the program
+/// takes the mark away: it named a move of the program as it was run.
 /// </summary>
 public sealed class ProcessStepHighlight : Component
 {
@@ -22,6 +23,8 @@ public sealed class ProcessStepHighlight : Component
 
     private Image? lit;
     private Color litColor;
+    private Action? clear;
+    private ProcessDirection? followed;
 
     /// <summary>The item currently marked, or null.</summary>
     public DirectionItem? Current { get; private set; }
@@ -61,5 +64,18 @@ public sealed class ProcessStepHighlight : Component
             lit.color = litColor;
         lit = null;
         Current = null;
+    }
+
+    protected override void OnEnable()
+    {
+        followed = processDirection;
+        followed?.OnValueChange.AddListener(clear ??= ClearStep);
+    }
+
+    protected override void OnDisable()
+    {
+        if (clear is not null)
+            followed?.OnValueChange.RemoveListener(clear);
+        followed = null;
     }
 }

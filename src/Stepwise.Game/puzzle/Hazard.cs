@@ -19,6 +19,8 @@ public class Hazard : Component
     {
         if (other?.GetComponentInParent<ProcessPlayer>() is not { } player)
             return;
+        // Told first, so the explosion's listeners can say what broke the cube.
+        player.HitBy = this;
         player.Explosion();
         onHit.Invoke();
     }

@@ -105,6 +105,7 @@ public class LevelReset : Component
             p.Transform.Position = playerPoses[i].Position;
             p.Transform.Rotation = playerPoses[i].Rotation;
             p.graphic?.Rotation = playerPoses[i].Model;
+            p.ForgetMove();
         }
         for (var i = 0; i < movables.Count; i++)
         {

@@ -101,6 +101,8 @@ public class ProcessPlayer : Component, ITriggerListener
     private bool dryAtStepStart = true;
     private bool reverse;
     private Direction reversedDirection;
+    private bool moving;
+    private Vector3 moveEnd;
 
     // The water and reverser volumes the cube is inside, latest entered last. Stepping from one cell onto the next
     // meets both cores at once, and the physics may report the new cell's enter before the old one's leave.
@@ -141,6 +143,15 @@ public class ProcessPlayer : Component, ITriggerListener
     /// </summary>
     public int StepIndex { get; private set; } = -1;
 
+    /// <summary>
+    /// Where the cube is going: the end of the move under way (also of one a fall or an explosion cut short, until the
+    /// level puts the cube back), or where it stands between moves and on a blocked one.
+    /// </summary>
+    public Vector3 MoveEnd => moving ? moveEnd : (myTransform ?? Transform).Position;
+
+    /// <summary>The hazard that last made the cube explode in this run (see <see cref="Hazard.Hit"/>); null when none.</summary>
+    public Hazard? HitBy { get; internal set; }
+
     /// <summary>True while the cube is inside a "Water" volume.</summary>
     public bool InWater => water;
 
@@ -161,6 +172,8 @@ public class ProcessPlayer : Component, ITriggerListener
         // unharmed or be cut short by the reset.
         if (IsResetting)
             return;
+        HitBy = null;
+        moving = false;
         onProcessStart.Invoke();
         EndBump();
         StopRoutine(routine);
@@ -197,6 +210,13 @@ public class ProcessPlayer : Component, ITriggerListener
         teleportPoint = point.Position;
         teleport = true;
     }
+
+    /// <summary>
+    /// Forgets the move a stopped run was making, so <see cref="MoveEnd"/> is the cube's own cell again: for the
+    /// level's reset, which has put the cube back. A run stopped mid-move keeps it until then, for whoever tells the
+    /// player where it failed.
+    /// </summary>
+    internal void ForgetMove() => moving = false;
 
     /// <summary>Lets <paramref name="reset"/> hold back runs while it puts the level back (see <see cref="IsResetting"/>).</summary>
     internal void AddLevelReset(LevelReset reset)
@@ -402,6 +422,8 @@ public class ProcessPlayer : Component, ITriggerListener
 
             var start = origin;
             var end = start + dir;
+            moveEnd = end;
+            moving = true;
             var time = Context.Time;
             var startTime = time.Ticks;
             var endTime = time.DeadlineAfter(Doubled(stepDuration));
@@ -414,6 +436,7 @@ public class ProcessPlayer : Component, ITriggerListener
                 pushed?.Position = Vector3.Lerp(blockStart, blockEnd, f);
                 if (!query.Raycast(cube.Position - dir * 0.25f, -Vector3.UnitY, GroundReach, out _))
                 {
+                    // The move stays "under way" for the fall's listeners: the cube fell in the cell it was entering.
                     StopProcess();
                     onPlayerFall.Invoke();
                     yield break;
@@ -422,6 +445,7 @@ public class ProcessPlayer : Component, ITriggerListener
             }
             pushed?.Position = blockEnd;
             cube.Position = end;
+            moving = false;
             onPlayerLand.Invoke();
             if (run != id)
                 yield break;

@@ -70,6 +70,26 @@ public class LevelTests
     }
 
     [Fact]
+    public void A_fragment_taken_before_gives_nothing_and_stays_a_ghost_through_the_reset()
+    {
+        using var level = Corridor();
+        var rules = level.Get<LevelReset>("Level Rules");
+        var fragment = level.Get<Collectible>("Fragment");
+        var collected = 0;
+        fragment.onCollected.AddListener(() => collected++);
+        fragment.ShowAsTaken();
+
+        var reset = false;
+        rules.onReset.AddListener(() => reset = true);
+        level.Run(right, right);
+        level.StepUntil(() => reset);
+
+        Assert.Equal(0, collected);
+        Assert.False(fragment.model!.ActiveSelf);
+        Assert.True(fragment.takenModel!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_fall_breaks_the_cube_and_the_reset_flies_it_back_together_at_the_start()
     {
         // Frames finer than a quarter of a move, so that one lands in its last quarter where the ground test fails.

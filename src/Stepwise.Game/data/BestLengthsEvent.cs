@@ -1,0 +1,4 @@
+namespace Stepwise.Game.Data;
+
+/// <summary>A scene event passing the best-lengths record.</summary>
+public sealed class BestLengthsEvent : Stepwise.Engine.Core.SceneEvent<BestLengths>;
