@@ -17,6 +17,9 @@ public sealed class DisplayUserVideoLeft : UserPropertyDisplayer
     /// <summary>The allowance period: 24 hours in ticks.</summary>
     public const long Period = 864000000000;
 
+    /// <summary>The text keys the label is written from, for the content checks that every key is used.</summary>
+    public static readonly IReadOnlyList<string> TextKeys = ["ads.video-left", "ads.wait-days", "ads.wait-hours", "ads.wait-minutes", "ads.wait-seconds"];
+
     /// <summary>The label where the count or the countdown is shown.</summary>
     public Text? text;
 

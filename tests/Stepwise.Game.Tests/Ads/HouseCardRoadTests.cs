@@ -1,0 +1,118 @@
+using Stepwise.Engine.Core;
+using Stepwise.Engine.Hosting;
+using Stepwise.Engine.Interface;
+using Stepwise.Engine.Scenes;
+using Stepwise.Game.Ads;
+using Stepwise.Game.Core;
+using Stepwise.Game.Data;
+using Stepwise.Game.Tests.Fixtures;
+
+namespace Stepwise.Game.Tests.Ads;
+
+/// <summary>The shipped level HUD's "watch a card" over the game's own house cards, played as a player would.</summary>
+public sealed class HouseCardRoadTests : IDisposable
+{
+    private readonly HeadlessHost host = new(RepoContent.Root, assemblies: [GameAssembly.Assembly], frameTime: 1f / 30f);
+    private DateTime now = new(2026, 5, 1, 12, 0, 0);
+
+    public HouseCardRoadTests()
+    {
+        host.Engine.Time.SetLocalClock(() => now);
+        host.Engine.Scenes.LoadScene("lvl 0");
+        host.Step(10);
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private Inventory Inventory => host.Engine.GetAsset<Inventory>("Inventory");
+
+    private HouseCardAds Provider => host.Engine.GetAsset<HouseCardAds>("Advertising");
+
+    private SceneObject Hud(string path) => host.Engine.Find("HUD")!.Transform.Find(path)!.SceneObject;
+
+    private string Allowance => Hud("Cards/Allowance").GetComponent<Text>()!.text;
+
+    private void Seconds(double seconds)
+    {
+        for (var t = 0.0; t < seconds; t += host.FrameTime)
+        {
+            now += TimeSpan.FromSeconds(host.FrameTime);
+            host.Step();
+        }
+    }
+
+    private void Watch()
+    {
+        Hud("Cards/Watch").GetComponent<Button>()!.Click();
+        host.Step(3);
+    }
+
+    [Fact]
+    public void A_card_watched_to_its_end_adds_one_vision_and_uses_one_of_the_two_slots()
+    {
+        var visions = Inventory.Vision;
+        Assert.Equal("Video left : 2", Allowance);
+
+        Watch();
+        var card = Provider.Showing;
+        Seconds(2);
+        var closeableEarly = card!.Closeable;
+        Seconds(5);
+
+        Assert.False(closeableEarly);
+        Assert.Null(Provider.Showing);
+        Assert.Equal(visions + 1, Inventory.Vision);
+        Assert.Equal("Video left : 1", Allowance);
+        Assert.Empty(host.LogSink.Errors);
+    }
+
+    [Fact]
+    public void Esc_before_the_close_button_shows_does_nothing_and_after_it_closes_the_card_without_a_reward()
+    {
+        var visions = Inventory.Vision;
+        Watch();
+        var card = Provider.Showing!;
+        host.TapKey("escape");
+        Seconds(1);
+        var stillShown = Provider.Showing;
+
+        Seconds(2.5);
+        Assert.True(card.Closeable);
+        host.TapKey("escape");
+        host.Step(3);
+
+        Assert.Same(card, stillShown);
+        Assert.Null(Provider.Showing);
+        Assert.Equal(visions, Inventory.Vision);
+        Assert.Equal("Video left : 2", Allowance);
+    }
+
+    [Fact]
+    public void With_both_slots_used_the_button_dims_and_the_label_counts_down()
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            Watch();
+            Seconds(7);
+        }
+        Seconds(1.5);
+
+        Assert.Equal("Wait 24 hours", Allowance);
+        Assert.False(Hud("Cards/Watch").GetComponent<Button>()!.Interactable);
+        Watch();
+        Assert.Null(Provider.Showing);
+    }
+
+    [Fact]
+    public void A_card_left_with_its_scene_counts_as_closed_and_the_next_scene_goes_on()
+    {
+        var visions = Inventory.Vision;
+        Watch();
+        host.Engine.Scenes.LoadScene("level menu");
+        Seconds(8);
+
+        Assert.Null(Provider.Showing);
+        Assert.Equal(visions, Inventory.Vision);
+        Assert.Empty(host.LogSink.Errors);
+    }
+}
