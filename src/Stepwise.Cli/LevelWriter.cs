@@ -187,6 +187,7 @@ internal static class LevelWriter
                                   - { target: /Level/Completion, component: DisplayUserLevel, call: SetLevelCompleted }
                                   - { target: /HUD/Controls, call: SetActive, arg: false }
                                   - { target: /Sounds, component: AudioSource, call: PlayOneShot, arg: Audio/effects/complete }{{tutorialDone}}
+                                  - { target: /HUD/Cards, component: InterstitialPacing, call: LevelCompleted }
                                 onMissed:
                                   - { target: "/Level Rules", component: LevelReset, call: ResetAttempt }
 
