@@ -5,6 +5,7 @@ using Stepwise.Engine.Scenes;
 using Stepwise.Game.Ads;
 using Stepwise.Game.Core;
 using Stepwise.Game.Data;
+using Stepwise.Game.Puzzle;
 using Stepwise.Game.Tests.Fixtures;
 
 namespace Stepwise.Game.Tests.Ads;
@@ -112,6 +113,41 @@ public sealed class HouseCardRoadTests : IDisposable
         Seconds(8);
 
         Assert.Null(Provider.Showing);
+        Assert.Equal(visions, Inventory.Vision);
+        Assert.Empty(host.LogSink.Errors);
+    }
+
+    public static TheoryData<bool, int, bool> BetweenLevels => new()
+    {
+        // The third completion since the last card brings one; the second does not; turned off, none comes.
+        { true, 2, true },
+        { true, 1, false },
+        { false, 2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BetweenLevels))]
+    public void A_completed_level_brings_a_card_over_the_complete_card_only_when_one_is_due(bool on, int since, bool card)
+    {
+        var record = host.Engine.GetAsset<AdSettings>("AdSettings");
+        record.Interstitials = on;
+        record.LevelsSinceCard = since;
+        var visions = Inventory.Vision;
+
+        host.Engine.FindObjectOfType<Goal>()!.onReached.Invoke();
+        host.Step(3);
+        var shown = Provider.Showing;
+        var rewardLine = shown?.SceneObject.Transform.Find("Card/Reward")!.SceneObject.ActiveSelf;
+        Seconds(7);
+
+        Assert.Equal(card, shown is not null);
+        Assert.True(Hud("Complete").ActiveSelf);
+        if (card)
+        {
+            Assert.False(rewardLine);
+            Assert.Null(Provider.Showing);
+            Assert.Equal(0, record.LevelsSinceCard);
+        }
         Assert.Equal(visions, Inventory.Vision);
         Assert.Empty(host.LogSink.Errors);
     }
