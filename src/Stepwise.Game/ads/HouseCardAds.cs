@@ -85,7 +85,8 @@ public sealed class HouseCardAds : DataAsset, IAdvertising
 
         public void Show()
         {
-            if (!Loaded || Unit is null)
+            // One card at a time: a second show while one plays keeps its card for later.
+            if (!Loaded || Unit is null || provider.Showing is not null)
                 return;
             Loaded = false;
             Unit.Post(AdNotice.Opening);

@@ -117,6 +117,28 @@ public sealed class HouseCardRoadTests : IDisposable
         Assert.Empty(host.LogSink.Errors);
     }
 
+    [Fact]
+    public void A_second_card_never_stacks_over_one_that_plays()
+    {
+        var video = Provider.RewardedVideo;
+        var slot = Provider.CreateInterstitial("between levels");
+        slot.LoadAd(Stepwise.Engine.Advertising.AdRequest.Empty());
+        host.Step(2);
+        Watch();
+        var first = Provider.Showing;
+
+        slot.Show();
+        video.Show();
+        host.Step(2);
+
+        Assert.NotNull(first);
+        Assert.Same(first, Provider.Showing);
+        Assert.True(slot.IsLoaded());
+        var cards = new List<HouseCard>();
+        host.Engine.FindObjectsOfType(cards);
+        Assert.Single(cards);
+    }
+
     public static TheoryData<bool, int, bool> BetweenLevels => new()
     {
         // The third completion since the last card brings one; the second does not; turned off, none comes.
