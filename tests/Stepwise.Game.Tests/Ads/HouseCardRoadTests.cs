@@ -1,6 +1,7 @@
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Interface;
+using Stepwise.Engine.Saving;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Ads;
 using Stepwise.Game.Core;
@@ -115,6 +116,23 @@ public sealed class HouseCardRoadTests : IDisposable
         Assert.Null(Provider.Showing);
         Assert.Equal(visions, Inventory.Vision);
         Assert.Empty(host.LogSink.Errors);
+    }
+
+    [Fact]
+    public void The_vision_is_added_to_the_stored_inventory_not_to_the_starting_one()
+    {
+        // The level has no other reader of the inventory: without the HUD loading it, the vision would be added to
+        // the starting 30 and that would be saved over the player's own count.
+        using var fresh = new HeadlessHost(RepoContent.Root, assemblies: [GameAssembly.Assembly], frameTime: 1f / 30f);
+        fresh.Engine.Prefs.SetString(Inventory.Key, "{\"vision\":5}");
+        fresh.Engine.Scenes.LoadScene("lvl 0");
+        fresh.Step(10);
+
+        fresh.Engine.Find("HUD")!.Transform.Find("Cards/Watch")!.SceneObject.GetComponent<Button>()!.Click();
+        fresh.Step(8 * 30);
+
+        Assert.Equal(6, fresh.Engine.GetAsset<Inventory>("Inventory").Vision);
+        Assert.Contains("\"vision\":6", fresh.Engine.Prefs.GetString(Inventory.Key));
     }
 
     [Fact]
