@@ -132,9 +132,10 @@ public sealed class DisplayUserVideoLeft : UserPropertyDisplayer
         countdown = null;
     }
 
-    // Reading truncates the stored double; out-of-range values (a hand-edited record) count as long ago or far ahead.
+    // Reading truncates the stored double. A hand-edited record may hold anything: not a number or before year 1 reads
+    // as year 1 (long ago: free), beyond the last tick of the calendar as that tick (far ahead), so the spans never overflow.
     private static long ToTicks(double stored) =>
-        double.IsNaN(stored) ? 0 : stored >= long.MaxValue ? long.MaxValue : stored <= long.MinValue ? long.MinValue : (long)stored;
+        double.IsNaN(stored) || stored <= 0 ? 0 : stored >= DateTime.MaxValue.Ticks ? DateTime.MaxValue.Ticks : (long)stored;
 
     private static (string Key, int N, bool Plural) WaitParts(TimeSpan w)
     {

@@ -142,6 +142,29 @@ public class DisplayUserVideoLeftTests : IDisposable
         Assert.Equal(0, display.AvailableVideoCount);
     }
 
+    public static TheoryData<double, int, string> HandEdited => new()
+    {
+        { double.NaN, 2, "Video left : 2" },
+        { -1e30, 2, "Video left : 2" },
+        { -5, 2, "Video left : 2" },
+        // Far ahead of the clock: no slot, and the wait is told in days without overflowing.
+        { 1e30, 0, " days" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandEdited))]
+    public void Moments_a_hand_edited_record_holds_read_as_long_ago_or_far_ahead(double stored, int free, string ending)
+    {
+        user.Time1 = stored;
+        user.Time2 = stored;
+        Open();
+        Pass(TimeSpan.FromSeconds(1));
+
+        Assert.Equal(free, display.AvailableVideoCount);
+        Assert.EndsWith(ending, label.text);
+        Assert.DoesNotContain("-", label.text);
+    }
+
     public static TheoryData<TimeSpan, string> Labels => new()
     {
         { TimeSpan.FromHours(23) + TimeSpan.FromMinutes(10), "Wait 24 hours" },
