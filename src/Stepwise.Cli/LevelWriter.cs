@@ -226,6 +226,7 @@ internal static class LevelWriter
                                   - { target: /Level/Best, component: DisplayLevelBest, call: RecordBest }
                                   - { target: /HUD/Controls, call: SetActive, arg: false }
                                   - { target: /Sounds, component: AudioSource, call: PlayOneShot, arg: Audio/effects/complete }{{tutorialDone}}
+                                  - { target: /HUD/Cards, component: InterstitialPacing, call: LevelCompleted }
                                 onMissed:
                                   - { target: "/Level Rules", component: LevelReset, call: ResetAttempt }
 

@@ -145,6 +145,12 @@ internal static class LocalizationCheck
                 // A localized display written out, or an operation that gives one a new key.
                 if (Scalar(map, "type") is { } type && displays.Contains(type))
                     AddKey(map, "key", file, uses);
+                // A display that writes its label from keys of its own.
+                if (Scalar(map, "type") == nameof(Stepwise.Game.Ads.DisplayUserVideoLeft) && map.Start.Line is var at)
+                {
+                    foreach (var key in Stepwise.Game.Ads.DisplayUserVideoLeft.TextKeys)
+                        uses.Add(new Use(file, (int)at, key));
+                }
                 if (Scalar(map, "call") == "Key" && Scalar(map, "component") is { } component && displays.Contains(component))
                     AddKey(map, "arg", file, uses);
                 foreach (var (k, v) in map.Children)

@@ -17,5 +17,15 @@ public static class HostingEngineExtensions
             get => engine.GetService<IApplication>(static _ => new RecordingApplication());
             set => engine.SetService(value);
         }
+
+        /// <summary>
+        /// Network reachability as the platform reports it: the host's, else the operating system's own
+        /// (<see cref="SystemNetworkReachability"/>). Tests set a <see cref="FixedNetworkReachability"/>.
+        /// </summary>
+        public INetworkReachability Network
+        {
+            get => engine.GetService<INetworkReachability>(static _ => new SystemNetworkReachability());
+            set => engine.SetService(value);
+        }
     }
 }

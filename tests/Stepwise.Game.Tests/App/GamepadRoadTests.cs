@@ -78,6 +78,8 @@ public class GamepadRoadTests : IDisposable
         Tap("gamepad down", "gamepad down");
         Assert.Equal("Settings/Language/Previous", Focused);
         Tap("gamepad down");
+        Assert.Equal("Settings/Cards", Focused);
+        Tap("gamepad down");
         Assert.Equal("Settings/Back", Focused);
 
         Tap("gamepad b");

@@ -46,6 +46,8 @@ public class ShippedTextsTests
                 labels.Add(text);
             else if (c is LocalizationPropertyDisplayer display && (display.label ?? o.GetComponent<Text>()) is { } target)
                 keyed.Add(target);
+            else if (c is Stepwise.Game.Ads.DisplayUserVideoLeft { text: { } allowance, localization: not null })
+                keyed.Add(allowance);
         }
         for (var i = 0; i < o.Transform.ChildCount; i++)
             Collect(o.Transform.GetChild(i).SceneObject, keyed, labels);
