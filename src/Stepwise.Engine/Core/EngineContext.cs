@@ -96,7 +96,8 @@ public sealed partial class EngineContext : IDisposable
 
     /// <summary>
     /// Runs one frame of <paramref name="deltaSeconds"/> real seconds: input, fixed steps, Start, Update, routines,
-    /// LateUpdate, scene loading, drawing, end-of-frame waits, deferred destruction and the saved-data flush.
+    /// LateUpdate, scene loading, drawing, end-of-frame waits, deferred destruction and the saved-data flush. At a
+    /// time scale above 1 all but the drawing run once for each of the frame's parts (<see cref="GameTime.FrameParts"/>).
     /// </summary>
     public void Frame(double deltaSeconds)
     {
@@ -109,31 +110,11 @@ public sealed partial class EngineContext : IDisposable
         try
         {
             Time.BeginFrame(deltaSeconds);
-            for (var i = 0; i < systems.Count; i++)
-                systems[i].OnFrameBegin();
-            while (Time.NextFixedStep())
-            {
-                Time.InFixedStep = true;
-                RunHook(fixedList, ComponentHooks.FixedUpdate);
-                for (var i = 0; i < systems.Count; i++)
-                    systems[i].OnFixedStep(Time.FixedDeltaTime);
-                Routines.AfterFixedStep();
-                Time.InFixedStep = false;
-            }
-            RunStarts();
-            RunHook(updateList, ComponentHooks.Update);
-            Routines.ResumeFrameWaits();
-            RunHook(lateList, ComponentHooks.LateUpdate);
-            for (var i = 0; i < systems.Count; i++)
-                systems[i].OnScenePhase();
-            for (var i = 0; i < systems.Count; i++)
-                systems[i].OnLateFrame();
-            Drawing?.Invoke();
-            Routines.ResumeEndOfFrame();
-            ProcessDestruction();
-            Routines.Sweep();
-            for (var i = 0; i < systems.Count; i++)
-                systems[i].OnFrameEnd();
+            // A time scale above 1 runs several whole frames of game time here (see GameTime.TimeScale); only the last
+            // is drawn, and the input's presses land in the first, as the later ones start with no new events.
+            do
+                RunFramePart();
+            while (Time.NextFramePart());
         }
         finally
         {
@@ -141,6 +122,36 @@ public sealed partial class EngineContext : IDisposable
             inFrame = false;
             running = outer;
         }
+    }
+
+    private void RunFramePart()
+    {
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].OnFrameBegin();
+        while (Time.NextFixedStep())
+        {
+            Time.InFixedStep = true;
+            RunHook(fixedList, ComponentHooks.FixedUpdate);
+            for (var i = 0; i < systems.Count; i++)
+                systems[i].OnFixedStep(Time.FixedDeltaTime);
+            Routines.AfterFixedStep();
+            Time.InFixedStep = false;
+        }
+        RunStarts();
+        RunHook(updateList, ComponentHooks.Update);
+        Routines.ResumeFrameWaits();
+        RunHook(lateList, ComponentHooks.LateUpdate);
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].OnScenePhase();
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].OnLateFrame();
+        if (Time.FramePart == Time.FrameParts - 1)
+            Drawing?.Invoke();
+        Routines.ResumeEndOfFrame();
+        ProcessDestruction();
+        Routines.Sweep();
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].OnFrameEnd();
     }
 
     /// <summary>The engine whose frame or lifecycle hook runs on this thread now, or null.</summary>
