@@ -47,6 +47,7 @@ public sealed class RunControl : Component
     private bool busy;
     private bool changedClock;
     private Action<float>? stepHandler;
+    private Action? startHandler;
     private ProcessPlayer? subscribed;
 
     /// <summary>The run speed: 1, 2 or 4.</summary>
@@ -134,7 +135,9 @@ public sealed class RunControl : Component
         if (player is not null)
         {
             stepHandler ??= OnStep;
+            startHandler ??= OnStart;
             player.onStep.AddListener(stepHandler);
+            player.onProcessStart.AddListener(startHandler);
             subscribed = player;
         }
         speed = RunSettings.Load(Context.Prefs, Log).Speed;
@@ -147,19 +150,28 @@ public sealed class RunControl : Component
         // reset and cards run on game time.
         if (paused && player is not { IsRunning: true })
             Resume();
-        var now = player is { IsRunning: true } or { IsResetting: true };
-        if (now != busy)
-        {
-            busy = now;
-            Apply();
-            (busy ? onBusy : onIdle).Invoke();
-        }
+        SetBusy(player is { IsRunning: true } or { IsResetting: true });
     }
+
+    private void SetBusy(bool now)
+    {
+        if (now == busy)
+            return;
+        busy = now;
+        Apply();
+        (busy ? onBusy : onIdle).Invoke();
+    }
+
+    // The run's first frame already goes at the run speed: its start comes before it, with its first step.
+    private void OnStart() => SetBusy(true);
 
     protected override void OnDestroy()
     {
-        if (subscribed is not null && stepHandler is not null)
+        if (subscribed is not null && stepHandler is not null && startHandler is not null)
+        {
             subscribed.onStep.RemoveListener(stepHandler);
+            subscribed.onProcessStart.RemoveListener(startHandler);
+        }
         subscribed = null;
         if (changedClock && Engine is { } engine)
             engine.Time.TimeScale = 1f;
