@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stepwise.Engine.Hosting;
+using Stepwise.Engine.Interface;
 using Stepwise.Engine.Resources;
 using Stepwise.Engine.Saving;
 using Stepwise.Engine.Scenes;
@@ -160,6 +161,35 @@ public class RunControlRoadTests : IDisposable
         host.TapKey("return");
         host.Step();
         Assert.Equal(4f, host.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_settings_run_speed_goes_round_the_speeds_and_is_kept_in_its_own_record()
+    {
+        host.Engine.Scenes.LoadScene("main menu");
+        host.Step(3);
+        host.Engine.Find("/Canvas/Main/Settings")!.GetComponent<Button>()!.Click();
+        host.Step(60);
+        var setting = host.Engine.Find("/Canvas/Settings/Run Speed")!;
+        var label = setting.GetComponent<DisplayLocalizedText>()!;
+        Assert.Equal("settings.speed1", label.key);
+        var seen = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            setting.GetComponent<Button>()!.Click();
+            host.Step();
+            seen.Add($"{label.key} {host.Engine.Prefs.GetString(RunSettings.Key)}");
+        }
+        Assert.Equal(["settings.speed2 {\"speed\":2}", "settings.speed4 {\"speed\":4}", "settings.speed1 {\"speed\":1}"], seen);
+        // The user's record keeps its own stored text.
+        Assert.DoesNotContain("speed", host.Engine.Prefs.GetString(User.Key), StringComparison.Ordinal);
+
+        setting.GetComponent<Button>()!.Click();
+        host.Step();
+        Load("lvl 0", "R");
+        Assert.Equal(2, Control.Speed);
+        Assert.Equal("hud.speed2", host.Engine.Find("/HUD/Run/Speed/Label")!.GetComponent<DisplayLocalizedText>()!.key);
+        Assert.Empty(host.LogSink.Errors);
     }
 
     /// <summary>A level, a program that fails or is cut short, how many frames of its run pass before R.</summary>
