@@ -46,7 +46,7 @@ public sealed class RunControl : Component
     private int stepsLeft;
     private bool busy;
     private bool changedClock;
-    private Action<float>? stepHandler;
+    private Action? moveHandler;
     private Action? startHandler;
     private ProcessPlayer? subscribed;
 
@@ -91,9 +91,10 @@ public sealed class RunControl : Component
     }
 
     /// <summary>
-    /// While paused, runs the run on to the start of its next move (the current move, its pause and whatever happens
-    /// in them, at the run speed), where it pauses again. A press while a step runs is kept for one more step; more
-    /// than that are dropped. Nothing when not paused.
+    /// While paused, runs the run on to the end of its next move (what is left of the pause before it, the move and
+    /// whatever happens in it, at the run speed), where the cube stands in its cell and the run pauses again; the
+    /// pause after the last move runs out the program and ends the run. A press while a step runs is kept for one
+    /// more step; more than that are dropped. Nothing when not paused.
     /// </summary>
     public void Step()
     {
@@ -134,9 +135,9 @@ public sealed class RunControl : Component
         player ??= Context.FindObjectOfType<ProcessPlayer>();
         if (player is not null)
         {
-            stepHandler ??= OnStep;
+            moveHandler ??= OnMoveEnded;
             startHandler ??= OnStart;
-            player.onStep.AddListener(stepHandler);
+            player.MoveEnded += moveHandler;
             player.onProcessStart.AddListener(startHandler);
             subscribed = player;
         }
@@ -167,9 +168,9 @@ public sealed class RunControl : Component
 
     protected override void OnDestroy()
     {
-        if (subscribed is not null && stepHandler is not null && startHandler is not null)
+        if (subscribed is not null && moveHandler is not null && startHandler is not null)
         {
-            subscribed.onStep.RemoveListener(stepHandler);
+            subscribed.MoveEnded -= moveHandler;
             subscribed.onProcessStart.RemoveListener(startHandler);
         }
         subscribed = null;
@@ -177,8 +178,8 @@ public sealed class RunControl : Component
             engine.Time.TimeScale = 1f;
     }
 
-    // A step of a paused run ends where the next move begins.
-    private void OnStep(float progress)
+    // A step of a paused run ends where a move ends, the cube standing in its cell.
+    private void OnMoveEnded()
     {
         if (stepsLeft == 0)
             return;

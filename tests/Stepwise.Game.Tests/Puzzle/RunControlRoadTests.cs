@@ -77,11 +77,22 @@ public class RunControlRoadTests : IDisposable
         return other.trace;
     }
 
-    [Fact]
-    public void Each_step_while_paused_runs_one_move_and_a_run_stepped_to_its_end_is_the_run_played()
+    /// <summary>A level and its answer: plain steps, crates and walls, pads, water among obstacles, crates in beams.</summary>
+    public static TheoryData<string, string> Stepped => new()
     {
-        var plain = PlainRun("lvl 0", "RFRFRFR");
-        Load("lvl 0", "RFRFRFR");
+        { "lvl 0", "RFRFRFR" },
+        { "lvl 2", "RFLFF" },
+        { "lvl 3", "FFFFRR" },
+        { "lvl 5", "FFRFFFL" },
+        { "lvl 7", "RRFRFR" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stepped))]
+    public void Each_step_while_paused_runs_one_move_and_a_run_stepped_to_its_end_is_the_run_played(string level, string answer)
+    {
+        var plain = PlainRun(level, answer);
+        Load(level, answer);
         Assert.False(Shown("/HUD/Run/Step"));
         host.TapKey("return");
         host.TapKey("p");
@@ -90,24 +101,28 @@ public class RunControlRoadTests : IDisposable
         var steps = 0;
         while (Program.IsProcessing && steps < 20)
         {
-            var at = Player.StepIndex;
-            var where = Player.Transform.Position;
+            var time = host.Engine.Time.Ticks;
             host.TapKey("n");
-            Assert.True(host.StepUntil(() => !Control.IsStepping, 5 * 60));
-            host.Step(20);
-            // One move further and still: the clock stands until the next press.
+            Assert.True(host.StepUntil(() => !Control.IsStepping, 10 * 60));
+            // After the move, standing in a cell; the clock stands until the next press.
             if (Program.IsProcessing)
             {
-                Assert.Equal(at + 1, Player.StepIndex);
-                Assert.NotEqual(where, Player.Transform.Position);
-                Assert.Equal(0f, host.Engine.Time.TimeScale);
+                var stopped = host.Engine.Time.Ticks;
+                host.Step(20);
+                Assert.Equal(stopped, host.Engine.Time.Ticks);
+                Assert.True(stopped > time);
+                Assert.Equal(steps, Player.StepIndex);
+                var at = Player.Transform.Position;
+                Assert.Equal(new System.Numerics.Vector3(MathF.Round(at.X), at.Y, MathF.Round(at.Z)), at);
             }
             steps++;
         }
 
-        Assert.Equal(7, steps);
+        // One press a move, and the press after the last runs out the program.
+        Assert.Equal(answer.Length + 1, steps);
         Assert.Equal(plain, trace);
         // The last step ended the run: nothing stays paused, and the step button goes.
+        host.Step(3);
         Assert.False(Control.IsPaused);
         Assert.False(Shown("/HUD/Run/Step"));
         Assert.Empty(host.LogSink.Errors);
@@ -119,12 +134,14 @@ public class RunControlRoadTests : IDisposable
         Load("lvl 0", "RFRFRFR");
         host.TapKey("return");
         host.TapKey("p");
-        var at = Player.StepIndex;
+        Assert.Equal(0, Player.StepIndex);
         for (var i = 0; i < 3; i++)
             host.TapKey(i == 1 ? "." : "n");
         Assert.True(host.StepUntil(() => !Control.IsStepping, 10 * 60));
         host.Step(100);
-        Assert.Equal(at + 2, Player.StepIndex);
+        // The first move and the one queued during it: the cube stands after the second.
+        Assert.Equal(1, Player.StepIndex);
+        Assert.Equal(new System.Numerics.Vector3(1, 1, 1), Player.Transform.Position);
     }
 
     [Theory]
