@@ -112,9 +112,9 @@ public sealed partial class EngineContext : IDisposable
             Time.BeginFrame(deltaSeconds);
             // A time scale above 1 runs several whole frames of game time here (see GameTime.TimeScale); only the last
             // is drawn, and the input's presses land in the first, as the later ones start with no new events.
-            do
-                RunFramePart();
-            while (Time.NextFramePart());
+            while (Time.NextFramePart(RunFramePart()))
+            {
+            }
         }
         finally
         {
@@ -124,7 +124,8 @@ public sealed partial class EngineContext : IDisposable
         }
     }
 
-    private void RunFramePart()
+    // One part of a frame; false when it was the last (drawn) one.
+    private bool RunFramePart()
     {
         for (var i = 0; i < systems.Count; i++)
             systems[i].OnFrameBegin();
@@ -145,13 +146,16 @@ public sealed partial class EngineContext : IDisposable
             systems[i].OnScenePhase();
         for (var i = 0; i < systems.Count; i++)
             systems[i].OnLateFrame();
-        if (Time.FramePart == Time.FrameParts - 1)
+        // Decided once, before the drawing, so the part drawn is the one that ends the frame.
+        var last = Time.IsLastPart;
+        if (last)
             Drawing?.Invoke();
         Routines.ResumeEndOfFrame();
         ProcessDestruction();
         Routines.Sweep();
         for (var i = 0; i < systems.Count; i++)
             systems[i].OnFrameEnd();
+        return !last;
     }
 
     /// <summary>The engine whose frame or lifecycle hook runs on this thread now, or null.</summary>

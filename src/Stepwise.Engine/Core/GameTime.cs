@@ -29,6 +29,7 @@ public sealed class GameTime
     private long scaledFrameTicks;
     private int frameParts = 1;
     private int framePart;
+    private long unscaledLeft;
     private float timeScale = 1f;
     private float fixedDeltaTime = 0.02f;
     private long fixedStepTicks = ToTicks(0.02f);
@@ -93,9 +94,6 @@ public sealed class GameTime
 
     /// <summary>How many frames of game time the current host frame runs (see <see cref="TimeScale"/>); 1 at up to real speed.</summary>
     public int FrameParts => frameParts;
-
-    /// <summary>Which of the host frame's parts runs now, from 0.</summary>
-    internal int FramePart => framePart;
 
     /// <summary>True while the fixed steps of a frame run.</summary>
     public bool InFixedStep { get; internal set; }
@@ -182,6 +180,7 @@ public sealed class GameTime
         scaledFrameTicks = 0;
         frameParts = 1;
         framePart = 0;
+        unscaledLeft = 0;
     }
 
     /// <summary><paramref name="from"/> plus <paramref name="duration"/> ticks, kept from overflowing.</summary>
@@ -197,11 +196,26 @@ public sealed class GameTime
         BeginPart();
     }
 
-    /// <summary>Starts the host frame's next part; false when its parts are all done.</summary>
-    internal bool NextFramePart()
+    /// <summary>
+    /// True when the part under way is the host frame's last: its parts are all run, or the time scale, lowered during
+    /// the frame (a pause, the end of a run), asks for no more; what is left of the host frame's real time then counts
+    /// at the frame's end.
+    /// </summary>
+    internal bool IsLastPart => framePart + 1 >= frameParts || timeScale <= framePart + 1;
+
+    /// <summary>
+    /// Starts the host frame's next part when <paramref name="more"/> (the part that ran was not the last, as
+    /// <see cref="IsLastPart"/> told before its drawing); otherwise counts what is left of the host frame's real time
+    /// and gives false.
+    /// </summary>
+    internal bool NextFramePart(bool more)
     {
-        if (framePart + 1 >= frameParts)
+        if (!more)
+        {
+            unscaledTicks += unscaledLeft;
+            unscaledLeft = 0;
             return false;
+        }
         framePart++;
         BeginPart();
         return true;
@@ -210,10 +224,12 @@ public sealed class GameTime
     private void BeginPart()
     {
         // The real time is shared out with the remainder in the last part, so the parts add up to the host's frame.
+        if (framePart == 0)
+            unscaledLeft = hostFrameTicks;
         var share = hostFrameTicks / frameParts;
-        frameTicks = framePart == frameParts - 1 ? hostFrameTicks - share * (frameParts - 1) : share;
-        // Each part of a speeded-up frame is a whole host frame of game time, so x4 steps exactly as x1 does; the
-        // scale is read anew for each part, so a pause in the first part stops the rest.
+        frameTicks = framePart == frameParts - 1 ? unscaledLeft : share;
+        unscaledLeft -= frameTicks;
+        // Each part of a speeded-up frame is a whole host frame of game time, so x4 steps exactly as x1 does.
         var scale = timeScale / frameParts;
         scaledFrameTicks = scale == 1f ? hostFrameTicks : (long)Math.Round(hostFrameTicks * (double)scale);
         FrameCount++;

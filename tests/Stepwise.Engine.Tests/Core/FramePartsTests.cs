@@ -84,25 +84,33 @@ public class FramePartsTests
         }
     }
 
-    [Fact]
-    public void A_pause_set_in_a_part_stops_the_frames_remaining_parts()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void A_scale_lowered_in_a_part_leaves_out_the_frames_remaining_parts(float lowered)
     {
         var (host, recorder) = Start(0.02);
         using (host)
         {
+            var drawn = 0;
+            host.Engine.Drawing += () => drawn++;
             host.Engine.Time.TimeScale = 4f;
             var before = host.Engine.Time.Ticks;
-            recorder.StartRoutine(PauseNextFrame(host.Engine));
+            var real = host.Engine.Time.UnscaledTicks;
+            recorder.StartRoutine(LowerNextFrame(host.Engine, lowered));
             host.Step();
-            // The first part ran its 0.02 s and the pause came in it: the three after it add no game time.
+            // The first part ran its 0.02 s and the scale came down in it: no part after it runs, the frame is drawn
+            // once and its real time is all counted.
             Assert.Equal(GameTime.ToTicks(0.02), host.Engine.Time.Ticks - before);
-            Assert.Equal(4, host.Engine.Time.FrameParts);
+            Assert.Single(recorder.trace, t => t.StartsWith("update", StringComparison.Ordinal));
+            Assert.Equal(1, drawn);
+            Assert.Equal(GameTime.ToTicks(0.02), host.Engine.Time.UnscaledTicks - real);
         }
     }
 
-    private static IEnumerator<Wait> PauseNextFrame(EngineContext engine)
+    private static IEnumerator<Wait> LowerNextFrame(EngineContext engine, float scale)
     {
         yield return Wait.NextFrame;
-        engine.Time.TimeScale = 0f;
+        engine.Time.TimeScale = scale;
     }
 }
