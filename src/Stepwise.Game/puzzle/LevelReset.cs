@@ -56,15 +56,15 @@ public class LevelReset : Component
     /// Puts the level back now, as a reset does after its delay and the cubes' flight back, and raises
     /// <see cref="onReset"/>: every run stops, a reset under way is cut short, and broken cubes are whole at once
     /// (<see cref="ResetCubeBroken.PutBackNow"/>). The program stays as it was shown. Nothing when no run goes on and
-    /// no reset is under way, so a press with nothing to stop changes nothing.
+    /// no reset is under way, so a press with nothing to stop changes nothing. True when it put the level back.
     /// </summary>
-    public void RestartNow()
+    public bool RestartNow()
     {
         var running = false;
         for (var i = 0; i < players.Count; i++)
             running |= !players[i].IsDestroyed && players[i].IsRunning;
         if (!running && !IsResetting)
-            return;
+            return false;
         StopRoutine(routine);
         routine = null;
         for (var i = 0; i < players.Count; i++)
@@ -76,6 +76,7 @@ public class LevelReset : Component
                 c.PutBackNow();
         }
         onReset.Invoke();
+        return true;
     }
 
     protected override void Start()

@@ -1,5 +1,6 @@
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Saving;
+using Stepwise.Game.Cameras;
 using Stepwise.Game.Data;
 
 namespace Stepwise.Game.Puzzle;
@@ -117,15 +118,24 @@ public sealed class RunControl : Component
 
     /// <summary>
     /// Stops the run and puts the level back at once (<see cref="LevelReset.RestartNow"/> of every level reset):
-    /// no wait for a fall, an explosion or the pieces' flight back. The program stays. Nothing without a run or a
-    /// reset under way.
+    /// no wait for a fall, an explosion, the pieces' flight back or the camera's shake. The program stays. Nothing
+    /// without a run or a reset under way.
     /// </summary>
     public void Restart()
     {
         var resets = new List<LevelReset>();
         Context.FindObjectsOfType(resets);
+        var restarted = false;
         foreach (var reset in resets)
-            reset.RestartNow();
+            restarted |= reset.RestartNow();
+        if (restarted)
+        {
+            // The fall's or the explosion's shake goes with them.
+            var shakes = new List<CameraShake>();
+            Context.FindObjectsOfType(shakes);
+            foreach (var shake in shakes)
+                shake.ResetRoutine();
+        }
         Update();
     }
 

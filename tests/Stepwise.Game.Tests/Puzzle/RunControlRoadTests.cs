@@ -4,6 +4,7 @@ using Stepwise.Engine.Interface;
 using Stepwise.Engine.Resources;
 using Stepwise.Engine.Saving;
 using Stepwise.Engine.Scenes;
+using Stepwise.Game.Cameras;
 using Stepwise.Game.Core;
 using Stepwise.Game.Data;
 using Stepwise.Game.Localization;
@@ -212,7 +213,9 @@ public class RunControlRoadTests : IDisposable
     /// <summary>A level, a program that fails or is cut short, how many frames of its run pass before R.</summary>
     public static TheoryData<string, string, int, string> Restarts => new()
     {
-        // Mid-fall, the pieces tumbling: no wait for the fall, the delay or the flight back.
+        // Just after the fall, the camera shaking; then mid-fall, the pieces tumbling: no wait for the shake, the fall,
+        // the delay or the flight back.
+        { "lvl 0", "F", 22, "RFRFRFR" },
         { "lvl 0", "F", 40, "RFRFRFR" },
         // During the flight back, after the delay.
         { "lvl 0", "F", 110, "RFRFRFR" },
@@ -242,6 +245,8 @@ public class RunControlRoadTests : IDisposable
         host.Step(frames);
         Assert.True(Shown("/HUD/Run/Restart"));
         Assert.True(Player.IsRunning || Player.IsResetting);
+        var shake = host.Engine.Find("Camera Rig/Pivot/Aim/Camera")!.GetComponent<CameraShake>()!;
+        var shaking = shake.IsShaking;
         host.KeyDown("r");
         host.Step();
         host.KeyUp("r");
@@ -254,6 +259,8 @@ public class RunControlRoadTests : IDisposable
         Assert.True(Shown("/HUD/Controls"));
         Assert.False(Shown("/HUD/Retry"));
         Assert.True(host.Engine.Find("Player/Model")!.ActiveSelf);
+        Assert.False(shake.IsShaking);
+        Assert.True(shaking || frames != 22, "the fall's shake was not under way when R was pressed");
         Assert.Equal(program, string.Concat(Program.directions.ConvertAll(d => char.ToUpperInvariant(d.ToString()[0]))));
         host.Step();
         Assert.False(Shown("/HUD/Run/Restart"));
