@@ -219,6 +219,8 @@ public class RunControlRoadTests : IDisposable
         { "lvl 0", "F", 40, "RFRFRFR" },
         // During the flight back, after the delay.
         { "lvl 0", "F", 110, "RFRFRFR" },
+        // Just after the cube ran into a beam and blew up.
+        { "lvl 7", "FF", 70, "RRFRFR" },
         // Mid-run with a crate pushed along.
         { "lvl 2", "RFLFF", 130, "RFLFF" },
         // Mid-run among moving obstacles.
