@@ -153,7 +153,7 @@ public class RunControlRoadTests : IDisposable
         var plain = PlainRun("lvl 6", "FLFFFR");
         Load("lvl 6", "FLFFFR");
         while (Control.Speed != speed)
-            host.TapKey("f");
+            host.TapKey(speed == 4 ? "gamepad back" : "f");
         Assert.Equal(1f, host.Engine.Time.TimeScale);
         var real = host.Engine.Time.UnscaledTicks;
         host.TapKey("return");
@@ -210,26 +210,26 @@ public class RunControlRoadTests : IDisposable
         Assert.Empty(host.LogSink.Errors);
     }
 
-    /// <summary>A level, a program that fails or is cut short, how many frames of its run pass before R.</summary>
-    public static TheoryData<string, string, int, string> Restarts => new()
+    /// <summary>A level, a program that fails or is cut short, how many frames of its run pass before the restart key, the key, the answer.</summary>
+    public static TheoryData<string, string, int, string, string> Restarts => new()
     {
         // Just after the fall, the camera shaking; then mid-fall, the pieces tumbling: no wait for the shake, the fall,
         // the delay or the flight back.
-        { "lvl 0", "F", 22, "RFRFRFR" },
-        { "lvl 0", "F", 40, "RFRFRFR" },
+        { "lvl 0", "F", 22, "r", "RFRFRFR" },
+        { "lvl 0", "F", 40, "r", "RFRFRFR" },
         // During the flight back, after the delay.
-        { "lvl 0", "F", 110, "RFRFRFR" },
+        { "lvl 0", "F", 110, "gamepad x", "RFRFRFR" },
         // Just after the cube ran into a beam and blew up.
-        { "lvl 7", "FF", 70, "RRFRFR" },
+        { "lvl 7", "FF", 70, "r", "RRFRFR" },
         // Mid-run with a crate pushed along.
-        { "lvl 2", "RFLFF", 130, "RFLFF" },
+        { "lvl 2", "RFLFF", 130, "gamepad x", "RFLFF" },
         // Mid-run among moving obstacles.
-        { "lvl 6", "FLFFFR", 100, "FLFFFR" },
+        { "lvl 6", "FLFFFR", 100, "r", "FLFFFR" },
     };
 
     [Theory]
     [MemberData(nameof(Restarts))]
-    public void Restart_puts_the_level_back_at_once_and_the_next_run_is_a_fresh_one(string level, string program, int frames, string answer)
+    public void Restart_puts_the_level_back_at_once_and_the_next_run_is_a_fresh_one(string level, string program, int frames, string key, string answer)
     {
         var fresh = PlainRun(level, answer);
         Load(level, program);
@@ -249,9 +249,9 @@ public class RunControlRoadTests : IDisposable
         Assert.True(Player.IsRunning || Player.IsResetting);
         var shake = host.Engine.Find("Camera Rig/Pivot/Aim/Camera")!.GetComponent<CameraShake>()!;
         var shaking = shake.IsShaking;
-        host.KeyDown("r");
+        host.KeyDown(key);
         host.Step();
-        host.KeyUp("r");
+        host.KeyUp(key);
 
         // In the frame of the press: the cube whole at its start, the crates back, the controls shown.
         Assert.False(Player.IsRunning || Player.IsResetting);
