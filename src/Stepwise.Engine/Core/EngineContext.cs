@@ -96,7 +96,8 @@ public sealed partial class EngineContext : IDisposable
 
     /// <summary>
     /// Runs one frame of <paramref name="deltaSeconds"/> real seconds: input, fixed steps, Start, Update, routines,
-    /// LateUpdate, scene loading, drawing, end-of-frame waits, deferred destruction and the saved-data flush.
+    /// LateUpdate, scene loading, drawing, end-of-frame waits, deferred destruction and the saved-data flush. At a
+    /// time scale above 1 all but the drawing run once for each of the frame's parts (<see cref="GameTime.FrameParts"/>).
     /// </summary>
     public void Frame(double deltaSeconds)
     {
@@ -109,31 +110,11 @@ public sealed partial class EngineContext : IDisposable
         try
         {
             Time.BeginFrame(deltaSeconds);
-            for (var i = 0; i < systems.Count; i++)
-                systems[i].OnFrameBegin();
-            while (Time.NextFixedStep())
+            // A time scale above 1 runs several whole frames of game time here (see GameTime.TimeScale); only the last
+            // is drawn, and the input's presses land in the first, as the later ones start with no new events.
+            while (Time.NextFramePart(RunFramePart()))
             {
-                Time.InFixedStep = true;
-                RunHook(fixedList, ComponentHooks.FixedUpdate);
-                for (var i = 0; i < systems.Count; i++)
-                    systems[i].OnFixedStep(Time.FixedDeltaTime);
-                Routines.AfterFixedStep();
-                Time.InFixedStep = false;
             }
-            RunStarts();
-            RunHook(updateList, ComponentHooks.Update);
-            Routines.ResumeFrameWaits();
-            RunHook(lateList, ComponentHooks.LateUpdate);
-            for (var i = 0; i < systems.Count; i++)
-                systems[i].OnScenePhase();
-            for (var i = 0; i < systems.Count; i++)
-                systems[i].OnLateFrame();
-            Drawing?.Invoke();
-            Routines.ResumeEndOfFrame();
-            ProcessDestruction();
-            Routines.Sweep();
-            for (var i = 0; i < systems.Count; i++)
-                systems[i].OnFrameEnd();
         }
         finally
         {
@@ -141,6 +122,40 @@ public sealed partial class EngineContext : IDisposable
             inFrame = false;
             running = outer;
         }
+    }
+
+    // One part of a frame; false when it was the last (drawn) one.
+    private bool RunFramePart()
+    {
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].OnFrameBegin();
+        while (Time.NextFixedStep())
+        {
+            Time.InFixedStep = true;
+            RunHook(fixedList, ComponentHooks.FixedUpdate);
+            for (var i = 0; i < systems.Count; i++)
+                systems[i].OnFixedStep(Time.FixedDeltaTime);
+            Routines.AfterFixedStep();
+            Time.InFixedStep = false;
+        }
+        RunStarts();
+        RunHook(updateList, ComponentHooks.Update);
+        Routines.ResumeFrameWaits();
+        RunHook(lateList, ComponentHooks.LateUpdate);
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].OnScenePhase();
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].OnLateFrame();
+        // Decided once, before the drawing, so the part drawn is the one that ends the frame.
+        var last = Time.IsLastPart;
+        if (last)
+            Drawing?.Invoke();
+        Routines.ResumeEndOfFrame();
+        ProcessDestruction();
+        Routines.Sweep();
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].OnFrameEnd();
+        return !last;
     }
 
     /// <summary>The engine whose frame or lifecycle hook runs on this thread now, or null.</summary>

@@ -8,6 +8,10 @@ namespace Stepwise.Engine.Core;
 /// seconds follow it. Values in seconds are read from whole ticks of <see cref="TicksPerSecond"/>: each frame's
 /// delta and each wait's duration is rounded to ticks once, so game time over any length of run is exactly the
 /// sum of its frames and a wait of d seconds ends on the first frame at or after d.
+/// A frame whose <see cref="TimeScale"/> is above 1 runs as that many frames of game time (rounded up, at most
+/// <see cref="MaximumFrameParts"/>), each as long in game time as the host's frame: x2 and x4 play the very frames
+/// x1 plays, only more of them per host frame, so what the game does never depends on the speed. The real-time
+/// clock is shared among those frames and still adds up to the host's.
 /// </summary>
 public sealed class GameTime
 {
@@ -21,13 +25,20 @@ public sealed class GameTime
     private long unscaledTicks;
     private long fixedTicks;
     private long frameTicks;
+    private long hostFrameTicks;
     private long scaledFrameTicks;
+    private int frameParts = 1;
+    private int framePart;
+    private long unscaledLeft;
     private float timeScale = 1f;
     private float fixedDeltaTime = 0.02f;
     private long fixedStepTicks = ToTicks(0.02f);
     private float maximumDeltaTime = 1f / 3f;
     private long maximumFrameTicks = ToTicks(1f / 3f);
     private Func<DateTime> localNow = static () => DateTime.Now;
+
+    /// <summary>The most frames of game time one host frame is split into, however high the time scale.</summary>
+    public const int MaximumFrameParts = 16;
 
     /// <summary>The longest real time one frame may account for; longer gaps (a minimised window) are cut to this.</summary>
     public float MaximumDeltaTime
@@ -81,10 +92,17 @@ public sealed class GameTime
     /// <summary>The number of the current frame: 1 during the first frame.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>How many frames of game time the current host frame runs (see <see cref="TimeScale"/>); 1 at up to real speed.</summary>
+    public int FrameParts => frameParts;
+
     /// <summary>True while the fixed steps of a frame run.</summary>
     public bool InFixedStep { get; internal set; }
 
-    /// <summary>How fast game time runs: 1 normal, 0.5 half speed, 0 stopped. Negative values count as 0.</summary>
+    /// <summary>
+    /// How fast game time runs: 1 normal, 0.5 half speed, 0 stopped, 2 and 4 two and four frames of game per host
+    /// frame. Negative values count as 0. Set during a frame, it applies to the frame's remaining parts and the
+    /// next frames; how many parts a frame has is decided at its start.
+    /// </summary>
     public float TimeScale
     {
         get => timeScale;
@@ -158,7 +176,11 @@ public sealed class GameTime
         fixedTicks = 0;
         FrameCount = 0;
         frameTicks = 0;
+        hostFrameTicks = 0;
         scaledFrameTicks = 0;
+        frameParts = 1;
+        framePart = 0;
+        unscaledLeft = 0;
     }
 
     /// <summary><paramref name="from"/> plus <paramref name="duration"/> ticks, kept from overflowing.</summary>
@@ -168,8 +190,48 @@ public sealed class GameTime
     internal void BeginFrame(double unscaledDelta)
     {
         // Rounding each frame on its own keeps a host's fixed frame (a float 0.02, say) on whole ticks for ever.
-        frameTicks = Math.Min(ToTicks(unscaledDelta), maximumFrameTicks);
-        scaledFrameTicks = timeScale == 1f ? frameTicks : (long)Math.Round(frameTicks * (double)timeScale);
+        hostFrameTicks = Math.Min(ToTicks(unscaledDelta), maximumFrameTicks);
+        frameParts = timeScale > 1f ? (int)Math.Min(Math.Ceiling(timeScale), MaximumFrameParts) : 1;
+        framePart = 0;
+        BeginPart();
+    }
+
+    /// <summary>
+    /// True when the part under way is the host frame's last: its parts are all run, or the time scale, lowered during
+    /// the frame (a pause, the end of a run), asks for no more; what is left of the host frame's real time then counts
+    /// at the frame's end.
+    /// </summary>
+    internal bool IsLastPart => framePart + 1 >= frameParts || timeScale <= framePart + 1;
+
+    /// <summary>
+    /// Starts the host frame's next part when <paramref name="more"/> (the part that ran was not the last, as
+    /// <see cref="IsLastPart"/> told before its drawing); otherwise counts what is left of the host frame's real time
+    /// and gives false.
+    /// </summary>
+    internal bool NextFramePart(bool more)
+    {
+        if (!more)
+        {
+            unscaledTicks += unscaledLeft;
+            unscaledLeft = 0;
+            return false;
+        }
+        framePart++;
+        BeginPart();
+        return true;
+    }
+
+    private void BeginPart()
+    {
+        // The real time is shared out with the remainder in the last part, so the parts add up to the host's frame.
+        if (framePart == 0)
+            unscaledLeft = hostFrameTicks;
+        var share = hostFrameTicks / frameParts;
+        frameTicks = framePart == frameParts - 1 ? unscaledLeft : share;
+        unscaledLeft -= frameTicks;
+        // Each part of a speeded-up frame is a whole host frame of game time, so x4 steps exactly as x1 does.
+        var scale = timeScale / frameParts;
+        scaledFrameTicks = scale == 1f ? hostFrameTicks : (long)Math.Round(hostFrameTicks * (double)scale);
         FrameCount++;
         unscaledTicks += frameTicks;
         ticks += scaledFrameTicks;

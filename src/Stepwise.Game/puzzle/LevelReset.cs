@@ -8,8 +8,8 @@ namespace Stepwise.Game.Puzzle;
 /// <see cref="ResetAttempt"/> stops the run at once and, <see cref="delay"/> seconds later, puts cubes and blocks back,
 /// restarts the moving obstacles, puts taken collectibles back, flies broken cubes together, gives back the moves that
 /// reversers rewrote during the run, and raises <see cref="onReset"/> once every broken cube is whole again. Until then
-/// the cubes refuse to start a run (<see cref="ProcessPlayer.IsResetting"/>). The objects are those of the loaded
-/// scenes on its first frame.
+/// the cubes refuse to start a run (<see cref="ProcessPlayer.IsResetting"/>). <see cref="RestartNow"/> does all of it
+/// at once. The objects are those of the loaded scenes on its first frame.
 /// </summary>
 public class LevelReset : Component
 {
@@ -50,6 +50,33 @@ public class LevelReset : Component
             players[i].StopProcess();
         onResetStart.Invoke();
         routine = StartRoutine(Reset());
+    }
+
+    /// <summary>
+    /// Puts the level back now, as a reset does after its delay and the cubes' flight back, and raises
+    /// <see cref="onReset"/>: every run stops, a reset under way is cut short, and broken cubes are whole at once
+    /// (<see cref="ResetCubeBroken.PutBackNow"/>). The program stays as it was shown. Nothing when no run goes on and
+    /// no reset is under way, so a press with nothing to stop changes nothing. True when it put the level back.
+    /// </summary>
+    public bool RestartNow()
+    {
+        var running = false;
+        for (var i = 0; i < players.Count; i++)
+            running |= !players[i].IsDestroyed && players[i].IsRunning;
+        if (!running && !IsResetting)
+            return false;
+        StopRoutine(routine);
+        routine = null;
+        for (var i = 0; i < players.Count; i++)
+            players[i].StopProcess();
+        PutBack();
+        foreach (var c in cubes)
+        {
+            if (!c.IsDestroyed)
+                c.PutBackNow();
+        }
+        onReset.Invoke();
+        return true;
     }
 
     protected override void Start()
@@ -96,6 +123,16 @@ public class LevelReset : Component
     private IEnumerator<Wait> Reset()
     {
         yield return Wait.ForSeconds(delay);
+        PutBack();
+        // The level counts as put back once every cube is whole: until then a cube has no collider to meet hazards.
+        while (AnyCubeBroken())
+            yield return Wait.NextFrame;
+        onReset.Invoke();
+    }
+
+    // The cubes, blocks, obstacles, collectibles and the program as they were at the start.
+    private void PutBack()
+    {
         for (var i = 0; i < players.Count; i++)
         {
             var p = players[i];
@@ -135,10 +172,6 @@ public class LevelReset : Component
             for (var k = 0; k < program.Count; k++)
                 recorded.ReplaceDirectionAtIndex(k, program[k]);
         }
-        // The level counts as put back once every cube is whole: until then a cube has no collider to meet hazards.
-        while (AnyCubeBroken())
-            yield return Wait.NextFrame;
-        onReset.Invoke();
     }
 
     /// <summary>Flies back every loose cube (also one broken again on its way back); true while any is not whole.</summary>

@@ -84,6 +84,12 @@ public class ProcessPlayer : Component, ITriggerListener
     /// </summary>
     internal event Action? RanOut;
 
+    /// <summary>
+    /// Told when a move's own time is over and the cube stands in its cell: after <see cref="onPlayerLand"/>'s
+    /// listeners, or when a blocked move's knock is over; before the pause after it. Where a step of a paused run ends.
+    /// </summary>
+    internal event Action? MoveEnded;
+
     private Transform? myTransform;
     private Routine? routine;
     private ResetCubeBroken? broken;
@@ -403,6 +409,7 @@ public class ProcessPlayer : Component, ITriggerListener
                 // Seen, not played: the model knocks against the block while the run waits exactly as before.
                 StartBump(dir, Doubled(stepDuration));
                 yield return Wait.ForSeconds(Doubled(stepDuration));
+                MoveEnded?.Invoke();
                 yield return Wait.ForSeconds(Doubled(stepDelay));
                 continue;
             }
@@ -449,6 +456,7 @@ public class ProcessPlayer : Component, ITriggerListener
             onPlayerLand.Invoke();
             if (run != id)
                 yield break;
+            MoveEnded?.Invoke();
             yield return Wait.ForSeconds(Doubled(stepDelay));
         }
     }

@@ -86,6 +86,35 @@ public class ResetCubeBroken : Component
         routine = StartRoutine(Reset());
     }
 
+    /// <summary>
+    /// Puts loose or flying pieces back on the cube at once, hidden, and raises <see cref="onReset"/> now; the flight
+    /// back is not played. Nothing when the cube is whole.
+    /// </summary>
+    public void PutBackNow()
+    {
+        if (!isDetached && !IsResetting)
+            return;
+        StopRoutine(routine);
+        routine = null;
+        isDetached = false;
+        var cube = Transform;
+        for (var i = 0; i < childCount; i++)
+        {
+            if (colliders[i] is not { } collider || bodies[i] is not { } body)
+                continue;
+            body.Sleep();
+            collider.IsTrigger = true;
+            body.isKinematic = true;
+            var piece = childs[i];
+            piece.SetParent(cube, false);
+            piece.LocalPosition = childsPos[i];
+            piece.LocalRotation = Quaternion.Identity;
+            piece.LocalScale = Vector3.One;
+            piece.SceneObject.SetActive(false);
+        }
+        onReset.Invoke();
+    }
+
     protected override void Start()
     {
         var t = Transform;

@@ -103,7 +103,8 @@ public class GameTimeTests
     [Theory]
     [InlineData(0.5f, 0.3f, 30)]
     [InlineData(0.1f, 0.2f, 100)]
-    [InlineData(2f, 0.3f, 8)]
+    // Twice real speed runs two frames of 0.02 s per host frame: the wait ends in the fifteenth.
+    [InlineData(2f, 0.3f, 15)]
     public void A_scaled_wait_counts_scaled_frames_exactly(float timeScale, float seconds, int frames)
     {
         var (host, waiter) = Start(0.02f, 0);
