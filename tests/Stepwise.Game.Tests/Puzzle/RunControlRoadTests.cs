@@ -84,7 +84,7 @@ public class RunControlRoadTests : IDisposable
         { "lvl 0", "RFRFRFR" },
         { "lvl 2", "RFLFF" },
         { "lvl 3", "FFFFRR" },
-        { "lvl 5", "FFRFFFL" },
+        { "lvl 5", "LFFFFFFR" },
         { "lvl 7", "RRFRFR" },
     };
 
