@@ -4,6 +4,7 @@ using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Scenes;
+using Stepwise.Game.App;
 using Stepwise.Game.Core;
 using Stepwise.Game.Localization;
 using Label = Stepwise.Engine.Interface.Text;
@@ -77,6 +78,8 @@ public class LocalizedLayoutTests
         DisplayLocalizedFormattedText f => [string.Format(CultureInfo.InvariantCulture, f.text, localization.FindLocalizedText(f.key!))],
         DisplayLocalizedLevelNumber n => [string.Format(CultureInfo.InvariantCulture, localization.FindLocalizedText(n.key!), widestNumber)],
         DisplayLocalizedCount c => [.. new[] { 1, 2, 5 }.Select(count => localization.FindLocalizedText(c.key!, count))],
+        // The Controls page's rows, with the shipped keys named in the language.
+        ControlBinding b => [b.KeysText(localization)],
         _ => throw new InvalidOperationException($"no layout check for {display.GetType().Name}"),
     };
 
