@@ -7,6 +7,14 @@ cd "$(dirname "$0")/.."
 
 . scripts/window-deps.sh
 window_deps smoke-package
+# unzip lists the Windows archive, from Debian's packages when missing.
+if ! command -v unzip >/dev/null 2>&1; then
+    sudo=
+    [ "$(id -u)" -eq 0 ] || sudo=sudo
+    echo "smoke-package: installing unzip"
+    DEBIAN_FRONTEND=noninteractive $sudo apt-get update -qq >/dev/null
+    DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq unzip >/dev/null
+fi
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
