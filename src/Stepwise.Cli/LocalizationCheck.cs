@@ -144,7 +144,18 @@ internal static class LocalizationCheck
             case YamlMappingNode map:
                 // A localized display written out, or an operation that gives one a new key.
                 if (Scalar(map, "type") is { } type && displays.Contains(type))
+                {
                     AddKey(map, "key", file, uses);
+                    // A display of several texts lists their keys (the Controls page's names of keys).
+                    if (Child(map, "keyNames") is YamlSequenceNode keyNames)
+                    {
+                        foreach (var item in keyNames)
+                        {
+                            if (item is YamlScalarNode { Value: { Length: > 0 } key })
+                                uses.Add(new Use(file, (int)item.Start.Line, key));
+                        }
+                    }
+                }
                 // A display that writes its label from keys of its own.
                 if (Scalar(map, "type") == nameof(Stepwise.Game.Ads.DisplayUserVideoLeft) && map.Start.Line is var at)
                 {

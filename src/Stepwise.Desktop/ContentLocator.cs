@@ -1,9 +1,15 @@
 namespace Stepwise.Desktop;
 
-/// <summary>Finds the content folder: the --content option, else the nearest content/ holding build.yaml above the working or program folder.</summary>
+/// <summary>
+/// Finds the content folder: the --content option, else the content/ beside the program (an installed package), else
+/// the nearest content/ holding build.yaml above the working or program folder (a source checkout).
+/// </summary>
 internal static class ContentLocator
 {
-    public static string Resolve(string? option)
+    public static string Resolve(string? option) => Resolve(option, Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
+
+    /// <summary>As <see cref="Resolve(string?)"/>, from the given working and program folders.</summary>
+    internal static string Resolve(string? option, string workingDirectory, string programDirectory)
     {
         if (option is not null)
         {
@@ -12,7 +18,12 @@ internal static class ContentLocator
             return Path.GetFullPath(option);
         }
 
-        return Engine.Scenes.ContentLibrary.FindAbove(Directory.GetCurrentDirectory(), AppContext.BaseDirectory)
-            ?? throw new OptionsException("no content folder found (looked for content/build.yaml above the working and program folders); pass --content DIR");
+        // A package's own content comes first: a player who starts it from inside some other checkout plays the game
+        // they unpacked.
+        var beside = Path.Combine(programDirectory, "content");
+        if (File.Exists(Path.Combine(beside, "build.yaml")))
+            return Path.GetFullPath(beside);
+        return Engine.Scenes.ContentLibrary.FindAbove(workingDirectory, programDirectory)
+            ?? throw new OptionsException("no content folder found (looked for content/build.yaml beside the program and above the working and program folders); pass --content DIR");
     }
 }

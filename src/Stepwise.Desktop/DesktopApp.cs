@@ -34,6 +34,12 @@ internal sealed class DesktopApp
     /// <summary>How long each frame sleeps while the window is in the background and the game may not run there.</summary>
     public const int BackgroundSleepMilliseconds = 50;
 
+    /// <summary>The window's title.</summary>
+    public const string Title = "Stepwise";
+
+    /// <summary>The icon's sizes under content/resources/Icons (drawn by scripts/make-icon.py); the system picks one.</summary>
+    internal static readonly int[] IconSizes = [256, 128, 64, 48, 32, 16];
+
     /// <summary>The scene started when the build list is empty.</summary>
     public const string FallbackScene = "gallery cubes";
 
@@ -108,7 +114,17 @@ internal sealed class DesktopApp
         // an OpenGL window takes as long as reading the scene, and neither needs the other. Nothing touches the
         // engine until the worker is done, after which it belongs to this thread.
         var loading = Task.Run(() => Load(content, width, height));
-        using var window = new GameWindow(width, height, "Stepwise", options.VSync, fullscreen, log);
+        using var window = new GameWindow(width, height, Title, options.VSync, fullscreen: false, log);
+        window.SetIcon(IconFiles(content));
+        // Back where the player left it, on the display it was on, unless a size was asked for (pictures, tests).
+        if (options.Size is null)
+        {
+            var remembered = WindowPlacement.Place(window.Displays(), settings.Display, settings.DisplayName, settings.X, settings.Y,
+                width, height, GameWindow.MinimumWidth, GameWindow.MinimumHeight);
+            window.Place(remembered);
+        }
+        if (fullscreen)
+            window.ToggleFullscreen();
         var (engine, sound, fonts, loaded) = loading.GetAwaiter().GetResult();
         using var engineScope = engine;
         using var soundScope = sound;
@@ -215,6 +231,8 @@ internal sealed class DesktopApp
 
         settings.Fullscreen = window.IsFullscreen;
         (settings.Width, settings.Height) = window.WindowedSize;
+        (var x, var y, var display, settings.DisplayName) = window.WindowedPlace;
+        (settings.X, settings.Y, settings.Display) = (x, y, display);
         if (options.Size is null && options.Frames is null)
             settings.Save(dataDirectory, log);
         Finish();
@@ -270,6 +288,10 @@ internal sealed class DesktopApp
         engine.Display.Height = height;
         return (engine, sound, TextRenderer.Prepare(fontsFolder, LabelSizes(engine)), true);
     }
+
+    /// <summary>The icon's files in the content folder, largest first.</summary>
+    internal static string[] IconFiles(string content) =>
+        [.. IconSizes.Select(size => Path.Combine(content, "resources", "Icons", $"stepwise-{size}.png"))];
 
     /// <summary>The log text for a scene named on the command line that the content does not have.</summary>
     internal static string MissingScene(string what, string content, string scene, string more = "") =>

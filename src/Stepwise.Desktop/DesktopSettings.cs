@@ -18,6 +18,16 @@ internal sealed class DesktopSettings
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>The windowed window's top-left corner on the desktop, in screen units; null until a run remembered it.</summary>
+    public int? X { get; set; }
+
+    public int? Y { get; set; }
+
+    /// <summary>The display the window was on: its index and the system's name for it (null: not remembered).</summary>
+    public int? Display { get; set; }
+
+    public string? DisplayName { get; set; }
+
     /// <summary>Reads the settings from <paramref name="dataDirectory"/>; defaults (with a warning) when the file is unreadable.</summary>
     public static DesktopSettings Load(string dataDirectory, Log log)
     {
@@ -44,6 +54,14 @@ internal sealed class DesktopSettings
                 settings.Height = height;
             if (root.TryGetProperty("fullscreen", out var f) && f.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 settings.Fullscreen = f.GetBoolean();
+            // The place came later: files without it open where the system puts the window.
+            if (root.TryGetProperty("x", out var x) && x.TryGetInt32(out var left)
+                && root.TryGetProperty("y", out var y) && y.TryGetInt32(out var top))
+                (settings.X, settings.Y) = (left, top);
+            if (root.TryGetProperty("display", out var d) && d.TryGetInt32(out var display) && display >= 0)
+                settings.Display = display;
+            if (root.TryGetProperty("displayName", out var n) && n.ValueKind == JsonValueKind.String)
+                settings.DisplayName = n.GetString();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -68,6 +86,15 @@ internal sealed class DesktopSettings
                 writer.WriteNumber("width", Width);
                 writer.WriteNumber("height", Height);
                 writer.WriteBoolean("fullscreen", Fullscreen);
+                if (X is { } x && Y is { } y)
+                {
+                    writer.WriteNumber("x", x);
+                    writer.WriteNumber("y", y);
+                }
+                if (Display is { } display)
+                    writer.WriteNumber("display", display);
+                if (DisplayName is { } name)
+                    writer.WriteString("displayName", name);
                 writer.WriteEndObject();
             }
 

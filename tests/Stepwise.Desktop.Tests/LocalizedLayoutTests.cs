@@ -4,6 +4,7 @@ using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Scenes;
+using Stepwise.Game.App;
 using Stepwise.Game.Core;
 using Stepwise.Game.Display;
 using Stepwise.Game.Localization;
@@ -106,6 +107,8 @@ public class LocalizedLayoutTests
         DisplayLocalizedCount c => [.. new[] { 1, 2, 5 }.Select(count => localization.FindLocalizedText(c.key!, count))],
         // Two-digit programs and pars: the panel scrolls further, but the line under the title shows them all.
         DisplayLevelParText p => [string.Format(CultureInfo.InvariantCulture, localization.FindLocalizedText(p.key!), 99, 99)],
+        // The Controls page's rows, with the shipped keys named in the language.
+        ControlBinding b => [b.KeysText(localization)],
         _ => throw new InvalidOperationException($"no layout check for {display.GetType().Name}"),
     };
 

@@ -49,6 +49,77 @@ internal sealed unsafe class GameWindow : IDisposable
             ToggleFullscreen();
     }
 
+    /// <summary>The displays of the desktop as the system has them now, in screen units.</summary>
+    public List<WindowPlacement.Display> Displays()
+    {
+        var displays = new List<WindowPlacement.Display>();
+        var count = Raylib.GetMonitorCount();
+        for (var i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            displays.Add(new WindowPlacement.Display(DisplayName(i), (int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        return displays;
+    }
+
+    /// <summary>Moves and sizes the (windowed) window as placed; takes effect now.</summary>
+    public void Place(WindowPlacement.Placement placement)
+    {
+        if (placement.Width != ScreenWidth || placement.Height != ScreenHeight)
+            Raylib.SetWindowSize(placement.Width, placement.Height);
+        if (placement.X is { } x && placement.Y is { } y)
+            Raylib.SetWindowPosition(x, y);
+        windowedSize = (placement.Width, placement.Height);
+        windowedPosition = Raylib.GetWindowPosition();
+    }
+
+    /// <summary>Where to remember the window for the next start: its windowed corner and its display, also while full screen.</summary>
+    public (int X, int Y, int Display, string DisplayName) WindowedPlace
+    {
+        get
+        {
+            var at = IsFullscreen ? windowedPosition : Raylib.GetWindowPosition();
+            var display = Raylib.GetCurrentMonitor();
+            return ((int)at.X, (int)at.Y, display, DisplayName(display));
+        }
+    }
+
+    /// <summary>
+    /// Gives the window the game's icon from PNG files of several sizes (the system picks the one it draws); files
+    /// that are missing or unreadable are left out, and none leaves the system's icon.
+    /// </summary>
+    public void SetIcon(IReadOnlyList<string> files)
+    {
+        var images = new List<Image>();
+        foreach (var file in files)
+        {
+            if (!File.Exists(file))
+                continue;
+            var image = Raylib.LoadImage(file);
+            if (image.Data == null)
+                continue;
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+
+        if (images.Count > 0)
+        {
+            var array = images.ToArray();
+            fixed (Image* first = array)
+                Raylib.SetWindowIcons(first, array.Length);
+        }
+
+        foreach (var image in images)
+            Raylib.UnloadImage(image);
+    }
+
+    private static string DisplayName(int index)
+    {
+        var name = Raylib.GetMonitorName(index);
+        return name == null ? "" : new string(name);
+    }
+
     /// <summary>True once the player asked to close the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 

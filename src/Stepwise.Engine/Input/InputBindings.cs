@@ -56,7 +56,8 @@ public static class InputBindings
 
     /// <summary>
     /// Defines the bindings of the engine's content folder (its input.yaml) on the engine's input now, as the front
-    /// end, the headless host and the tools start; each fault is logged as an error. Nothing without the file.
+    /// end, the headless host and the tools start, then the player's own over them (<see cref="PlayerBindings"/>);
+    /// each fault of the content's is logged as an error. Nothing without the content's file.
     /// </summary>
     public static void LoadContent(EngineContext engine)
     {
@@ -67,6 +68,8 @@ public static class InputBindings
             return;
         foreach (var fault in Load(path, engine.Input))
             engine.Log.Error(fault.ToString());
+        // The player's own bindings (the settings' Controls page) over the shipped ones.
+        PlayerBindings.Of(engine).Load();
     }
 
     /// <summary>Defines the entries of input-binding text on <paramref name="input"/> now; <paramref name="file"/> names it in the faults given.</summary>

@@ -173,6 +173,27 @@ public sealed class InputState
         return a.Source == AxisSource.Wheel ? v : Math.Clamp(v, -1f, 1f);
     }
 
+    /// <summary>The keys and pointer buttons of a virtual button, in the order they were defined; empty when it is not defined.</summary>
+    public IReadOnlyList<string> GetButtonBindings(string name) => buttons.TryGetValue(name, out var b) ? b.Bindings : [];
+
+    /// <summary>The names of the virtual buttons defined, in no set order.</summary>
+    public IEnumerable<string> ButtonNames => buttons.Keys;
+
+    /// <summary>
+    /// Takes this frame's presses of a key away from every later reader: from now until it is let go the key reads as
+    /// up, pressing no virtual button, and its release is not seen either. For a key that means something else here
+    /// (the one a player just chose for an action); takes effect at once.
+    /// </summary>
+    public void Swallow(string name)
+    {
+        if (!keys.TryGetValue(name, out var state))
+            return;
+        state.Swallow();
+        keyPresses.RemoveAll(key => key == name);
+        bindingPresses.RemoveAll(key => key == name);
+        buttonPressesStale = true;
+    }
+
     /// <summary>Defines a virtual button bound to keys (names as <see cref="GetKey"/>) and pointer buttons ("pointer 0").</summary>
     public void DefineButton(string name, params string[] bindings)
     {
@@ -421,8 +442,30 @@ public sealed class InputState
             return true;
         }
 
+        // Read as up until let go (see InputState.Swallow).
+        private bool swallowed;
+
+        public void Swallow()
+        {
+            swallowed = true;
+            Held = false;
+            Presses = 0;
+            Released = false;
+        }
+
         public void Advance()
         {
+            if (swallowed)
+            {
+                Held = false;
+                Presses = 0;
+                Released = false;
+                pressesPending = 0;
+                releasedPending = false;
+                swallowed = down;
+                return;
+            }
+
             Presses = pressesPending;
             Released = releasedPending;
             // A press and release between two frames still reads as held for that one frame.

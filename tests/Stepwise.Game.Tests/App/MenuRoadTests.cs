@@ -58,6 +58,10 @@ public class MenuRoadTests : IDisposable
         // Esc during the fade in: the credits' Esc is not on yet, so the menu still arrives at the credits.
         { ["click Canvas/Main/Credits", "esc", "wait"], "Credits", false },
         { ["click Canvas/Main/Quit"], "Main", true },
+        // The Controls page is one view further in, and Esc or Back goes back one, to the settings.
+        { ["click Canvas/Main/Settings", "wait", "click Canvas/Settings/Controls", "wait"], "Controls", false },
+        { ["click Canvas/Main/Settings", "wait", "click Canvas/Settings/Controls", "wait", "esc", "wait"], "Settings", false },
+        { ["click Canvas/Main/Settings", "wait", "click Canvas/Settings/Controls", "wait", "click Canvas/Controls/Back", "wait"], "Settings", false },
     };
 
     [Theory]
@@ -74,7 +78,7 @@ public class MenuRoadTests : IDisposable
             else
                 host.Click(Centre(step["click ".Length..]));
         }
-        string[] views = ["Main", "Settings", "Credits"];
+        string[] views = ["Main", "Settings", "Controls", "Credits"];
         foreach (var view in views)
         {
             var group = Find("Canvas/" + view).GetComponent<CanvasGroup>()!;
