@@ -191,6 +191,16 @@ public sealed class InputState
         state.Swallow();
         keyPresses.RemoveAll(key => key == name);
         bindingPresses.RemoveAll(key => key == name);
+        // The chords the key made ("ctrl+z" for z) go with it.
+        if (chordsOfKey.TryGetValue(name, out var chords))
+        {
+            foreach (var (binding, _) in chords)
+            {
+                if (keys.TryGetValue(binding, out var chord))
+                    chord.Swallow();
+                bindingPresses.RemoveAll(key => key == binding);
+            }
+        }
         buttonPressesStale = true;
     }
 
@@ -450,6 +460,8 @@ public sealed class InputState
             swallowed = true;
             Held = false;
             Presses = 0;
+            PlainPresses = 0;
+            PlainHeld = false;
             Released = false;
         }
 
@@ -459,8 +471,11 @@ public sealed class InputState
             {
                 Held = false;
                 Presses = 0;
+                PlainPresses = 0;
+                PlainHeld = false;
                 Released = false;
                 pressesPending = 0;
+                takenPending = 0;
                 releasedPending = false;
                 swallowed = down;
                 return;

@@ -12,6 +12,7 @@ public class PlayerBindingsTests : IDisposable
           Play: [return, space, pointer 1, gamepad a]
           Pause: [p, gamepad start]
           Cancel: [escape, gamepad b]
+          Undo: [ctrl+z]
         """;
 
     private readonly TempContent content = new TempContent().File("input.yaml", Shipped).File("build.yaml", "scenes: []\n");
@@ -125,6 +126,23 @@ public class PlayerBindingsTests : IDisposable
         host.KeyDown("p");
         host.Step();
         Assert.True(input.GetButtonDown("Play") && input.GetButtonDown("Pause"));
+    }
+
+    [Fact]
+    public void A_key_chosen_with_a_modifier_held_presses_none_of_its_chords()
+    {
+        using var host = Start();
+        var input = host.Engine.Input;
+        host.KeyDown("left ctrl");
+        host.Step();
+
+        PlayerBindings.Of(host.Engine).Capture("Play");
+        host.KeyDown("z");
+        host.Step();
+
+        Assert.Equal(["z", "pointer 1", "gamepad a"], input.GetButtonBindings("Play"));
+        Assert.False(input.GetButtonDown("Undo") || input.GetButton("Undo"));
+        Assert.DoesNotContain("Undo", input.ButtonPresses);
     }
 
     public static TheoryData<string, Action<HeadlessHost>> WaysOut => new()
