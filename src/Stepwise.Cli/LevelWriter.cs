@@ -13,7 +13,13 @@ internal static class LevelWriter
     /// <summary>The text key of the title of the level at <paramref name="levelIndex"/> in build order (from 0).</summary>
     public static string TitleKey(int levelIndex) => "level." + levelIndex.ToString(CultureInfo.InvariantCulture) + ".title";
 
-    public static string Write(LevelMap map, int levelIndex, string nextScene)
+    /// <summary>The height of one line of a level's introduction card, in canvas units.</summary>
+    public const int IntroLineHeight = 44;
+
+    public static string Write(LevelMap map, int levelIndex, string nextScene) => Write(map, levelIndex, nextScene, []);
+
+    /// <param name="intros">The text keys of the lines the level opens with (<see cref="LevelIntros"/>), none for no card.</param>
+    public static string Write(LevelMap map, int levelIndex, string nextScene, IReadOnlyList<string> intros)
     {
         var fragments = map.Cells().Where(c => c.C == '*').ToList();
         var s = new StringBuilder();
@@ -88,11 +94,36 @@ internal static class LevelWriter
                       - { target: /HUD, component: SceneLoader, call: LoadAsync, arg: {{JsonText.Quote(nextScene)}} }
 
             """);
+        if (map.Tutorial.Length > 0 || intros.Count > 0)
+            s.Append("    children:\n");
+        // The card below the top bar, one line per key; below a tutorial's hints (and the nudge under them) when the
+        // level has one, so the hints keep their place when the card goes.
+        if (intros.Count > 0)
+        {
+            var introTop = map.Tutorial.Length > 0 ? -204 : -92;
+            s.Append($$"""
+                      - template: tutorial/intro
+                        name: Intro
+                        rect: { anchorMin: [0.5, 1], anchorMax: [0.5, 1], pivot: [0.5, 1], anchoredPosition: [0, {{introTop}}], sizeDelta: [880, {{(intros.Count * IntroLineHeight) + 8}}] }
+                        children:
+
+                """);
+            for (var k = 0; k < intros.Count; k++)
+            {
+                s.Append($$"""
+                              - name: Line {{k}}
+                                rect: { anchorMin: [0, 1], anchorMax: [1, 1], pivot: [0.5, 1], anchoredPosition: [-18, {{-4 - (k * IntroLineHeight)}}], sizeDelta: [-76, {{IntroLineHeight}}] }
+                                components:
+                                  - { type: Text, text: "", fontSize: 20, alignment: MiddleCenter, color: "#F4F1EAFF", raycastTarget: false }
+                                  - { type: DisplayLocalizedText, key: {{JsonText.Quote(intros[k])}} }
+
+                    """);
+            }
+        }
         if (map.Tutorial.Length > 0)
         {
             // Laid over the interface, so its hints find the program's displayer and draw on the level's canvas.
             s.Append($$"""
-                    children:
                       - template: {{JsonText.Quote(map.Tutorial)}}
                         name: Tutorial
 
@@ -118,7 +149,7 @@ internal static class LevelWriter
                 position: [{{F(cx)}}, 0, {{F(cz)}}]
                 set:
                   ProcessCamera: { target: /Player }
-                  "Pivot/Aim/BoardFraming": { boardMin: [-0.5, -0.5, -1.5], boardMax: [{{F(map.Width - 0.5f)}}, 1.5, {{F(map.Depth - 0.5f)}}], top: /HUD/Top, bottom: /HUD/Panel }
+                  "Pivot/Aim/BoardFraming": { boardMin: [-0.5, -0.5, -1.5], boardMax: [{{F(map.Width - 0.5f)}}, 1.5, {{F(map.Depth - 0.5f)}}], top: /HUD/Top{{(intros.Count > 0 ? ", card: /HUD/Intro" : "")}}, bottom: /HUD/Panel }
               - template: puzzle/forward marker
                 name: Forward Marker
                 position: [{{F(cx)}}, -0.45, -1.1]
@@ -204,6 +235,8 @@ internal static class LevelWriter
                                   - { target: "/Level/Fragment {{fragmentIndex}}", component: DisplayProgressLevelFragment, call: SetFragmentEarned }
                                   - { target: "/Level/Fragment {{fragmentIndex}}", component: DisplayUserLevelFragment, call: AddFragment, arg: 1 }
                                   - { target: /Sounds, component: AudioSource, call: PlayOneShot, arg: Audio/effects/fragment }
+                                  - { target: "/HUD/Top/Fragment Pop", call: SetActive, arg: false }
+                                  - { target: "/HUD/Top/Fragment Pop", call: SetActive, arg: true }
 
                         """);
                     fragmentIndex++;

@@ -53,7 +53,7 @@ internal static partial class LevelsCommand
 
     /// <summary>The scene of level <paramref name="index"/> as the levels verb writes it.</summary>
     public static string Scene(List<(int Index, LevelMap Map)> maps, int index) =>
-        LevelWriter.Write(maps[index].Map, index, index + 1 < maps.Count ? maps[index + 1].Map.Name : "level menu");
+        LevelWriter.Write(maps[index].Map, index, index + 1 < maps.Count ? maps[index + 1].Map.Name : "level menu", LevelIntros.Keys(maps.Select(m => m.Map).ToList(), index));
 
     private static int Write(string root, List<(int Index, LevelMap Map)> maps, TextWriter output)
     {
