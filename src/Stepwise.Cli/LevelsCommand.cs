@@ -51,9 +51,15 @@ internal static partial class LevelsCommand
         return maps;
     }
 
-    /// <summary>The scene of level <paramref name="index"/> as the levels verb writes it.</summary>
-    public static string Scene(List<(int Index, LevelMap Map)> maps, int index) =>
-        LevelWriter.Write(maps[index].Map, index, index + 1 < maps.Count ? maps[index + 1].Map.Name : "level menu", LevelIntros.Keys(maps.Select(m => m.Map).ToList(), index));
+    /// <summary>The scene the last level's Next opens: the game's closing card.</summary>
+    public const string EndingScene = "ending";
+
+    /// <summary>
+    /// The scene of level <paramref name="index"/> as the levels verb writes it; the last level's Next opens
+    /// <paramref name="afterLast"/>.
+    /// </summary>
+    public static string Scene(List<(int Index, LevelMap Map)> maps, int index, string afterLast) =>
+        LevelWriter.Write(maps[index].Map, index, index + 1 < maps.Count ? maps[index + 1].Map.Name : afterLast, LevelIntros.Keys(maps.Select(m => m.Map).ToList(), index));
 
     private static int Write(string root, List<(int Index, LevelMap Map)> maps, TextWriter output)
     {
@@ -62,9 +68,11 @@ internal static partial class LevelsCommand
         Directory.CreateDirectory(pictures);
         var progress = new StringBuilder("# One level per level map, in build order; written by the levels verb from content/levels.\ntype: Progress\norder: [");
         progress.Append(string.Join(", ", maps.Select(m => m.Index))).Append("]\nlevels:\n");
+        // The game's closing card follows the last level where the content has one; the level menu otherwise.
+        var afterLast = File.Exists(Path.Combine(root, "scenes", EndingScene + ".yaml")) ? EndingScene : "level menu";
         foreach (var (index, map) in maps)
         {
-            File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), Scene(maps, index));
+            File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), Scene(maps, index, afterLast));
             // The level menu shows picture k for level k. The real pictures are drawn by the game itself
             // (scripts/level-pictures.sh); a new level gets a plan of its map until then, so the menu has one per level.
             var picture = Path.Combine(pictures, $"{index}.png");

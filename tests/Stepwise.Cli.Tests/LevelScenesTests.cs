@@ -20,6 +20,9 @@ public sealed class LevelScenesTests : IDisposable
         Directory.CreateDirectory(Path.Combine(content, "assets"));
         Directory.CreateDirectory(Path.Combine(content, "levels"));
         File.Copy(Path.Combine(RepoContent.Root, "build.yaml"), Path.Combine(content, "build.yaml"));
+        // The last level's Next opens the shipped ending.
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.Copy(Path.Combine(RepoContent.Root, "scenes", "ending.yaml"), Path.Combine(content, "scenes", "ending.yaml"));
         var maps = Directory.GetFiles(Path.Combine(RepoContent.Root, "levels"), "lvl *.txt");
         foreach (var map in maps)
             File.Copy(map, Path.Combine(content, "levels", Path.GetFileName(map)));
