@@ -235,8 +235,8 @@ internal static class LevelWriter
                                   - { target: "/Level/Fragment {{fragmentIndex}}", component: DisplayProgressLevelFragment, call: SetFragmentEarned }
                                   - { target: "/Level/Fragment {{fragmentIndex}}", component: DisplayUserLevelFragment, call: AddFragment, arg: 1 }
                                   - { target: /Sounds, component: AudioSource, call: PlayOneShot, arg: Audio/effects/fragment }
-                                  - { target: "/HUD/Top/Fragment Pop", call: SetActive, arg: false }
-                                  - { target: "/HUD/Top/Fragment Pop", call: SetActive, arg: true }
+                                  - { target: "/HUD/Fragment Pop", call: SetActive, arg: false }
+                                  - { target: "/HUD/Fragment Pop", call: SetActive, arg: true }
 
                         """);
                     fragmentIndex++;

@@ -62,7 +62,7 @@ public class LevelIntroRoadTests : IDisposable
     {
         Open("lvl 0");
         var intro = Hud("Intro");
-        var pop = Hud("Top/Fragment Pop");
+        var pop = Hud("Fragment Pop");
         Assert.True(intro.ActiveInHierarchy);
         Assert.False(pop.ActiveSelf);
 
