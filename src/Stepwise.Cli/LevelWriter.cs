@@ -14,12 +14,20 @@ internal static class LevelWriter
     /// <summary>The text key of the title of the level at <paramref name="levelIndex"/> in build order (from 0).</summary>
     public static string TitleKey(int levelIndex) => "level." + levelIndex.ToString(CultureInfo.InvariantCulture) + ".title";
 
+    /// <summary>The height of one line of a level's introduction card, in canvas units.</summary>
+    public const int IntroLineHeight = 44;
+
+    /// <param name="map">The level's map.</param>
+    /// <param name="levelIndex">The level's place in build order, from 0.</param>
+    /// <param name="nextScene">The scene the level's Next opens.</param>
+    /// <param name="intros">The text keys of the lines the level opens with (<see cref="LevelIntros"/>), none for no card.</param>
     /// <param name="vision">
     /// The level's vision path: the program its markers follow and one step per move (see <see cref="VisionPath"/>);
     /// null writes the path's object without markers.
     /// </param>
-    public static string Write(LevelMap map, int levelIndex, string nextScene, (IReadOnlyList<Direction> Program, IReadOnlyList<VisionStep> Steps)? vision = null)
+    public static string Write(LevelMap map, int levelIndex, string nextScene, IReadOnlyList<string>? intros = null, (IReadOnlyList<Direction> Program, IReadOnlyList<VisionStep> Steps)? vision = null)
     {
+        intros ??= [];
         var fragments = map.Cells().Where(c => c.C == '*').ToList();
         var s = new StringBuilder();
         s.Append("# ").Append(map.Name).Append(map.Title.Length > 0 ? ": " + map.Title : "").Append('\n');
@@ -122,11 +130,36 @@ internal static class LevelWriter
                       - { target: /HUD, component: SceneLoader, call: LoadAsync, arg: {{JsonText.Quote(nextScene)}} }
 
             """);
+        if (map.Tutorial.Length > 0 || intros.Count > 0)
+            s.Append("    children:\n");
+        // The card below the top bar, one line per key; below a tutorial's hints (and the nudge under them) when the
+        // level has one, so the hints keep their place when the card goes.
+        if (intros.Count > 0)
+        {
+            var introTop = map.Tutorial.Length > 0 ? -204 : -92;
+            s.Append($$"""
+                      - template: tutorial/intro
+                        name: Intro
+                        rect: { anchorMin: [0.5, 1], anchorMax: [0.5, 1], pivot: [0.5, 1], anchoredPosition: [0, {{introTop}}], sizeDelta: [880, {{(intros.Count * IntroLineHeight) + 8}}] }
+                        children:
+
+                """);
+            for (var k = 0; k < intros.Count; k++)
+            {
+                s.Append($$"""
+                              - name: Line {{k}}
+                                rect: { anchorMin: [0, 1], anchorMax: [1, 1], pivot: [0.5, 1], anchoredPosition: [-18, {{-4 - (k * IntroLineHeight)}}], sizeDelta: [-76, {{IntroLineHeight}}] }
+                                components:
+                                  - { type: Text, text: "", fontSize: 20, alignment: MiddleCenter, color: "#F4F1EAFF", raycastTarget: false }
+                                  - { type: DisplayLocalizedText, key: {{JsonText.Quote(intros[k])}} }
+
+                    """);
+            }
+        }
         if (map.Tutorial.Length > 0)
         {
             // Laid over the interface, so its hints find the program's displayer and draw on the level's canvas.
             s.Append($$"""
-                    children:
                       - template: {{JsonText.Quote(map.Tutorial)}}
                         name: Tutorial
 
@@ -152,7 +185,7 @@ internal static class LevelWriter
                 position: [{{F(cx)}}, 0, {{F(cz)}}]
                 set:
                   ProcessCamera: { target: /Player }
-                  "Pivot/Aim/BoardFraming": { boardMin: [-0.5, -0.5, -1.5], boardMax: [{{F(map.Width - 0.5f)}}, 1.5, {{F(map.Depth - 0.5f)}}], top: /HUD/Top, bottom: /HUD/Panel }
+                  "Pivot/Aim/BoardFraming": { boardMin: [-0.5, -0.5, -1.5], boardMax: [{{F(map.Width - 0.5f)}}, 1.5, {{F(map.Depth - 0.5f)}}], top: /HUD/Top{{(intros.Count > 0 ? ", card: /HUD/Intro" : "")}}, bottom: /HUD/Panel }
               - template: puzzle/forward marker
                 name: Forward Marker
                 position: [{{F(cx)}}, -0.45, -1.1]
@@ -244,6 +277,8 @@ internal static class LevelWriter
                                   - { target: "/Level/Fragment {{fragmentIndex}}", component: DisplayProgressLevelFragment, call: SetFragmentEarned }
                                   - { target: "/Level/Fragment {{fragmentIndex}}", component: DisplayUserLevelFragment, call: AddFragment, arg: 1 }
                                   - { target: /Sounds, component: AudioSource, call: PlayOneShot, arg: Audio/effects/fragment }
+                                  - { target: "/HUD/Fragment Pop", call: SetActive, arg: false }
+                                  - { target: "/HUD/Fragment Pop", call: SetActive, arg: true }
 
                         """);
                     fragmentIndex++;

@@ -52,9 +52,15 @@ internal static partial class LevelsCommand
         return maps;
     }
 
-    /// <summary>The scene of level <paramref name="index"/> as the levels verb writes it.</summary>
-    public static string Scene(List<(int Index, LevelMap Map)> maps, int index, (IReadOnlyList<Direction> Program, IReadOnlyList<VisionStep> Steps)? vision = null) =>
-        LevelWriter.Write(maps[index].Map, index, index + 1 < maps.Count ? maps[index + 1].Map.Name : "level menu", vision);
+    /// <summary>The scene the last level's Next opens: the game's closing card.</summary>
+    public const string EndingScene = "ending";
+
+    /// <summary>
+    /// The scene of level <paramref name="index"/> as the levels verb writes it; the last level's Next opens
+    /// <paramref name="afterLast"/>.
+    /// </summary>
+    public static string Scene(List<(int Index, LevelMap Map)> maps, int index, string afterLast, (IReadOnlyList<Direction> Program, IReadOnlyList<VisionStep> Steps)? vision = null) =>
+        LevelWriter.Write(maps[index].Map, index, index + 1 < maps.Count ? maps[index + 1].Map.Name : afterLast, LevelIntros.Keys(maps.Select(m => m.Map).ToList(), index), vision);
 
     private static int Write(string root, List<(int Index, LevelMap Map)> maps, TextWriter output)
     {
@@ -66,9 +72,11 @@ internal static partial class LevelsCommand
         Directory.CreateDirectory(pictures);
         var progress = new StringBuilder("# One level per level map, in build order; written by the levels verb from content/levels.\ntype: Progress\norder: [");
         progress.Append(string.Join(", ", maps.Select(m => m.Index))).Append("]\nlevels:\n");
+        // The game's closing card follows the last level where the content has one; the level menu otherwise.
+        var afterLast = File.Exists(Path.Combine(root, "scenes", EndingScene + ".yaml")) ? EndingScene : "level menu";
         foreach (var (index, map) in maps)
         {
-            File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), Scene(maps, index));
+            File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), Scene(maps, index, afterLast));
             // The level menu shows picture k for level k. The real pictures are drawn by the game itself
             // (scripts/level-pictures.sh); a new level gets a plan of its map until then, so the menu has one per level.
             var picture = Path.Combine(pictures, $"{index}.png");
@@ -88,7 +96,7 @@ internal static partial class LevelsCommand
             "# content/levels. The player's best lengths are stored under \"best\".\ntype: BestLengths\npar: [" +
             string.Join(", ", maps.Select(m => m.Map.Par)) + "]\n");
         WriteBuildList(root, maps.Select(m => m.Map.Name).ToList());
-        WriteVisionPaths(root, maps, stored, output);
+        WriteVisionPaths(root, maps, stored, afterLast, output);
         return 0;
     }
 
@@ -97,7 +105,7 @@ internal static partial class LevelsCommand
     /// program the scene stored while that still wins in the map's par, else the solver's shortest winning program.
     /// A map that states no par, or whose par no program meets, keeps a path without markers.
     /// </summary>
-    private static void WriteVisionPaths(string root, List<(int Index, LevelMap Map)> maps, List<Direction[]?> stored, TextWriter output)
+    private static void WriteVisionPaths(string root, List<(int Index, LevelMap Map)> maps, List<Direction[]?> stored, string afterLast, TextWriter output)
     {
         var wanted = maps.Where(m => m.Map.Par > 0).Select(m => m.Index).ToList();
         if (wanted.Count == 0)
@@ -141,7 +149,7 @@ internal static partial class LevelsCommand
                     output.WriteLine($"{map.Name}: no vision path: no winning program of at most {map.Par} moves (the par the map states)");
                     continue;
                 }
-                File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), Scene(maps, index, (path.Program, path.Steps)));
+                File.WriteAllText(Path.Combine(root, "scenes", map.Name + ".yaml"), Scene(maps, index, afterLast, (path.Program, path.Steps)));
             }
         }
         finally

@@ -10,7 +10,7 @@ namespace Stepwise.Game.Cameras;
 /// Keeps a board in view of an orthographic camera at any window size: every frame (after the turns of the frame)
 /// it finds the least orthographic size at which the box [<see cref="boardMin"/>, <see cref="boardMax"/>] seen
 /// along this object's rotation fits the free area of the screen (above <see cref="bottom"/>, below
-/// <see cref="top"/>, <see cref="margin"/> pixels in from each edge), and slides the camera across its view so the
+/// <see cref="top"/> and a shown <see cref="card"/>, <see cref="margin"/> pixels in from each edge), and slides the camera across its view so the
 /// box sits in the middle of that area. That fitted size is the rest; a <see cref="zoom"/> may zoom in to
 /// 1/<see cref="zoomIn"/> of it and back, and <see cref="Rest"/> eases the zoom back to the whole board.
 /// </summary>
@@ -30,6 +30,12 @@ public class BoardFraming : Component
 
     /// <summary>The interface bar along the top edge the board stays below; none leaves the top edge free.</summary>
     public RectTransform? top;
+
+    /// <summary>
+    /// A card under the top bar (a level's introduction) the board also stays below while it shows; when it goes,
+    /// the board takes the room back.
+    /// </summary>
+    public RectTransform? card;
 
     /// <summary>The interface panel along the bottom edge the board stays above; none leaves the bottom edge free.</summary>
     public RectTransform? bottom;
@@ -130,6 +136,8 @@ public class BoardFraming : Component
             lowest = Math.Clamp(bottom.ScreenRect.YMax, 0f, height);
         if (top is { IsDestroyed: false } && top.SceneObject.ActiveInHierarchy)
             highest = Math.Clamp(top.ScreenRect.y, lowest, height);
+        if (card is { IsDestroyed: false } && card.SceneObject.ActiveInHierarchy)
+            highest = Math.Clamp(Math.Min(highest, card.ScreenRect.y), lowest, height);
         return (lowest, highest);
     }
 

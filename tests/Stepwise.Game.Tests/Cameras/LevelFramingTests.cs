@@ -10,7 +10,10 @@ using Stepwise.Game.Tests.Fixtures;
 
 namespace Stepwise.Game.Tests.Cameras;
 
-/// <summary>Every shipped level, at the window sizes players use, shows its whole board between the HUD's bars.</summary>
+/// <summary>
+/// Every shipped level, at the window sizes players use, shows its whole board between the HUD's bars and under the
+/// introduction card of a level that opens with one.
+/// </summary>
 public class LevelFramingTests
 {
     private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1024, 768), (800, 600), (1920, 1080)];
@@ -43,6 +46,9 @@ public class LevelFramingTests
                 var camera = Camera.Main(host.Engine)!;
                 var hud = host.Engine.Find("HUD")!.Transform;
                 var below = ((RectTransform)hud.Find("Top")!).ScreenRect.y;
+                // A level's introduction card hangs under the top bar while it shows: the board stays below it too.
+                if (hud.Find("Intro") is RectTransform intro && intro.SceneObject.ActiveInHierarchy)
+                    below = MathF.Min(below, intro.ScreenRect.y);
                 var above = ((RectTransform)hud.Find("Panel")!).ScreenRect.YMax;
                 foreach (var cell in Cells(host.Engine))
                 {
