@@ -17,6 +17,7 @@ using Stepwise.Engine.Rendering;
 using Stepwise.Engine.Saving;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
+using Stepwise.Game.Data;
 
 using Label = Stepwise.Engine.Interface.Text;
 
@@ -254,6 +255,8 @@ internal sealed class DesktopApp
             return (engine, sound, TextRenderer.Prepared.None, false);
         }
 
+        // The player's settings before the first scene wakes: its renderers copy the board's colours as they wake.
+        Settings.Of(engine);
         engine.Scenes.LoadScene(scene);
         if (options.Overlay is { } overlay)
         {
