@@ -118,7 +118,8 @@ public class LocalizedLayoutTests
             faults.Add($"{where}: \"{text}\" is cut after {result.Lines} line(s) in {box.X:0}x{box.Y:0}");
         else if (result.Width > box.X + 0.5f)
             faults.Add($"{where}: \"{text}\" is {result.Width:0.#} wide in a rect {box.X:0} wide");
-        else if (result.Lines > 1 && result.Height > box.Y + 0.5f)
+        // A text grown past its authored size must keep to its rect's height too, so it never covers what lies under it.
+        else if ((result.Lines > 1 || scale > 1f) && result.Height > box.Y + 0.5f)
             faults.Add($"{where}: \"{text}\" takes {result.Lines} lines, {result.Height:0.#} high in a rect {box.Y:0} high");
     }
 
