@@ -36,7 +36,7 @@ public class PaletteContrastTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>Tiles against the ground and each other; blocks at the cube's height against the ground and each other.</summary>
+    /// <summary>Tiles against the ground and each other; blocks at the cube's height against the ground and each other; marks against their bodies.</summary>
     public static TheoryData<string, string> Pairs()
     {
         var pairs = new TheoryData<string, string>();
@@ -60,6 +60,10 @@ public class PaletteContrastTests : IDisposable
             for (var j = i + 1; j < Blocks.Length; j++)
                 pairs.Add(Blocks[i], Blocks[j]);
         }
+        // Each mark against the body it is drawn on.
+        pairs.Add("mat goal mark", "mat goal");
+        foreach (var body in new[] { "mat reverser", "mat movable", "mat cube" })
+            pairs.Add("mat mark", body);
         return pairs;
     }
 
