@@ -174,7 +174,7 @@ internal sealed class DesktopApp
                 window.ScreenHeight > 0 ? window.RenderHeight / (float)window.ScreenHeight : 1f);
             input.Poll(engine.Input, window.RenderHeight, pixelScale);
             if (input.FullscreenToggleRequested)
-                window.ToggleFullscreen();
+                ToggleFullscreenByKey(window, engine);
             script?.Apply(engine.Input, engine.Time.UnscaledTimeAsDouble + Math.Min(dt, engine.Time.MaximumDeltaTime), scriptWorld ??= new EngineScriptWorld(engine));
             if (script?.Failure is { } failure)
             {
@@ -199,7 +199,7 @@ internal sealed class DesktopApp
             window.EndFrame();
             // Read from the game's keys, so an input script can press them too.
             if (IsPressed(engine, "f11"))
-                window.ToggleFullscreen();
+                ToggleFullscreenByKey(window, engine);
             if (IsPressed(engine, "f3"))
                 showFrameInfo = !showFrameInfo;
             if (application.TakeFullScreenRequest(out var wantFullScreen) && wantFullScreen != window.IsFullscreen)
@@ -272,6 +272,15 @@ internal sealed class DesktopApp
         engine.Display.Width = width;
         engine.Display.Height = height;
         return (engine, sound, TextRenderer.Prepare(fontsFolder, LabelSizes(engine)), true);
+    }
+
+    // F11 and Alt+Enter are the player's choice as much as the settings' switch: the record follows, so the next
+    // start does not undo them.
+    private static void ToggleFullscreenByKey(GameWindow window, EngineContext engine)
+    {
+        window.ToggleFullscreen();
+        if (Settings.Of(engine) is { } settings && settings.FullScreen != window.IsFullscreen)
+            settings.FullScreen = window.IsFullscreen;
     }
 
     /// <summary>The log text for a scene named on the command line that the content does not have.</summary>
