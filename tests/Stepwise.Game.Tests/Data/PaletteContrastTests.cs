@@ -1,4 +1,6 @@
+using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
+using Stepwise.Engine.Interface;
 using Stepwise.Engine.Rendering;
 using Stepwise.Engine.Saving;
 using Stepwise.Engine.Scenes;
@@ -13,7 +15,8 @@ namespace Stepwise.Game.Tests.Data;
 /// elements a player must tell apart stays apart (CIELAB difference of at least 20) under normal vision and under
 /// simulated protanopia, deuteranopia and tritanopia (full-severity matrices of Machado, Oliveira and Fernandes, 2009,
 /// in linear RGB), and differs in lightness by at least 10 in each, so that it never rests on hue alone.
-/// Translucent water is seen over the ground it lies on.
+/// Translucent water is seen over the ground it lies on. The level menu's marks of a level's state are held to the
+/// same against what they lie on.
 /// </summary>
 public class PaletteContrastTests : IDisposable
 {
@@ -105,13 +108,53 @@ public class PaletteContrastTests : IDisposable
         Assert.Contains("\"safePalette\":false", host.Engine.Prefs.GetString(Settings.Key), StringComparison.Ordinal);
     }
 
-    private List<string> Faults(string a, string b)
+    /// <summary>The level menu's marks of a level's state against what they lie on (paths under "Menu/Pager/Strip/Page 1/Grid").</summary>
+    public static TheoryData<string, string> InterfacePairs() => new()
+    {
+        { "lvl 0/Done", "lvl 0" },
+        { "lvl 0/Done/Check", "lvl 0/Done" },
+        { "lvl 2/New", "lvl 2" },
+        { "lvl 2/New/Label", "lvl 2/New" },
+        { "lvl 3/Lock/Label", "lvl 3/Lock" },
+        { "lvl 1/Share/Fill", "lvl 1/Share" },
+    };
+
+    [Theory]
+    [MemberData(nameof(InterfacePairs))]
+    public void The_level_menus_state_marks_stand_out_in_every_vision_and_in_lightness(string mark, string under)
+    {
+        var progress = host.Engine.GetAsset<Progress>("Progress");
+        progress.SetLevelCompleted(0);
+        progress.SetLevelCompleted(1);
+        host.Engine.Scenes.LoadScene("level menu");
+        host.Step(5);
+        var grid = host.Engine.Find("Menu")!.Transform.Find("Pager/Strip/Page 1/Grid")!;
+
+        var faults = Faults(Shown(grid, mark), Shown(grid, under));
+
+        Assert.True(faults.Count == 0, $"{mark} on {under}: {string.Join("; ", faults)}");
+    }
+
+    // An interface colour as seen: a translucent one over the plate of the level button it belongs to.
+    private static (double R, double G, double B) Shown(Transform grid, string path)
+    {
+        var o = grid.Find(path)!.SceneObject;
+        var c = o.GetComponent<Graphic>()?.color ?? o.GetComponentInChildren<Graphic>()!.color;
+        if (c.a >= 1f)
+            return (c.r, c.g, c.b);
+        var plate = grid.Find(path[..path.IndexOf('/', StringComparison.Ordinal)])!.SceneObject.GetComponent<Graphic>()!.color;
+        return (c.a * c.r + (1 - c.a) * plate.r, c.a * c.g + (1 - c.a) * plate.g, c.a * c.b + (1 - c.a) * plate.b);
+    }
+
+    private List<string> Faults(string a, string b) => Faults(Seen(a), Seen(b));
+
+    private static List<string> Faults((double R, double G, double B) a, (double R, double G, double B) b)
     {
         var faults = new List<string>();
         foreach (var (vision, matrix) in Visions)
         {
-            var labA = Lab(Simulate(Seen(a), matrix));
-            var labB = Lab(Simulate(Seen(b), matrix));
+            var labA = Lab(Simulate(a, matrix));
+            var labB = Lab(Simulate(b, matrix));
             var difference = Math.Sqrt(Square(labA.L - labB.L) + Square(labA.A - labB.A) + Square(labA.B - labB.B));
             var lightness = Math.Abs(labA.L - labB.L);
             if (difference < MinimumDifference || lightness < MinimumLightness)
