@@ -47,6 +47,8 @@ public sealed class Settings : DataAsset, IValueChangeNotifier, ISaveHandler
     // The materials' authored colours, taken before the palette first changes them, so turning it off restores them.
     private readonly Dictionary<Material, Color> authored = [];
     private bool fullScreenApplied;
+    // Read from the saved data at most once before use; later loads (each scene's displayer) read it again.
+    private bool loaded;
 
     /// <summary>Raised after every change and at the end of every load; never stored.</summary>
     public SceneEvent OnValueChange => onValueChange;
@@ -127,8 +129,6 @@ public sealed class Settings : DataAsset, IValueChangeNotifier, ISaveHandler
 
     /// <summary>True when <paramref name="engine"/>'s settings ask for reduced motion.</summary>
     public static bool ReducesMotion(EngineContext? engine) => Of(engine)?.reducedMotion ?? false;
-
-    private bool loaded;
 
     /// <summary>Writes the record under "settings"; it reaches the preferences file by the end of the frame.</summary>
     public void Save()
