@@ -94,7 +94,10 @@ public class GamepadRoadTests : IDisposable
         var settings = host.Engine.GetAsset<Settings>(Settings.AssetName);
         Tap("gamepad down", "gamepad down", "gamepad a");
         Assert.True(Shown("Settings"));
-        Tap("gamepad down", "gamepad down", "gamepad down", "gamepad right");
+        // Down the settings' rows to Back, whatever rows lie between; Display sits beside it.
+        for (var i = 0; i < 8 && Focused != "Settings/Back"; i++)
+            Tap("gamepad down");
+        Tap("gamepad right");
         Assert.Equal("Settings/Display", Focused);
         Tap("gamepad a");
         Assert.True(Shown("Display"));
