@@ -316,12 +316,13 @@ internal static class LevelWriter
                             position: {{at}}
                             set:
                               "Pad/Teleporter": { target: "/Exit {{c}}/Point", color: "{{PairColor(c)}}" }
+                              "Mark/PairMark": { count: {{PairNumber(c)}} }
 
                         """);
                     break;
                 case >= 'a' and <= 'e':
                     Block(s, "teleporter exit", $"Exit {char.ToUpperInvariant(c)}", at);
-                    s.Append($"    set:\n      ColorMaterial: {{ color: \"{PairColor(c)}\" }}\n");
+                    s.Append($"    set:\n      ColorMaterial: {{ color: \"{PairColor(c)}\" }}\n      \"Mark/PairMark\": {{ count: {PairNumber(c)} }}\n");
                     break;
                 case 'L':
                     Ground(s, x, z, at);
@@ -419,6 +420,9 @@ internal static class LevelWriter
         3 => "#4FD18B",
         _ => "#FFD84A",
     };
+
+    // The pair's number, shown as pips on the pad and its exit (A is 1).
+    private static int PairNumber(char c) => char.ToUpperInvariant(c) - 'A' + 1;
 
     private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 }

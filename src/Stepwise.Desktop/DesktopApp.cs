@@ -17,6 +17,7 @@ using Stepwise.Engine.Rendering;
 using Stepwise.Engine.Saving;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
+using Stepwise.Game.Data;
 
 using Label = Stepwise.Engine.Interface.Text;
 
@@ -189,7 +190,7 @@ internal sealed class DesktopApp
                 window.ScreenHeight > 0 ? window.RenderHeight / (float)window.ScreenHeight : 1f);
             input.Poll(engine.Input, window.RenderHeight, pixelScale);
             if (input.FullscreenToggleRequested)
-                window.ToggleFullscreen();
+                ToggleFullscreenByKey(window, engine);
             script?.Apply(engine.Input, engine.Time.UnscaledTimeAsDouble + Math.Min(dt, engine.Time.MaximumDeltaTime), scriptWorld ??= new EngineScriptWorld(engine));
             if (script?.Failure is { } failure)
             {
@@ -214,7 +215,7 @@ internal sealed class DesktopApp
             window.EndFrame();
             // Read from the game's keys, so an input script can press them too.
             if (IsPressed(engine, "f11"))
-                window.ToggleFullscreen();
+                ToggleFullscreenByKey(window, engine);
             if (IsPressed(engine, "f3"))
                 showFrameInfo = !showFrameInfo;
             if (application.TakeFullScreenRequest(out var wantFullScreen) && wantFullScreen != window.IsFullscreen)
@@ -272,6 +273,8 @@ internal sealed class DesktopApp
             return (engine, sound, TextRenderer.Prepared.None, false);
         }
 
+        // The player's settings before the first scene wakes: its renderers copy the board's colours as they wake.
+        Settings.Of(engine);
         engine.Scenes.LoadScene(scene);
         if (options.Overlay is { } overlay)
         {
@@ -292,6 +295,15 @@ internal sealed class DesktopApp
     /// <summary>The icon's files in the content folder, largest first.</summary>
     internal static string[] IconFiles(string content) =>
         [.. IconSizes.Select(size => Path.Combine(content, "resources", "Icons", $"stepwise-{size}.png"))];
+
+    // F11 and Alt+Enter are the player's choice as much as the settings' switch: the record follows, so the next
+    // start does not undo them.
+    private static void ToggleFullscreenByKey(GameWindow window, EngineContext engine)
+    {
+        window.ToggleFullscreen();
+        if (Settings.Of(engine) is { } settings && settings.FullScreen != window.IsFullscreen)
+            settings.FullScreen = window.IsFullscreen;
+    }
 
     /// <summary>The log text for a scene named on the command line that the content does not have.</summary>
     internal static string MissingScene(string what, string content, string scene, string more = "") =>

@@ -8,6 +8,8 @@ namespace Stepwise.Desktop.Interface;
 internal sealed class CachedText
 {
     public readonly List<StyledRun> Runs = [];
+    // The runs at the text size they were drawn at.
+    public readonly List<StyledRun> Scaled = [];
     public readonly List<PlacedGlyph> Glyphs = [];
     public string? Source;
     public bool Rich;
@@ -17,15 +19,16 @@ internal sealed class CachedText
     public float LineSpacing;
     public Vector2 Box;
     public float Scale;
+    public float TextScale;
     public LayoutResult Result;
     public bool HasOwnColors;
     public long LastUsed;
 
-    public bool Matches(Engine.Interface.Text label, Vector2 box, float scale) =>
+    public bool Matches(Engine.Interface.Text label, Vector2 box, float scale, float textScale) =>
         ReferenceEquals(Source, label.text) && Rich == label.richText && FontSize == label.fontSize && Alignment == label.alignment
-        && Overflow == label.overflow && LineSpacing == label.lineSpacing && Box == box && Scale == scale;
+        && Overflow == label.overflow && LineSpacing == label.lineSpacing && Box == box && Scale == scale && TextScale == textScale;
 
-    public void Remember(Engine.Interface.Text label, Vector2 box, float scale)
+    public void Remember(Engine.Interface.Text label, Vector2 box, float scale, float textScale)
     {
         Source = label.text;
         Rich = label.richText;
@@ -35,5 +38,6 @@ internal sealed class CachedText
         LineSpacing = label.lineSpacing;
         Box = box;
         Scale = scale;
+        TextScale = textScale;
     }
 }

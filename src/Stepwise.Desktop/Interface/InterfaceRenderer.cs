@@ -29,6 +29,7 @@ internal sealed class InterfaceRenderer
     private readonly SpriteQuad[] pieces = new SpriteQuad[9];
     private readonly List<Label> stale = [];
     private long frame;
+    private float textScale = 1f;
     private bool clipping;
     private (int X, int Y, int Width, int Height) clipBox;
     private float screenHeight;
@@ -53,6 +54,7 @@ internal sealed class InterfaceRenderer
         if (InterfaceSystem.Find(engine) is not { } system)
             return;
         screenHeight = height;
+        textScale = system.TextScale;
         var items = system.DrawList;
         // Lay the labels out first, so every font size they need starts rasterising before the first one waits.
         for (var i = 0; i < items.Count; i++)
@@ -208,10 +210,10 @@ internal sealed class InterfaceRenderer
             labels.Add(label, cached);
         }
         cached.LastUsed = frame;
-        if (cached.Matches(label, box, scale))
+        if (cached.Matches(label, box, scale, textScale))
             return;
 
-        cached.Remember(label, box, scale);
+        cached.Remember(label, box, scale, textScale);
         cached.Runs.Clear();
         cached.HasOwnColors = false;
         var runs = label.Runs;
@@ -223,10 +225,11 @@ internal sealed class InterfaceRenderer
             cached.HasOwnColors |= own is not null;
             cached.Runs.Add(new StyledRun(run.Text, run.Bold, run.Italic, own, size));
         }
-        cached.Glyphs.Clear();
-        cached.Result = layout.Layout(cached.Runs, new TextBox(box.X, box.Y, label.alignment, label.overflow, label.lineSpacing), family, cached.Glyphs);
-        for (var i = 0; i < cached.Runs.Count; i++)
-            text.Want(cached.Runs[i].Bold, cached.Runs[i].Size);
+        // The player's text size grows the text inside the label's own rect, as far as the rect holds it.
+        var fitted = TextFit.Layout(layout, cached.Runs, new TextBox(box.X, box.Y, label.alignment, label.overflow, label.lineSpacing), family, textScale, cached.Scaled, cached.Glyphs);
+        cached.Result = fitted.Result;
+        for (var i = 0; i < cached.Scaled.Count; i++)
+            text.Want(cached.Scaled[i].Bold, cached.Scaled[i].Size);
     }
 
     private void DrawLabel(Label label, in InterfaceDrawItem item)

@@ -20,6 +20,7 @@ public sealed class InterfaceSystem : IEngineSystem
     private readonly List<Scene> scenes = [];
     private readonly List<ModalGroup> modals = [];
     private readonly List<FocusNavigation> navigations = [];
+    private float textScale = 1f;
 
     private InterfaceSystem(EngineContext engine)
     {
@@ -40,6 +41,17 @@ public sealed class InterfaceSystem : IEngineSystem
 
     /// <summary>The immediate-mode controls drawn this frame by <see cref="IImmediateGui"/> components.</summary>
     public ImmediateGui Gui { get; }
+
+    /// <summary>
+    /// How much larger than authored the front end draws the labels' text (1 as authored, never below). A label grows
+    /// only as far as its own rect still holds the text; the rects themselves keep their size. Takes effect at the
+    /// next drawn frame.
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Max(1f, value) : 1f;
+    }
 
     /// <summary>The enabled canvases, bottom first, as of the last late-frame pass.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;

@@ -346,6 +346,9 @@ public sealed class ContentLibrary
         return errors.Count > 0 || root is null ? null : new SceneTemplate(path, root);
     }
 
+    /// <summary>True when an asset of this name is registered or content/assets holds its file (it is not read here).</summary>
+    public bool HasAsset(string name) => assets.ContainsKey(name) || (IsPlainName(name) && File.Exists(AssetPath(name)));
+
     /// <summary>The data asset of this name, loaded on first use; throws <see cref="ContentException"/>.</summary>
     public DataAsset GetAsset(string name) =>
         TryGetAsset(name, out var problem) ?? throw new ContentException(problem ?? $"unknown data asset '{name}'");

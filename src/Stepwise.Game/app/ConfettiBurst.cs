@@ -2,6 +2,7 @@ using System.Numerics;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Rendering;
+using Stepwise.Game.Data;
 
 namespace Stepwise.Game.App;
 
@@ -35,8 +36,13 @@ public sealed class ConfettiBurst : Component
         new(0.949f, 0.549f, 0.220f), new(0.910f, 0.416f, 0.573f), new(0.957f, 0.945f, 0.918f),
     ];
 
+    // With reduced motion a burst throws a quarter of the pieces and lasts half as long.
+    private const float ReducedPieces = 0.25f;
+    private const float ReducedDuration = 0.5f;
+
     private readonly List<Piece> pieces = [];
     private float age = -1f;
+    private float lasting;
     private long endsAt;
 
     /// <summary>True from a burst until its last piece has faded.</summary>
@@ -47,8 +53,17 @@ public sealed class ConfettiBurst : Component
     {
         Prepare();
         var random = Context.Random;
-        foreach (var p in pieces)
+        var reduced = Settings.ReducesMotion(Engine);
+        lasting = reduced ? duration * ReducedDuration : duration;
+        var thrown = reduced ? Math.Max(1, (int)(pieces.Count * ReducedPieces)) : pieces.Count;
+        for (var i = 0; i < pieces.Count; i++)
         {
+            var p = pieces[i];
+            if (i >= thrown)
+            {
+                p.Object.SetActive(false);
+                continue;
+            }
             // Mostly upwards, fanned 25 degrees either side of straight out.
             var angle = random.Range(25f, 155f) * MathF.PI / 180f;
             var launch = speed * random.Range(0.4f, 1f);
@@ -61,7 +76,7 @@ public sealed class ConfettiBurst : Component
         }
 
         age = 0f;
-        endsAt = Context.Time.UnscaledDeadlineAfter(duration);
+        endsAt = Context.Time.UnscaledDeadlineAfter(lasting);
         Place(0f);
     }
 
@@ -101,8 +116,8 @@ public sealed class ConfettiBurst : Component
 
     private void Place(float at)
     {
-        var fadeFrom = duration * 0.6f;
-        var fade = at <= fadeFrom ? 1f : Math.Clamp(1f - ((at - fadeFrom) / (duration - fadeFrom)), 0f, 1f);
+        var fadeFrom = lasting * 0.6f;
+        var fade = at <= fadeFrom ? 1f : Math.Clamp(1f - ((at - fadeFrom) / (lasting - fadeFrom)), 0f, 1f);
         foreach (var p in pieces)
         {
             p.Rect.anchoredPosition = p.Position;

@@ -2,13 +2,14 @@ using System.Numerics;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Mathematics;
 using Stepwise.Engine.Rendering;
+using Stepwise.Game.Data;
 
 namespace Stepwise.Game.Cameras;
 
 /// <summary>
 /// What the two camera shakes share: their settings, the shaken transform (the main camera's unless set), the rest
 /// rotation a shake starts from and returns to, and starting and stopping a shake. A new shake first puts the camera
-/// back to rest.
+/// back to rest. With the player's reduced motion (<see cref="Settings.ReducedMotion"/>) no shake starts.
 /// </summary>
 public abstract class CameraShake : Component
 {
@@ -47,7 +48,8 @@ public abstract class CameraShake : Component
     public void StartNoise(float height)
     {
         ResetRoutine();
-        if (myTransform is null)
+        // A player who asked for reduced motion gets no shake at all: the pieces of the cube tell what happened.
+        if (myTransform is null || Settings.ReducesMotion(Engine))
             return;
         var started = StartRoutine(Noise(myTransform, height));
         // A shake that ends within its first step has finished before it could be held.

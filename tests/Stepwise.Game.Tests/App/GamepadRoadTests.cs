@@ -1,6 +1,7 @@
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Interface;
+using Stepwise.Engine.Saving;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
 using Stepwise.Game.Data;
@@ -88,6 +89,45 @@ public class GamepadRoadTests : IDisposable
         Assert.False(host.Engine.Application.QuitRequested);
         Assert.Empty(host.LogSink.Errors);
     }
+
+    [Fact]
+    public void The_gamepad_works_every_display_setting_and_comes_back()
+    {
+        var settings = host.Engine.GetAsset<Settings>(Settings.AssetName);
+        Tap("gamepad down", "gamepad down", "gamepad a");
+        Assert.True(Shown("Settings"));
+        // Down the settings' rows to Back, whatever rows lie between; Display sits beside it.
+        for (var i = 0; i < 8 && Focused != "Settings/Back"; i++)
+            Tap("gamepad down");
+        Tap("gamepad right");
+        Assert.Equal("Settings/Display", Focused);
+        Tap("gamepad a");
+        Assert.True(Shown("Display"));
+        Assert.Equal("Display/Options/Text Size/Next", Focused);
+
+        Tap("gamepad a", "gamepad a");
+        Assert.Equal(2, settings.TextSize);
+        Tap("gamepad left", "gamepad a");
+        Assert.Equal(1, settings.TextSize);
+        Tap("gamepad down", "gamepad a");
+        Assert.True(settings.ReducedMotion);
+        Tap("gamepad down", "gamepad a");
+        Assert.True(settings.FullScreen);
+        Assert.True(host.Engine.Application.FullScreen);
+        Tap("gamepad down", "gamepad a");
+        Assert.True(settings.SafePalette);
+        Tap("gamepad down");
+        Assert.Equal("Display/Back", Focused);
+
+        // The switches show what the record holds, and B goes back one view.
+        Assert.All(["Reduced Motion", "Full Screen", "Safe Palette"], row => Assert.True(Row(row).IsOn));
+        Tap("gamepad b");
+        Assert.True(Shown("Settings"));
+        Assert.Equal("{\"textSize\":1,\"reducedMotion\":true,\"fullScreen\":true,\"safePalette\":true}", host.Engine.Prefs.GetString(Settings.Key));
+        Assert.Empty(host.LogSink.Errors);
+    }
+
+    private Toggle Row(string name) => host.Engine.Find("Canvas")!.Transform.Find("Display/Options/" + name)!.SceneObject.GetComponent<Toggle>()!;
 
     [Fact]
     public void The_gamepad_opens_the_newest_level_plays_it_and_goes_on()

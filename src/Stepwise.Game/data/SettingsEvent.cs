@@ -1,0 +1,4 @@
+namespace Stepwise.Game.Data;
+
+/// <summary>A scene event passing the settings record.</summary>
+public sealed class SettingsEvent : Stepwise.Engine.Core.SceneEvent<Settings>;
