@@ -81,6 +81,8 @@ public class GamepadRoadTests : IDisposable
         Tap("gamepad down");
         Assert.Equal("Settings/Cards", Focused);
         Tap("gamepad down");
+        Assert.Equal("Settings/Run Speed", Focused);
+        Tap("gamepad down");
         Assert.Equal("Settings/Back", Focused);
 
         Tap("gamepad b");
