@@ -56,9 +56,11 @@ public class ShippedLevelsTests
         using (var solver = new Solver(RepoContent.Root, level, Environment.ProcessorCount))
             answer = solver.Solve(14).Program!;
         var random = new Random(level.Sum(c => c));
+        // Each engine keeps its own saved data: a fragment one of them recorded shows as taken to it alone.
         var data = Path.Combine(Path.GetTempPath(), "stepwise-rays-" + Guid.NewGuid().ToString("N"));
+        var freshData = data + "-fresh";
         using var remembering = GameEngine.Create(RepoContent.Root, data, quiet: true);
-        using var fresh = GameEngine.Create(RepoContent.Root, data, quiet: true);
+        using var fresh = GameEngine.Create(RepoContent.Root, freshData, quiet: true);
         fresh.Physics.Query.RememberRays = false;
         fresh.Content!.KeepScenePrototypes = false;
         try
@@ -72,8 +74,11 @@ public class ShippedLevelsTests
         }
         finally
         {
-            if (Directory.Exists(data))
-                Directory.Delete(data, true);
+            foreach (var folder in new[] { data, freshData })
+            {
+                if (Directory.Exists(folder))
+                    Directory.Delete(folder, true);
+            }
         }
     }
 
