@@ -6,8 +6,8 @@ using Stepwise.Engine.Interface;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.App;
 using Stepwise.Game.Core;
-using Stepwise.Game.Display;
 using Stepwise.Game.Data;
+using Stepwise.Game.Display;
 using Stepwise.Game.Localization;
 using Label = Stepwise.Engine.Interface.Text;
 
