@@ -35,7 +35,7 @@ xdotool search --name Stepwise >/dev/null 2>&1 || fail "no window"
 sleep 3
 # The program panel's arrow buttons at 1280x720: right, up; then Play.
 for move in R U R U R U R; do
-    if [ "$move" = R ]; then xdotool mousemove 962 680; else xdotool mousemove 896 630; fi
+    if [ "$move" = R ]; then xdotool mousemove 842 680; else xdotool mousemove 776 630; fi
     xdotool click 1
     sleep 0.05
 done
