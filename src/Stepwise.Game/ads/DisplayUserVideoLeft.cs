@@ -38,6 +38,7 @@ public sealed class DisplayUserVideoLeft : UserPropertyDisplayer
     private long time1;
     private long time2;
     private Routine? countdown;
+    private Action? relabel;
 
     /// <summary>Free slots at the last refresh, 0 to 2.</summary>
     public int AvailableVideoCount => availableVideoCount;
@@ -125,11 +126,28 @@ public sealed class DisplayUserVideoLeft : UserPropertyDisplayer
     /// </summary>
     public static string WaitText(TimeSpan w) => WaitParts(w) is var (key, n, plural) ? English(key, n, plural) : "";
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        // The language is settled on the first frame of the scene's localization displays, after this may have
+        // written the label, and the player may change it: the count is written again in the language shown.
+        localization?.OnValueChange.AddListener(relabel ??= Relabel);
+    }
+
     protected override void OnDisable()
     {
         base.OnDisable();
+        if (relabel is not null)
+            localization?.OnValueChange.RemoveListener(relabel);
         StopRoutine(countdown);
         countdown = null;
+    }
+
+    // The countdown writes itself every second; only the count needs writing again.
+    private void Relabel()
+    {
+        if (availableVideoCount >= 1)
+            Write(VideoLeftText(availableVideoCount));
     }
 
     // Reading truncates the stored double. A hand-edited record may hold anything: not a number or before year 1 reads

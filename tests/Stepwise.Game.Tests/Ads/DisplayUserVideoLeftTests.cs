@@ -215,4 +215,22 @@ public class DisplayUserVideoLeftTests : IDisposable
         Assert.Equal("Осталось роликов: 2", left);
         Assert.Equal("Подожди 24 часа", label.text);
     }
+
+    [Fact]
+    public void A_language_settled_after_the_label_was_written_words_it_again()
+    {
+        world.File("resources/Localization/ads.csv",
+            "key,English,French,German,Spanish,Italian,Portuguese,Russian\n" +
+            "ads.video-left,Video left : {0},,Verbleibende Videos: {0},,,,\n");
+        world.File("assets/Localization.yaml", "type: Localization\ncsvFile: [Localization/ads]\ndetectTheDeviceLanguage: false\n");
+        var tables = world.Asset<Stepwise.Game.Localization.Localization>("Localization");
+        display.localization = tables;
+        Open();
+        var before = label.text;
+
+        tables.SetLanguage(Stepwise.Game.Localization.Language.German);
+
+        Assert.Equal("Video left : 2", before);
+        Assert.Equal("Verbleibende Videos: 2", label.text);
+    }
 }
