@@ -215,4 +215,35 @@ public class DisplayUserVideoLeftTests : IDisposable
         Assert.Equal("Осталось роликов: 2", left);
         Assert.Equal("Подожди 24 часа", label.text);
     }
+
+    // Free slots: 2 (the count), 0 (the countdown, a day less a second after both were used).
+    [Theory]
+    [InlineData(2, "Осталось роликов: 2")]
+    [InlineData(0, "Подожди 24 часа")]
+    public void A_language_settled_after_the_label_was_written_rewords_it(int free, string reworded)
+    {
+        world.File("resources/Localization/ads.csv",
+            "key,English,French,German,Spanish,Italian,Portuguese,Russian\n" +
+            "ads.video-left,Video left : {0},,,,,,Осталось роликов: {0}\n" +
+            "ads.wait-hours#one,Wait {0} hour,,,,,,Подожди {0} час\n" +
+            "ads.wait-hours#few,,,,,,,Подожди {0} часа\n" +
+            "ads.wait-hours#many,,,,,,,Подожди {0} часов\n" +
+            "ads.wait-hours#other,Wait {0} hours,,,,,,\n");
+        world.File("assets/Localization.yaml", "type: Localization\ncsvFile: [Localization/ads]\ndetectTheDeviceLanguage: false\n");
+        var localization = world.Asset<Stepwise.Game.Localization.Localization>("Localization");
+        display.localization = localization;
+        if (free == 0)
+        {
+            user.Time1 = now.Ticks;
+            user.Time2 = now.Ticks;
+        }
+        Open();
+        Pass(TimeSpan.FromSeconds(1));
+        var before = label.text;
+
+        localization.SetLanguage(Stepwise.Game.Localization.Language.Russian);
+
+        Assert.StartsWith(free == 0 ? "Wait" : "Video left", before, StringComparison.Ordinal);
+        Assert.Equal(reworded, label.text);
+    }
 }
