@@ -9,8 +9,9 @@ using Stepwise.Game.Tests.Fixtures;
 namespace Stepwise.Game.Tests.Display;
 
 /// <summary>
-/// The level HUD as a level opens, at the window sizes players use: the widgets shown (the bars, the run column, the
-/// cards, the introduction card and the first steps' lines) each keep a place of their own.
+/// The level HUD as a level opens, and the level menu, at the window sizes players use: the widgets shown (the bars,
+/// the run column, the cards, the introduction card and the first steps' lines; the page dots and the cards) each
+/// keep a place of their own.
 /// </summary>
 public class HudLayoutTests
 {
@@ -57,6 +58,52 @@ public class HudLayoutTests
                         shown.Add((name, widget.ScreenRect));
                 }
                 Assert.Contains(shown, w => w.Name == "Intro");
+                for (var i = 0; i < shown.Count; i++)
+                {
+                    for (var j = i + 1; j < shown.Count; j++)
+                    {
+                        if (shown[i].Rect.Overlaps(shown[j].Rect))
+                            overlaps.Add($"{width}x{height}: {shown[i].Name} {shown[i].Rect} and {shown[j].Name} {shown[j].Rect}");
+                    }
+                }
+            }
+
+            Assert.Empty(overlaps);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_level_menus_page_dots_and_cards_do_not_overlap_at_any_window_size()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "stepwise-hud-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var overlaps = new List<string>();
+            foreach (var (width, height) in Sizes)
+            {
+                using var host = new HeadlessHost(RepoContent.Root, data, [GameAssembly.Assembly], frameTime: 1f / 30f);
+                host.Engine.Display.Width = width;
+                host.Engine.Display.Height = height;
+                host.Engine.Scenes.LoadScene("level menu");
+                host.Step(3);
+                Assert.Empty(host.LogSink.Errors);
+
+                var menu = host.Engine.Find("Menu")!.Transform;
+                var shown = new List<(string Name, Rect Rect)>();
+                var dots = menu.Find("Dots")!;
+                for (var i = 0; i < dots.ChildCount; i++)
+                {
+                    if (dots.GetChild(i) is RectTransform dot && dot.SceneObject.ActiveInHierarchy && !dot.SceneObject.IsDestroyRequested)
+                        shown.Add(("dot " + (i + 1), dot.ScreenRect));
+                }
+                Assert.True(shown.Count > 1, $"{width}x{height}: {shown.Count} page dots");
+                foreach (var name in (string[])["Cards/Allowance", "Cards/Watch"])
+                    shown.Add((name, ((RectTransform)menu.Find(name)!).ScreenRect));
                 for (var i = 0; i < shown.Count; i++)
                 {
                     for (var j = i + 1; j < shown.Count; j++)
