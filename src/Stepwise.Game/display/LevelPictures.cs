@@ -30,10 +30,7 @@ public sealed class LevelPictures
     /// <summary>The number of levels with a picture (the authored set's).</summary>
     public int Count => authored.Length;
 
-    /// <summary>True while the pictures given are the safe palette's.</summary>
-    public bool SafeShown => safeShown;
-
-    /// <summary>Loads the authored pictures, and the safe ones when the setting is on now.</summary>
+    /// <summary>Loads the authored pictures and notes the set the setting asks for now (the safe set is read at its first use).</summary>
     public void Load(EngineContext context)
     {
         engine = context;
