@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Renders the level menu's pictures from the levels themselves: each content/scenes/lvl N.yaml is opened in the
 # game's window and drawn whole from one fixed angle, without the interface, into
-# content/resources/Textures/AtlasPath/N.png. Run it after changing a level (after the levels verb); commit the
-# pictures. Needs a display: without one it runs under Xvfb (scripts/smoke.sh installs it).
+# content/resources/Textures/AtlasPath/N.png, and once more with the colour-blind-safe palette on into
+# content/resources/Textures/AtlasPath/safe/N.png (the menu shows that set while the player has the palette on).
+# Run it after changing a level (after the levels verb); commit the pictures. Needs a display: without one it runs
+# under Xvfb (scripts/smoke.sh installs it).
 #
 #   bash scripts/level-pictures.sh [N ...]        default: every level
 set -euo pipefail
@@ -27,12 +29,18 @@ fi
 dotnet build src/Stepwise.Desktop -c Release -v quiet -nologo >/dev/null
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
-mkdir -p "$pictures"
+# Two players' data folders: one as a first run (the authored colours), one whose settings have the safe palette on.
+mkdir -p "$pictures/safe" "$data/authored" "$data/safe"
+printf '%s\n' '{"settings":"{\"textSize\":0,\"reducedMotion\":false,\"fullScreen\":false,\"safePalette\":true}"}' >"$data/safe/prefs.json"
 for n in "${levels[@]}"; do
     [ -f "content/scenes/lvl $n.yaml" ] || { echo "level-pictures: content/scenes/lvl $n.yaml does not exist" >&2; exit 1; }
-    "${run[@]}" dotnet src/Stepwise.Desktop/bin/Release/net10.0/Stepwise.Desktop.dll \
-        --scene "lvl $n" --size "$size" --frame-time 0.0166667 --seed 1 --data-dir "$data" \
-        --picture "$pictures/$n.png" --check-not-blank --fail-on-error 2>"$data/run.log" \
-        || { cat "$data/run.log" >&2; echo "level-pictures: lvl $n failed" >&2; exit 1; }
-    echo "lvl $n -> $pictures/$n.png"
+    for set in authored safe; do
+        out="$pictures/$n.png"
+        [ "$set" = safe ] && out="$pictures/safe/$n.png"
+        "${run[@]}" dotnet src/Stepwise.Desktop/bin/Release/net10.0/Stepwise.Desktop.dll \
+            --scene "lvl $n" --size "$size" --frame-time 0.0166667 --seed 1 --data-dir "$data/$set" \
+            --picture "$out" --check-not-blank --fail-on-error 2>"$data/run.log" \
+            || { cat "$data/run.log" >&2; echo "level-pictures: lvl $n ($set colours) failed" >&2; exit 1; }
+        echo "lvl $n -> $out"
+    done
 done

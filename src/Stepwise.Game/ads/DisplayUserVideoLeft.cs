@@ -39,6 +39,8 @@ public sealed class DisplayUserVideoLeft : UserPropertyDisplayer
     private long time2;
     private Routine? countdown;
     private Action? relabel;
+    private Localization.Localization? followed;
+    private bool shown;
 
     /// <summary>Free slots at the last refresh, 0 to 2.</summary>
     public int AvailableVideoCount => availableVideoCount;
@@ -52,6 +54,7 @@ public sealed class DisplayUserVideoLeft : UserPropertyDisplayer
     {
         time1 = ToTicks(item.Time1);
         time2 = ToTicks(item.Time2);
+        shown = true;
         RefreshAvailableVideo();
     }
 
@@ -129,25 +132,31 @@ public sealed class DisplayUserVideoLeft : UserPropertyDisplayer
     protected override void OnEnable()
     {
         base.OnEnable();
-        // The language is settled on the first frame of the scene's localization displays, after this may have
-        // written the label, and the player may change it: the count is written again in the language shown.
-        localization?.OnValueChange.AddListener(relabel ??= Relabel);
+        // The language may be settled after the record was first shown (the device's, on the scene's first frame),
+        // and the player may choose another: the label follows it.
+        followed = localization;
+        followed?.OnValueChange.AddListener(relabel ??= Relabel);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (relabel is not null)
-            localization?.OnValueChange.RemoveListener(relabel);
         StopRoutine(countdown);
         countdown = null;
+        if (relabel is not null)
+            followed?.OnValueChange.RemoveListener(relabel);
+        followed = null;
     }
 
-    // The countdown writes itself every second; only the count needs writing again.
+    // Writes the label again in the current language; the countdown goes on as it was.
     private void Relabel()
     {
+        if (!shown)
+            return;
         if (availableVideoCount >= 1)
             Write(VideoLeftText(availableVideoCount));
+        else
+            Write(CountdownText(WaitingTimeSpan(SmallerTimeSpanWithCurrentTime(time1, time2))));
     }
 
     // Reading truncates the stored double. A hand-edited record may hold anything: not a number or before year 1 reads

@@ -39,6 +39,18 @@ public sealed class BestLengths : DataAsset, IValueChangeNotifier, ISaveHandler
     /// <summary>True when level <paramref name="id"/> has a par and was completed with a program no longer than it.</summary>
     public bool IsAtPar(int id) => Par(id) > 0 && Best(id) > 0 && Best(id) <= Par(id);
 
+    /// <summary>The number of levels finished at par (<see cref="IsAtPar"/>).</summary>
+    public int AtParCount()
+    {
+        var count = 0;
+        for (var id = 0; id < par.Length; id++)
+        {
+            if (IsAtPar(id))
+                count++;
+        }
+        return count;
+    }
+
     /// <summary>
     /// Notes a program of <paramref name="length"/> moves that completed level <paramref name="id"/>: when it is the
     /// first or shorter than the best, it becomes the best, the change is announced and the record saved; a longer

@@ -21,8 +21,8 @@ public sealed class DisplayProgressLevelMenu : ProgressPropertyDisplayer
     /// <summary>The template of one level button: a <see cref="DisplayProgressLevelUnlocked"/> and a child "path" with an image.</summary>
     public SceneTemplate? levelTemplate;
 
-    // The level pictures, loaded when created.
-    private Sprite[] sprites = [];
+    // The level pictures, loaded when created; the safe palette's set while the player has it on.
+    private readonly LevelPictures pictures = new();
 
     /// <summary>Destroys the buttons (at the end of the frame) and builds one per picture, named "lvl N", in menu order.</summary>
     public override void Display(Progress item)
@@ -38,11 +38,12 @@ public sealed class DisplayProgressLevelMenu : ProgressPropertyDisplayer
             old.SetActive(false);
             Context.Destroy(old);
         }
+        pictures.Clear();
         var order = item.Order;
         var button = levelTemplate.GetComponent<DisplayProgressLevelUnlocked>();
-        if (order.Length < sprites.Length)
-            Log.Error($"DisplayProgressLevelMenu {Name}: the progress order lists {order.Length} levels for {sprites.Length} pictures at \"{AtlasPath}\"; expected one entry per picture.", this);
-        for (var i = 0; i < sprites.Length && i < order.Length; i++)
+        if (order.Length < pictures.Count)
+            Log.Error($"DisplayProgressLevelMenu {Name}: the progress order lists {order.Length} levels for {pictures.Count} pictures at \"{AtlasPath}\"; expected one entry per picture.", this);
+        for (var i = 0; i < pictures.Count && i < order.Length; i++)
         {
             var level = order[i];
             // Set on the template itself, so the copy has its level from its creation on (its first display included).
@@ -50,16 +51,25 @@ public sealed class DisplayProgressLevelMenu : ProgressPropertyDisplayer
                 button.Id = level;
             var copy = Context.Instantiate(levelTemplate, own);
             copy.Name = LevelScene.Name(level);
-            if ((uint)level < (uint)sprites.Length && copy.Transform.Find("path")?.SceneObject.GetComponent<Image>() is { } image)
-            {
-                image.sprite = sprites[level];
-                image.SetNativeSize();
-            }
+            if (copy.Transform.Find("path")?.SceneObject.GetComponent<Image>() is { } image)
+                pictures.Dress(image, level);
         }
     }
 
     /// <summary>Loads the level pictures; it does not look for a displayer.</summary>
-    protected override void Awake() => sprites = Context.Resources.LoadAllSprites(AtlasPath);
+    protected override void Awake() => pictures.Load(Context);
+
+    protected override void OnEnable()
+    {
+        pictures.Follow();
+        base.OnEnable();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        pictures.Unfollow();
+    }
 
     protected override void Start() => ScrollToNewestLevel();
 

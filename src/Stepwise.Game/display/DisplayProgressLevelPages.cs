@@ -58,7 +58,7 @@ public sealed class DisplayProgressLevelPages : ProgressPropertyDisplayer, IDrag
     /// <summary>Raised after <see cref="onPageChange"/>: whether a page lies after the one shown.</summary>
     public readonly BoolEvent onHasNextPage = new();
 
-    private Sprite[] sprites = [];
+    private readonly LevelPictures pictures = new();
     private int pageCount;
     private int shown = -1;
     private float wheelTurn;
@@ -94,8 +94,9 @@ public sealed class DisplayProgressLevelPages : ProgressPropertyDisplayer, IDrag
         Clear(strip);
         if (dots is not null)
             Clear(dots);
+        pictures.Clear();
         var order = item.Order;
-        var count = Math.Min(sprites.Length, order.Length);
+        var count = Math.Min(pictures.Count, order.Length);
         pageCount = (count + levelsPerPage - 1) / levelsPerPage;
         shown = -1;
         // The strip is as many pager widths wide as there are pages; page k starts at the fraction k / n of it.
@@ -124,11 +125,8 @@ public sealed class DisplayProgressLevelPages : ProgressPropertyDisplayer, IDrag
                     button.Id = level;
                 var copy = Context.Instantiate(levelTemplate, grid);
                 copy.Name = LevelScene.Name(level);
-                if ((uint)level < (uint)sprites.Length && copy.Transform.Find("path")?.SceneObject.GetComponent<Image>() is { } image)
-                {
-                    image.sprite = sprites[level];
-                    image.SetNativeSize();
-                }
+                if (copy.Transform.Find("path")?.SceneObject.GetComponent<Image>() is { } image)
+                    pictures.Dress(image, level);
             }
             if (dots is not null && dotTemplate is not null)
             {
@@ -157,8 +155,20 @@ public sealed class DisplayProgressLevelPages : ProgressPropertyDisplayer, IDrag
     protected override void Awake()
     {
         base.Awake();
-        sprites = Context.Resources.LoadAllSprites(DisplayProgressLevelMenu.AtlasPath);
+        pictures.Load(Context);
         snapScroll ??= GetComponentInParent<HorizontalSnapScroll>();
+    }
+
+    protected override void OnEnable()
+    {
+        pictures.Follow();
+        base.OnEnable();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        pictures.Unfollow();
     }
 
     protected override void Update()

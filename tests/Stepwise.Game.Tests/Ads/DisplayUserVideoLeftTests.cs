@@ -216,21 +216,34 @@ public class DisplayUserVideoLeftTests : IDisposable
         Assert.Equal("Подожди 24 часа", label.text);
     }
 
-    [Fact]
-    public void A_language_settled_after_the_label_was_written_words_it_again()
+    // Free slots: 2 (the count), 0 (the countdown, a day less a second after both were used).
+    [Theory]
+    [InlineData(2, "Осталось роликов: 2")]
+    [InlineData(0, "Подожди 24 часа")]
+    public void A_language_settled_after_the_label_was_written_rewords_it(int free, string reworded)
     {
         world.File("resources/Localization/ads.csv",
             "key,English,French,German,Spanish,Italian,Portuguese,Russian\n" +
-            "ads.video-left,Video left : {0},,Verbleibende Videos: {0},,,,\n");
+            "ads.video-left,Video left : {0},,,,,,Осталось роликов: {0}\n" +
+            "ads.wait-hours#one,Wait {0} hour,,,,,,Подожди {0} час\n" +
+            "ads.wait-hours#few,,,,,,,Подожди {0} часа\n" +
+            "ads.wait-hours#many,,,,,,,Подожди {0} часов\n" +
+            "ads.wait-hours#other,Wait {0} hours,,,,,,\n");
         world.File("assets/Localization.yaml", "type: Localization\ncsvFile: [Localization/ads]\ndetectTheDeviceLanguage: false\n");
-        var tables = world.Asset<Stepwise.Game.Localization.Localization>("Localization");
-        display.localization = tables;
+        var localization = world.Asset<Stepwise.Game.Localization.Localization>("Localization");
+        display.localization = localization;
+        if (free == 0)
+        {
+            user.Time1 = now.Ticks;
+            user.Time2 = now.Ticks;
+        }
         Open();
+        Pass(TimeSpan.FromSeconds(1));
         var before = label.text;
 
-        tables.SetLanguage(Stepwise.Game.Localization.Language.German);
+        localization.SetLanguage(Stepwise.Game.Localization.Language.Russian);
 
-        Assert.Equal("Video left : 2", before);
-        Assert.Equal("Verbleibende Videos: 2", label.text);
+        Assert.StartsWith(free == 0 ? "Wait" : "Video left", before, StringComparison.Ordinal);
+        Assert.Equal(reworded, label.text);
     }
 }

@@ -51,6 +51,8 @@ public class EndingRoadTests : IDisposable
         Assert.True(progress.IsCompleted(39));
         Assert.Equal(1, Shown("Card/Levels/Count"));
         Assert.Equal(fragments, Shown("Card/Fragments/Count"));
+        // Its shortest program is its par.
+        Assert.Equal(1, Shown("Card/Pars/Count"));
         Assert.Empty(host.LogSink.Errors);
     }
 

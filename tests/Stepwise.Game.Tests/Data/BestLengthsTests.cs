@@ -52,6 +52,27 @@ public class BestLengthsTests : IDisposable
         Assert.Equal(atPar, best.IsAtPar(0));
     }
 
+    // Pars 7, 5, 0 (a level without one) and 6; each completion is (level, length).
+    public static TheoryData<(int Level, int Length)[], int> AtParCounts => new()
+    {
+        { [], 0 },
+        { [(0, 7), (1, 5), (3, 6)], 3 },
+        { [(0, 8), (1, 4)], 1 },
+        { [(0, 9), (0, 7)], 1 },
+        { [(2, 1), (3, 7)], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AtParCounts))]
+    public void The_levels_at_par_count_those_whose_best_is_no_longer_than_a_par_they_state((int Level, int Length)[] completions, int count)
+    {
+        var best = Asset(7, 5, 0, 6);
+        foreach (var (level, length) in completions)
+            best.Record(level, length);
+
+        Assert.Equal(count, best.AtParCount());
+    }
+
     [Fact]
     public void Bests_are_stored_under_their_own_key_and_read_back_after_a_restart()
     {

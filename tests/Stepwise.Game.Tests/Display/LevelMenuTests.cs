@@ -242,6 +242,55 @@ public class LevelMenuTests : IDisposable
         Assert.Equal(expected, world.Engine.Scenes.ActiveScene.Name);
     }
 
+    // Authored pictures are 10 + k wide, the safe palette's 30 + k; "missing" lists levels drawn only as authored.
+    public static TheoryData<bool, int[], float[]> PaletteSets => new()
+    {
+        { false, [], [10f, 11f, 12f] },
+        { true, [], [30f, 31f, 32f] },
+        { true, [1], [30f, 11f, 32f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PaletteSets))]
+    public void The_menu_shows_the_safe_palettes_pictures_while_the_setting_is_on(bool safePalette, int[] missing, float[] widths)
+    {
+        world.File("assets/Settings.yaml", $"type: Settings\nsafePalette: {(safePalette ? "true" : "false")}\n");
+        for (var k = 0; k < 3; k++)
+        {
+            if (!missing.Contains(k))
+                world.File($"resources/Textures/AtlasPath/safe/{k}.png", Png.Image(30 + k, 4));
+        }
+
+        Open(Assets.Progress(1, 1, 1), pictures: 3);
+
+        Assert.Equal(widths, Buttons().Select(PictureWidth));
+        Assert.Empty(world.Errors());
+    }
+
+    [Fact]
+    public void Switching_the_palette_changes_the_shown_pictures_at_once_and_back()
+    {
+        world.File("assets/Settings.yaml", "type: Settings\n");
+        for (var k = 0; k < 2; k++)
+            world.File($"resources/Textures/AtlasPath/safe/{k}.png", Png.Image(30 + k, 4));
+        var progress = Open(Assets.Progress(1, 1), pictures: 2);
+        var settings = Settings.Of(world.Engine)!;
+
+        settings.SafePalette = true;
+        var safe = Buttons().Select(PictureWidth).ToArray();
+        // A rebuild after the switch (a level completed) keeps the safe set.
+        progress.SetLevelCompleted(0);
+        world.Step();
+        var rebuilt = Buttons().Select(PictureWidth).ToArray();
+        settings.SafePalette = false;
+
+        Assert.Equal([30f, 31f], safe);
+        Assert.Equal([30f, 31f], rebuilt);
+        Assert.Equal([10f, 11f], Buttons().Select(PictureWidth));
+    }
+
+    private static float PictureWidth(SceneObject button) => button.Transform.Find("path")!.SceneObject.GetComponent<Image>()!.RectTransform!.sizeDelta.X;
+
     [Fact]
     public void Without_a_template_the_menu_builds_nothing()
     {

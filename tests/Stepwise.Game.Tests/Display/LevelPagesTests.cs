@@ -205,4 +205,21 @@ public class LevelPagesTests : IDisposable
         Assert.Equal(Vector2.Zero, new Vector2(Strip.ScreenRect.x, 0f));
         Assert.Empty(world.Errors());
     }
+
+    [Fact]
+    public void The_pages_follow_the_safe_palette_setting_in_both_directions()
+    {
+        world.File("assets/Settings.yaml", "type: Settings\nsafePalette: true\n");
+        for (var k = 0; k < 10; k++)
+            world.File($"resources/Textures/AtlasPath/safe/{k}.png", Png.Image(6, 6));
+        Open(10, 8, 0);
+        float[] Widths() => [.. Enumerable.Range(0, 10).Select(k => world.Engine.Find($"/Menu/Pager/Strip/Page {k / 8 + 1}/Grid/lvl {k}")!.Transform.Find("path")!.SceneObject.GetComponent<Image>()!.RectTransform!.sizeDelta.X)];
+
+        var opened = Widths();
+        Settings.Of(world.Engine)!.SafePalette = false;
+
+        Assert.All(opened, w => Assert.Equal(6f, w));
+        Assert.All(Widths(), w => Assert.Equal(4f, w));
+        Assert.Empty(world.Errors());
+    }
 }
