@@ -38,8 +38,6 @@ public sealed class DisplayUserVideoLeft : UserPropertyDisplayer
     private long time1;
     private long time2;
     private Routine? countdown;
-    private bool shown;
-    private Action? relabel;
 
     /// <summary>Free slots at the last refresh, 0 to 2.</summary>
     public int AvailableVideoCount => availableVideoCount;
@@ -59,7 +57,6 @@ public sealed class DisplayUserVideoLeft : UserPropertyDisplayer
     /// <summary>Counts the free slots, shows the count or leaves the label to the countdown, and (re)starts the countdown while fewer than two are free.</summary>
     public void RefreshAvailableVideo()
     {
-        shown = true;
         availableVideoCount = (IsAvailable(time1) ? 1 : 0) + (IsAvailable(time2) ? 1 : 0);
         if (availableVideoCount >= 1)
         {
@@ -128,32 +125,11 @@ public sealed class DisplayUserVideoLeft : UserPropertyDisplayer
     /// </summary>
     public static string WaitText(TimeSpan w) => WaitParts(w) is var (key, n, plural) ? English(key, n, plural) : "";
 
-    protected override void OnEnable()
-    {
-        // The label may be written before the language is known (the first scene of a run looks up the device's
-        // language in its first frame too), and the language may change while it shows: each change rewrites it.
-        relabel ??= Relabel;
-        localization?.OnValueChange.AddListener(relabel);
-        base.OnEnable();
-    }
-
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (relabel is not null)
-            localization?.OnValueChange.RemoveListener(relabel);
         StopRoutine(countdown);
         countdown = null;
-    }
-
-    private void Relabel()
-    {
-        if (!shown)
-            return;
-        if (availableVideoCount >= 1)
-            Write(VideoLeftText(availableVideoCount));
-        else
-            Write(CountdownText(WaitingTimeSpan(SmallerTimeSpanWithCurrentTime(time1, time2))));
     }
 
     // Reading truncates the stored double. A hand-edited record may hold anything: not a number or before year 1 reads

@@ -140,20 +140,6 @@ public sealed class HouseCardRoadTests : IDisposable
         Assert.Empty(host.LogSink.Errors);
     }
 
-    // The first scene of a run writes the allowance before anything has looked up the device's language.
-    [Theory]
-    [InlineData("lvl 0", "HUD", "Cards/Allowance", Stepwise.Game.Localization.Language.Russian, "Осталось роликов: 2")]
-    [InlineData("level menu", "Menu", "Cards/Allowance", Stepwise.Game.Localization.Language.German, "Verbleibende Videos: 2")]
-    public void The_allowance_of_the_first_scene_is_in_the_device_language(string scene, string root, string path, Stepwise.Game.Localization.Language device, string expected)
-    {
-        using var fresh = new HeadlessHost(RepoContent.Root, assemblies: [GameAssembly.Assembly], frameTime: 1f / 30f);
-        fresh.Engine.GetAsset<Stepwise.Game.Localization.Localization>("Localization").DeviceLanguageReader = () => device;
-        fresh.Engine.Scenes.LoadScene(scene);
-        fresh.Step(5);
-
-        Assert.Equal(expected, fresh.Engine.Find(root)!.Transform.Find(path)!.SceneObject.GetComponent<Text>()!.text);
-    }
-
     [Fact]
     public void The_vision_is_added_to_the_stored_inventory_not_to_the_starting_one()
     {
