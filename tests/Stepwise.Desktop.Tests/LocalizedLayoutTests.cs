@@ -148,6 +148,8 @@ public class LocalizedLayoutTests
         // Half a unit either way is rounding, not a cut.
         if (result.Cut)
             faults.Add($"{where}: \"{text}\" is cut after {result.Lines} line(s) in {box.X:0}x{box.Y:0}");
+        else if (result.SplitWord)
+            faults.Add($"{where}: \"{text}\" has a word broken between letters in {box.X:0}x{box.Y:0} at scale {scale:0.#}");
         else if (result.Width > box.X + 0.5f)
             faults.Add($"{where}: \"{text}\" is {result.Width:0.#} wide in a rect {box.X:0} wide");
         // A text grown past its authored size must keep to its rect's height too, so it never covers what lies under it.

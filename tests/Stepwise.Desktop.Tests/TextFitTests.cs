@@ -24,6 +24,7 @@ public class TextFitTests
     [InlineData(50f, 40f, TextOverflow.Ellipsis, 1.5f, 1.2f)] // the width stops it at 48
     [InlineData(100f, 30f, TextOverflow.Overflow, 1.5f, 1.2f)] // a single line still keeps to the height
     [InlineData(30f, 40f, TextOverflow.Overflow, 1.5f, 1f)] // too wide as authored: laid out as authored
+    [InlineData(50f, 100f, TextOverflow.Wrap, 1.5f, 1.2f)] // two lines would hold it at 1.5, but only as "Pla" "y"
     [InlineData(100f, 40f, TextOverflow.Ellipsis, 0.5f, 1f)] // never smaller than authored
     [InlineData(100f, 40f, TextOverflow.Ellipsis, float.NaN, 1f)]
     public void The_text_takes_the_largest_scale_its_rect_holds(float width, float height, TextOverflow overflow, float wanted, float scale)

@@ -2,9 +2,9 @@ namespace Stepwise.Desktop.Text;
 
 /// <summary>
 /// Lays out a label's runs as large as the player's text size asks, as far as the label's rect holds them: from the
-/// asked scale down, step by step, to the authored size, the first scale at which nothing is cut and the text stays
-/// inside the rect's width and height (a title may overflow its rect as authored, but never grows over what lies
-/// under it). At the authored size the text is laid out as it is, whatever it comes to.
+/// asked scale down, step by step, to the authored size, the first scale at which nothing is cut, no word is broken
+/// between letters and the text stays inside the rect's width and height (a title may overflow its rect as authored,
+/// but never grows over what lies under it). At the authored size the text is laid out as it is, whatever it comes to.
 /// </summary>
 internal static class TextFit
 {
@@ -32,7 +32,10 @@ internal static class TextFit
         }
     }
 
-    /// <summary>True when a layout stays inside its box: half a unit either way is rounding, not a cut.</summary>
+    /// <summary>
+    /// True when a layout stays inside its box with its words whole (a word split over two lines reads as two):
+    /// half a unit either way is rounding, not a cut.
+    /// </summary>
     public static bool Fits(in LayoutResult result, in TextBox box) =>
-        !result.Cut && result.Width <= box.Width + 0.5f && result.Height <= box.Height + 0.5f;
+        !result.Cut && !result.SplitWord && result.Width <= box.Width + 0.5f && result.Height <= box.Height + 0.5f;
 }

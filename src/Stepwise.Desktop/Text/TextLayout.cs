@@ -17,6 +17,7 @@ internal sealed class TextLayout
 
     private readonly List<Slot> slots = [];
     private readonly List<Line> lines = [];
+    private bool splitWord;
 
     /// <summary>
     /// Appends the glyphs of <paramref name="runs"/> laid out in <paramref name="box"/> to <paramref name="output"/>
@@ -85,7 +86,7 @@ internal sealed class TextLayout
             }
             y += metrics.LineHeight(line.Size) * box.LineSpacing;
         }
-        return new LayoutResult(width, height, visible, cut);
+        return new LayoutResult(width, height, visible, cut, splitWord);
     }
 
     /// <summary>The plain text of a list of runs (for measuring and tests).</summary>
@@ -128,6 +129,7 @@ internal sealed class TextLayout
     private void BreakLines(IReadOnlyList<StyledRun> runs, bool wrap, float width)
     {
         lines.Clear();
+        splitWord = false;
         var start = 0;
         var lineWidth = 0f;
         var lastBreak = -1;
@@ -149,6 +151,7 @@ internal sealed class TextLayout
             {
                 // Break after the last space when there was one, else between letters.
                 var at = lastBreak > start ? lastBreak : i;
+                splitWord |= at == i && !IsSpace(slots[i - 1].Codepoint);
                 EndLine(runs, start, at);
                 start = at;
                 while (start < slots.Count && IsSpace(slots[start].Codepoint))

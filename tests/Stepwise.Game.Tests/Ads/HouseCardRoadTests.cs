@@ -69,6 +69,28 @@ public sealed class HouseCardRoadTests : IDisposable
     }
 
     [Fact]
+    public void A_card_opened_during_a_run_pauses_it_and_leaves_it_paused_for_the_player()
+    {
+        foreach (var key in new[] { "right", "up", "right", "up", "right", "up", "right" })
+            host.TapKey(key);
+        host.TapKey("return");
+        host.Step(10);
+        var control = host.Engine.Find("/HUD")!.GetComponent<RunControl>()!;
+        var player = host.Engine.Find("Player")!.GetComponent<ProcessPlayer>()!;
+
+        Watch();
+        var step = player.StepIndex;
+        Seconds(7);
+
+        Assert.Null(Provider.Showing);
+        Assert.True(control.IsPaused);
+        Assert.True(player.IsRunning);
+        Assert.Equal(step, player.StepIndex);
+        host.TapKey("p");
+        Assert.True(host.StepUntil(() => host.Engine.Find("/HUD/Complete/Card/Next") is not null, 30 * 30));
+    }
+
+    [Fact]
     public void Esc_before_the_close_button_shows_does_nothing_and_after_it_closes_the_card_without_a_reward()
     {
         var visions = Inventory.Vision;
