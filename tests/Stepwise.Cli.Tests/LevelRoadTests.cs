@@ -165,6 +165,20 @@ public sealed class LevelRoadTests : IDisposable
         Assert.Contains("\"best\": \"{\\\"items\\\":[7,", File.ReadAllText(Path.Combine(data, "prefs.json")));
     }
 
+    [Fact]
+    public void The_new_badge_keeps_clear_of_the_par_chip_on_the_newest_level()
+    {
+        using var engine = GameEngine.Create(RepoContent.Root, data);
+        OpenMenu(engine);
+        var button = Button(engine, 0).Transform;
+        Assert.True(button.Find("New")!.SceneObject.ActiveSelf);
+        Assert.True(button.Find("Par")!.SceneObject.ActiveSelf);
+        var badge = ((RectTransform)button.Find("New")!).Rect;
+        var par = ((RectTransform)button.Find("Par")!).Rect;
+        // Touching counts: the chip grown by a pixel on every side must still miss the badge.
+        Assert.False(new Rect(par.x - 1, par.y - 1, par.width + 2, par.height + 2).Overlaps(badge), $"par {par} against new {badge}");
+    }
+
     [Theory]
     [InlineData("RFF", "Move 3: the cube fell off the board.")]
     [InlineData("RF", "After move 2, the moves ran out away from the goal.")]
