@@ -53,6 +53,8 @@ internal static class LevelWriter
                       - type: DisplayLevelBest
                         id: {{levelIndex}}
                         program: ProcessDirection
+                        onImprovedBest:
+                          - { target: "/HUD/Complete/Card/Lines/New Best", call: SetActive, arg: true }
                   - name: Completion
                     components:
                       - type: DisplayProgressLevel
@@ -61,11 +63,11 @@ internal static class LevelWriter
                       - type: DisplayUserLevel
                       - type: DisplayProgressLevelCompletion
                         onNextLevelOpened:
-                          - { target: "/HUD/Complete/Card/Note/Next Open", call: SetActive, arg: true }
+                          - { target: "/HUD/Complete/Card/Lines/Note/Next Open", call: SetActive, arg: true }
                         onAllLevelsCompleted:
-                          - { target: "/HUD/Complete/Card/Note/All Complete", call: SetActive, arg: true }
+                          - { target: "/HUD/Complete/Card/Lines/Note/All Complete", call: SetActive, arg: true }
                         onLastLevelCompleted:
-                          - { target: "/HUD/Complete/Card/Note/Last Level", call: SetActive, arg: true }
+                          - { target: "/HUD/Complete/Card/Lines/Note/Last Level", call: SetActive, arg: true }
 
             """);
         for (var k = 0; k < fragments.Count; k++)

@@ -146,6 +146,8 @@ internal static class LocalizationCheck
                 if (Scalar(map, "type") is { } type && displays.Contains(type))
                 {
                     AddKey(map, "key", file, uses);
+                    // A display with a second key for another case (the completion card's line at par).
+                    AddKey(map, "atParKey", file, uses);
                     // A display of several texts lists their keys (the Controls page's names of keys).
                     if (Child(map, "keyNames") is YamlSequenceNode keyNames)
                     {

@@ -69,7 +69,7 @@ public sealed class LevelRoadTests : IDisposable
     private static string[] NoteShown(EngineContext engine)
     {
         Assert.True(engine.Find("/HUD/Complete")!.ActiveSelf);
-        var note = engine.Find("/HUD/Complete/Card/Note")!.Transform;
+        var note = engine.Find("/HUD/Complete/Card/Lines/Note")!.Transform;
         return [.. Enumerable.Range(0, note.ChildCount).Select(note.GetChild).Where(t => t.SceneObject.ActiveSelf).Select(t => t.SceneObject.Name)];
     }
 
@@ -108,6 +108,62 @@ public sealed class LevelRoadTests : IDisposable
         {
             PlayLvl0(engine);
             Assert.Empty(NoteShown(engine));
+        }
+    }
+
+    // The completion card's lines, as the card shows them after its layout has run.
+    private static (string Result, bool NewBest, Rect Note, Rect Fragments) CardLines(EngineContext engine)
+    {
+        engine.Frame(LevelRun.FrameTime);
+        var lines = engine.Find("/HUD/Complete/Card/Lines")!.Transform;
+        Rect RectOf(string name) => ((RectTransform)lines.Find(name)!).Rect;
+        return (lines.Find("Result")!.SceneObject.GetComponent<Text>()!.text, lines.Find("New Best")!.SceneObject.ActiveSelf, RectOf("Note"), RectOf("Fragments"));
+    }
+
+    // Plays of lvl 0 one after another on the same saved data: the card's line against the par, and whether it
+    // says the best improved (never on the first completion, nor for a program as long as the best).
+    public static TheoryData<string[], string[], bool[]> CardRuns => new()
+    {
+        {
+            [ThroughTheFragment, ThroughTheFragment, AtPar, AtPar],
+            ["9 moves · par 7", "9 moves · par 7", "7 moves · par 7 ✓", "7 moves · par 7 ✓"],
+            [false, false, true, false]
+        },
+        { [AtPar], ["7 moves · par 7 ✓"], [false] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CardRuns))]
+    public void The_complete_card_compares_the_run_with_par_and_says_when_it_beat_the_best(string[] programs, string[] results, bool[] newBest)
+    {
+        var shown = new List<(string, bool)>();
+        foreach (var program in programs)
+        {
+            using var engine = GameEngine.Create(RepoContent.Root, data);
+            PlayLvl0(engine, program);
+            var card = CardLines(engine);
+            shown.Add((card.Result, card.NewBest));
+        }
+        Assert.Equal(results.Zip(newBest), shown);
+    }
+
+    [Fact]
+    public void A_replay_s_complete_card_closes_up_where_the_next_level_line_would_be()
+    {
+        using (var engine = GameEngine.Create(RepoContent.Root, data))
+        {
+            PlayLvl0(engine);
+            var first = CardLines(engine);
+            Assert.Equal(40, first.Note.height);
+        }
+        using (var engine = GameEngine.Create(RepoContent.Root, data))
+        {
+            PlayLvl0(engine);
+            var replay = CardLines(engine);
+            var result = ((RectTransform)engine.Find("/HUD/Complete/Card/Lines/Result")!.Transform).Rect;
+            Assert.Equal(0, replay.Note.height);
+            // The fragments line follows the result line with nothing between them.
+            Assert.Equal(result.height + replay.Fragments.height, 2 * Math.Abs(result.Center.Y - replay.Fragments.Center.Y), 0.01f);
         }
     }
 
@@ -163,6 +219,20 @@ public sealed class LevelRoadTests : IDisposable
         Assert.Equal((true, "Par 7", true), Badge(engine, 0));
         Assert.Equal((true, "Par 9", false), Badge(engine, 1));
         Assert.Contains("\"best\": \"{\\\"items\\\":[7,", File.ReadAllText(Path.Combine(data, "prefs.json")));
+    }
+
+    [Fact]
+    public void The_new_badge_keeps_clear_of_the_par_chip_on_the_newest_level()
+    {
+        using var engine = GameEngine.Create(RepoContent.Root, data);
+        OpenMenu(engine);
+        var button = Button(engine, 0).Transform;
+        Assert.True(button.Find("New")!.SceneObject.ActiveSelf);
+        Assert.True(button.Find("Par")!.SceneObject.ActiveSelf);
+        var badge = ((RectTransform)button.Find("New")!).Rect;
+        var par = ((RectTransform)button.Find("Par")!).Rect;
+        // Touching counts: the chip grown by a pixel on every side must still miss the badge.
+        Assert.False(new Rect(par.x - 1, par.y - 1, par.width + 2, par.height + 2).Overlaps(badge), $"par {par} against new {badge}");
     }
 
     [Theory]

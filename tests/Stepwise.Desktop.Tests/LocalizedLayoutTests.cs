@@ -126,6 +126,8 @@ public class LocalizedLayoutTests
         DisplayLocalizedCount c => [.. new[] { 1, 2, 5 }.Select(count => localization.FindLocalizedText(c.key!, count))],
         // Two-digit programs and pars: the panel scrolls further, but the line under the title shows them all.
         DisplayLevelParText p => [string.Format(CultureInfo.InvariantCulture, localization.FindLocalizedText(p.key!), 99, 99)],
+        // The completion card's line in each form of both keys, with two-digit pars.
+        DisplayLevelResult r => [.. new[] { r.key!, r.atParKey! }.SelectMany(key => new[] { 1, 2, 5, 21, 22, 25 }.Select(n => string.Format(CultureInfo.InvariantCulture, localization.FindLocalizedText(key, n), n, 99)))],
         // The Controls page's rows, with the shipped keys named in the language.
         ControlBinding b => [b.KeysText(localization)],
         _ => throw new InvalidOperationException($"no layout check for {display.GetType().Name}"),

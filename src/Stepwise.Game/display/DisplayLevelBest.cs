@@ -19,6 +19,12 @@ public sealed class DisplayLevelBest : BestLengthsPropertyDisplayer
     /// <summary>Raised by <see cref="RecordBest"/> when the program was the level's first or shortest completion yet.</summary>
     public readonly IntEvent onNewBest = new();
 
+    /// <summary>
+    /// Raised by <see cref="RecordBest"/> after <see cref="onNewBest"/> when the program is shorter than a best kept
+    /// from an earlier completion (not on the level's first completion).
+    /// </summary>
+    public readonly IntEvent onImprovedBest = new();
+
     /// <summary>Notes the program's length as a completion of the level.</summary>
     public void RecordBest()
     {
@@ -27,7 +33,13 @@ public sealed class DisplayLevelBest : BestLengthsPropertyDisplayer
             Log.Error($"DisplayLevelBest {Name}: 'program' is not set; the best length is not kept.", this);
             return;
         }
-        if (displayer?.Item is { } record && record.Record(id, program.Count))
-            onNewBest.Invoke(program.Count);
+        if (displayer?.Item is not { } record)
+            return;
+        var before = record.Best(id);
+        if (!record.Record(id, program.Count))
+            return;
+        onNewBest.Invoke(program.Count);
+        if (before > 0)
+            onImprovedBest.Invoke(program.Count);
     }
 }

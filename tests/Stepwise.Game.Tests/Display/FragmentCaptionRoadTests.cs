@@ -46,8 +46,8 @@ public class FragmentCaptionRoadTests : IDisposable
             host.TapKey(key);
         host.Step(5);
         host.TapKey("return");
-        host.StepUntil(() => host.Engine.Find("/HUD/Complete/Card/Fragments/Count") is not null, 30 * 30);
-        var card = (Number: Label("/HUD/Complete/Card/Fragments/Count"), Caption: Label("/HUD/Complete/Card/Fragments/Caption"));
+        host.StepUntil(() => host.Engine.Find("/HUD/Complete/Card/Lines/Fragments/Count") is not null, 30 * 30);
+        var card = (Number: Label("/HUD/Complete/Card/Lines/Fragments/Count"), Caption: Label("/HUD/Complete/Card/Lines/Fragments/Caption"));
         var onCard = new List<(string, string)>();
         for (var i = 0; i < 60; i++)
         {

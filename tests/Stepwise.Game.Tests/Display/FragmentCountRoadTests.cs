@@ -32,8 +32,8 @@ public class FragmentCountRoadTests : IDisposable
         host.Step(5);
         host.TapKey("return");
         var program = host.Engine.GetAsset<ProcessDirection>("ProcessDirection");
-        host.StepUntil(() => host.Engine.Find("/HUD/Complete/Card/Fragments/Count") is not null, 30 * 30);
-        var card = host.Engine.Find("/HUD/Complete/Card/Fragments/Count")!.GetComponent<Text>()!;
+        host.StepUntil(() => host.Engine.Find("/HUD/Complete/Card/Lines/Fragments/Count") is not null, 30 * 30);
+        var card = host.Engine.Find("/HUD/Complete/Card/Lines/Fragments/Count")!.GetComponent<Text>()!;
         var shown = new List<(string Card, string Hud)> { (card.text, hud.text) };
         for (var i = 0; i < 60; i++)
         {
