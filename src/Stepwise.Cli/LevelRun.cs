@@ -45,7 +45,33 @@ internal sealed class LevelRun
             throw new UsageException($"unknown scene '{scene}' (expected content/scenes/{scene}.yaml)");
         // Every run starts from time zero, so a program replays frame for frame in a fresh or a reused engine.
         engine.Time.Restart();
-        engine.Scenes.LoadScene(scene);
+        if (!withInterface && engine.Content is { } content && content.HasScene(scene) && !engine.Scenes.IsRegistered(scene))
+        {
+            // The interface's roots are turned off as they are built, before anything wakes: they never wake, enable
+            // or disable, which on a level's HUD of hundreds of objects is most of the activation. Only for this load:
+            // a later run in the same engine may want the interface.
+            engine.Scenes.Register(scene, () =>
+            {
+                var build = content.BeginSceneBuild(scene);
+                build.CompleteAll();
+                foreach (var root in build.Roots)
+                {
+                    if (root.GetComponent<Canvas>() is not null)
+                        root.SetActive(false);
+                }
+                return build;
+            });
+            try
+            {
+                engine.Scenes.LoadScene(scene);
+            }
+            finally
+            {
+                engine.Scenes.Unregister(scene);
+            }
+        }
+        else
+            engine.Scenes.LoadScene(scene);
         if (!withInterface)
         {
             foreach (var root in engine.Scenes.ActiveScene.Roots)

@@ -16,10 +16,12 @@ internal static class SolveCommand
         var maxMoves = args.IntOption("max-moves") ?? 12;
         var threads = args.IntOption("threads") ?? Math.Min(Environment.ProcessorCount, CommandLine.DefaultThreads);
         var root = ContentFolder.Resolve(args.Option("content"));
-        // A first run on this thread checks the scene and its player before the search spends any time.
+        // A first run on this thread checks the scene and its player before the search spends any time. It runs as
+        // the workers do, interface off: laying out the HUD would only make this first frame slower, and the code it
+        // runs for the first time is then the code the workers run.
         using (var data = DataFolder.GivenOrFresh(null, "probe"))
         using (var probe = GameEngine.Create(root, data.Path, quiet: true))
-            _ = new LevelRun(probe, scene);
+            _ = new LevelRun(probe, scene, withInterface: false);
         SolveResult result;
         using (var solver = new Solver(root, scene, threads))
             result = solver.Solve(maxMoves);

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Stepwise.Engine.Interface;
+using Stepwise.Engine.Scenes;
 using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli.Tests;
@@ -79,6 +81,22 @@ public class SolverTests
             if (Directory.Exists(data))
                 Directory.Delete(data, true);
         }
+    }
+
+    // A run without the interface builds the level with its HUD turned off; the next run in the same engine, as
+    // the window or the run verb would make it, has its HUD again.
+    [Fact]
+    public void A_run_without_the_interface_leaves_the_next_run_in_its_engine_the_interface()
+    {
+        using var data = DataFolder.GivenOrFresh(null, "interface");
+        using var engine = GameEngine.Create(RepoContent.Root, data.Path, quiet: true);
+
+        _ = new LevelRun(engine, "lvl 0", withInterface: false);
+        Assert.DoesNotContain(engine.Scenes.ActiveScene.Roots, r => r.GetComponent<Canvas>() is not null && r.ActiveSelf);
+        Assert.False(engine.Scenes.IsRegistered("lvl 0"));
+
+        _ = new LevelRun(engine, "lvl 0");
+        Assert.Contains(engine.Scenes.ActiveScene.Roots, r => r.GetComponent<Canvas>() is not null && r.ActiveSelf);
     }
 
     private static (string Program, int States, int Programs) Summary(SolveResult r) =>

@@ -49,6 +49,12 @@ public sealed class SceneService : IEngineSystem
     /// <summary>Registers a scene built in code under a name (tests, tools); it takes precedence over content.</summary>
     public void Register(string name, Func<SceneBuild> builder) => builders[name] = builder;
 
+    /// <summary>True when a builder registered in code makes the scene of this name.</summary>
+    public bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    /// <summary>Removes the builder registered under this name; the scene then comes from content again, if it has it.</summary>
+    public bool Unregister(string name) => builders.Remove(name);
+
     /// <summary>True when a scene of this name can be loaded.</summary>
     public bool Exists(string name) => builders.ContainsKey(name) || (engine.Content?.HasScene(name) ?? false);
 
