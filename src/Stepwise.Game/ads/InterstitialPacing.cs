@@ -6,7 +6,9 @@ namespace Stepwise.Game.Ads;
 /// Decides when a card between levels may show: at most once every <see cref="every"/> completed levels, and never
 /// when the player turned them off. The level calls <see cref="LevelCompleted"/> when its run has ended on the goal,
 /// so a card never comes in the middle of a run; <see cref="onShow"/> is bound to an InterstitialDisplayer. The
-/// count is kept in <see cref="record"/>, so it carries across levels and runs of the game.
+/// count is kept in <see cref="record"/>, so it carries across levels and runs of the game. It starts again only
+/// when a card really opens (<see cref="CardShown"/>, bound to the interstitial's opening): a card that could not
+/// show, because none was loaded yet or another card was on screen, stays due for the next completed level.
 /// </summary>
 public sealed class InterstitialPacing : Component
 {
@@ -31,8 +33,15 @@ public sealed class InterstitialPacing : Component
             record.LevelsSinceCard = count;
             return;
         }
-        record.LevelsSinceCard = 0;
+        record.LevelsSinceCard = Math.Max(1, every);
         onShow.Invoke();
+    }
+
+    /// <summary>A card between levels has opened: the count starts again.</summary>
+    public void CardShown()
+    {
+        if (record is not null)
+            record.LevelsSinceCard = 0;
     }
 
     protected override void Awake() => record?.Load();

@@ -28,7 +28,12 @@ public sealed class InterstitialPacingTests : IDisposable
         var pacing = new InterstitialPacing { record = record, every = every };
         var shown = new List<int>();
         var level = 0;
-        pacing.onShow.AddListener(() => shown.Add(level));
+        // Each card due opens at once.
+        pacing.onShow.AddListener(() =>
+        {
+            shown.Add(level);
+            pacing.CardShown();
+        });
         world.Load("lvl 0", Objects.Object("Cards", pacing));
         record.Interstitials = on;
 
@@ -51,11 +56,44 @@ public sealed class InterstitialPacingTests : IDisposable
 
         var again = new InterstitialPacing { record = world.Asset<AdSettings>("AdSettings") };
         var shown = 0;
-        again.onShow.AddListener(() => shown++);
+        again.onShow.AddListener(() =>
+        {
+            shown++;
+            again.CardShown();
+        });
         world.Load("lvl 1", Objects.Object("Cards", again));
         again.LevelCompleted();
 
         Assert.Equal(1, shown);
         Assert.Equal("{\"interstitials\":true,\"levelsSinceCard\":0}", world.Engine.Prefs.GetString(AdSettings.Key));
+    }
+
+    [Fact]
+    public void A_card_due_that_could_not_open_comes_after_the_next_completed_level()
+    {
+        world.File("assets/AdSettings.yaml", "type: AdSettings\n");
+        var record = world.Asset<AdSettings>("AdSettings");
+        var pacing = new InterstitialPacing { record = record, every = 3 };
+        var opens = 0;
+        var asked = new List<int>();
+        var level = 0;
+        // The third level's card finds another card on screen; the fourth's opens.
+        pacing.onShow.AddListener(() =>
+        {
+            asked.Add(level);
+            if (level >= 4)
+            {
+                opens++;
+                pacing.CardShown();
+            }
+        });
+        world.Load("lvl 0", Objects.Object("Cards", pacing));
+
+        for (level = 1; level <= 7; level++)
+            pacing.LevelCompleted();
+
+        Assert.Equal([3, 4, 7], asked);
+        Assert.Equal(2, opens);
+        Assert.Equal(0, record.LevelsSinceCard);
     }
 }
