@@ -1,9 +1,4 @@
-using Stepwise.Engine.Core;
-using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Interface;
-using Stepwise.Engine.Rendering;
-using Stepwise.Engine.Scenes;
-using Stepwise.Game.Core;
 using Stepwise.Game.Tests.Fixtures;
 
 namespace Stepwise.Game.Tests.Ads;
@@ -15,68 +10,44 @@ namespace Stepwise.Game.Tests.Ads;
 /// </summary>
 public class HudCardsPlacementTests
 {
-    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1024, 768), (800, 600), (1920, 1080)];
-
     // The top bar, the program panel, the first level's hints, the introduction card, the failure line and the run
     // column: each shows while the cards' button is there to press.
     private static readonly string[] Neighbours = ["Top", "Panel", "Tutorial", "Intro", "Failure", "Run"];
 
-    public static TheoryData<string> Levels()
-    {
-        var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(RepoContent.Root, "scenes"), "lvl *.yaml").Order(StringComparer.Ordinal))
-            data.Add(Path.GetFileNameWithoutExtension(file));
-        return data;
-    }
+    public static TheoryData<string> Levels() => WindowSizes.Levels();
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_cards_overlap_no_other_part_of_the_hud_at_any_window_size(string level)
     {
-        var data = Path.Combine(Path.GetTempPath(), "stepwise-cards-" + Guid.NewGuid().ToString("N"));
-        try
+        var overlaps = new List<string>();
+        WindowSizes.AtEach(level, (host, width, height) =>
         {
-            var overlaps = new List<string>();
-            foreach (var (width, height) in Sizes)
+            var hud = host.Engine.Find("HUD")!.Transform;
+            var cards = ((RectTransform)hud.Find("Cards")!).ScreenRect;
+            foreach (var name in Neighbours)
             {
-                using var host = new HeadlessHost(RepoContent.Root, data, [GameAssembly.Assembly], frameTime: 1f / 30f);
-                host.Engine.Display.Width = width;
-                host.Engine.Display.Height = height;
-                host.Engine.Scenes.LoadScene(level);
-                host.Step(3);
-                Assert.Empty(host.LogSink.Errors);
-
-                var hud = host.Engine.Find("HUD")!.Transform;
-                var cards = ((RectTransform)hud.Find("Cards")!).ScreenRect;
-                foreach (var name in Neighbours)
+                if (hud.Find(name) is RectTransform part)
                 {
-                    if (hud.Find(name) is RectTransform part)
+                    // The tutorial's nudges hang under its box; they belong to it.
+                    var rects = new List<(string Name, Rect Rect)> { (name, part.ScreenRect) };
+                    var children = new List<RectTransform>();
+                    part.SceneObject.GetComponentsInChildren(children, includeInactive: true);
+                    foreach (var child in children)
                     {
-                        // The tutorial's nudges hang under its box; they belong to it.
-                        var rects = new List<(string Name, Rect Rect)> { (name, part.ScreenRect) };
-                        var children = new List<RectTransform>();
-                        part.SceneObject.GetComponentsInChildren(children, includeInactive: true);
-                        foreach (var child in children)
-                        {
-                            if (child.SceneObject.Name == "Nudge")
-                                rects.Add((name + "/Nudge", child.ScreenRect));
-                        }
+                        if (child.SceneObject.Name == "Nudge")
+                            rects.Add((name + "/Nudge", child.ScreenRect));
+                    }
 
-                        foreach (var (partName, rect) in rects)
-                        {
-                            if (rect.Overlaps(cards))
-                                overlaps.Add($"{width}x{height}: Cards {cards} overlaps {partName} {rect}");
-                        }
+                    foreach (var (partName, rect) in rects)
+                    {
+                        if (rect.Overlaps(cards))
+                            overlaps.Add($"{width}x{height}: Cards {cards} overlaps {partName} {rect}");
                     }
                 }
             }
+        });
 
-            Assert.Empty(overlaps);
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
-        }
+        Assert.Empty(overlaps);
     }
 }

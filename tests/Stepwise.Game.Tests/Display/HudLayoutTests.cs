@@ -1,9 +1,4 @@
-using Stepwise.Engine.Core;
-using Stepwise.Engine.Hosting;
 using Stepwise.Engine.Interface;
-using Stepwise.Engine.Rendering;
-using Stepwise.Engine.Scenes;
-using Stepwise.Game.Core;
 using Stepwise.Game.Tests.Fixtures;
 
 namespace Stepwise.Game.Tests.Display;
@@ -15,111 +10,67 @@ namespace Stepwise.Game.Tests.Display;
 /// </summary>
 public class HudLayoutTests
 {
-    private static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1024, 768), (800, 600), (1920, 1080)];
-
     // The widgets under the HUD that may show at the opening: the program panel by its list (its bar carries the
     // controls), the run column by its buttons (its rect holds the ones that wait for a run).
     private static readonly string[] Widgets = ["Top", "Panel/View", "Controls", "Cards", "Intro", "Tutorial", "Run/Speed", "Run/Step", "Run/Restart"];
 
     // The levels that open with an introduction card: the most crowded openings.
-    public static TheoryData<string> LevelsWithIntro()
-    {
-        var data = new TheoryData<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(RepoContent.Root, "scenes"), "lvl *.yaml").Order(StringComparer.Ordinal))
-        {
-            if (File.ReadAllText(file).Contains("template: tutorial/intro", StringComparison.Ordinal))
-                data.Add(Path.GetFileNameWithoutExtension(file));
-        }
-        return data;
-    }
+    public static TheoryData<string> LevelsWithIntro() =>
+        WindowSizes.Levels(file => File.ReadAllText(file).Contains("template: tutorial/intro", StringComparison.Ordinal));
 
     [Theory]
     [MemberData(nameof(LevelsWithIntro))]
     public void The_opening_widgets_do_not_overlap_at_any_window_size(string level)
     {
-        var data = Path.Combine(Path.GetTempPath(), "stepwise-hud-" + Guid.NewGuid().ToString("N"));
-        try
+        var overlaps = new List<string>();
+        WindowSizes.AtEach(level, (host, width, height) =>
         {
-            var overlaps = new List<string>();
-            foreach (var (width, height) in Sizes)
+            var hud = host.Engine.Find("HUD")!.Transform;
+            var shown = new List<(string Name, Rect Rect)>();
+            foreach (var name in Widgets)
             {
-                using var host = new HeadlessHost(RepoContent.Root, data, [GameAssembly.Assembly], frameTime: 1f / 30f);
-                host.Engine.Display.Width = width;
-                host.Engine.Display.Height = height;
-                host.Engine.Scenes.LoadScene(level);
-                host.Step(3);
-                Assert.Empty(host.LogSink.Errors);
-
-                var hud = host.Engine.Find("HUD")!.Transform;
-                var shown = new List<(string Name, Rect Rect)>();
-                foreach (var name in Widgets)
-                {
-                    if (hud.Find(name) is RectTransform widget && widget.SceneObject.ActiveInHierarchy)
-                        shown.Add((name, widget.ScreenRect));
-                }
-                Assert.Contains(shown, w => w.Name == "Intro");
-                for (var i = 0; i < shown.Count; i++)
-                {
-                    for (var j = i + 1; j < shown.Count; j++)
-                    {
-                        if (shown[i].Rect.Overlaps(shown[j].Rect))
-                            overlaps.Add($"{width}x{height}: {shown[i].Name} {shown[i].Rect} and {shown[j].Name} {shown[j].Rect}");
-                    }
-                }
+                if (hud.Find(name) is RectTransform widget && widget.SceneObject.ActiveInHierarchy)
+                    shown.Add((name, widget.ScreenRect));
             }
+            Assert.Contains(shown, w => w.Name == "Intro");
+            AddOverlaps(shown, $"{width}x{height}", overlaps);
+        });
 
-            Assert.Empty(overlaps);
-        }
-        finally
-        {
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
-        }
+        Assert.Empty(overlaps);
     }
 
     [Fact]
     public void The_level_menus_page_dots_and_cards_do_not_overlap_at_any_window_size()
     {
-        var data = Path.Combine(Path.GetTempPath(), "stepwise-hud-" + Guid.NewGuid().ToString("N"));
-        try
+        var overlaps = new List<string>();
+        WindowSizes.AtEach("level menu", (host, width, height) =>
         {
-            var overlaps = new List<string>();
-            foreach (var (width, height) in Sizes)
+            var menu = host.Engine.Find("Menu")!.Transform;
+            var shown = new List<(string Name, Rect Rect)>();
+            var dots = menu.Find("Dots")!;
+            for (var i = 0; i < dots.ChildCount; i++)
             {
-                using var host = new HeadlessHost(RepoContent.Root, data, [GameAssembly.Assembly], frameTime: 1f / 30f);
-                host.Engine.Display.Width = width;
-                host.Engine.Display.Height = height;
-                host.Engine.Scenes.LoadScene("level menu");
-                host.Step(3);
-                Assert.Empty(host.LogSink.Errors);
-
-                var menu = host.Engine.Find("Menu")!.Transform;
-                var shown = new List<(string Name, Rect Rect)>();
-                var dots = menu.Find("Dots")!;
-                for (var i = 0; i < dots.ChildCount; i++)
-                {
-                    if (dots.GetChild(i) is RectTransform dot && dot.SceneObject.ActiveInHierarchy && !dot.SceneObject.IsDestroyRequested)
-                        shown.Add(("dot " + (i + 1), dot.ScreenRect));
-                }
-                Assert.True(shown.Count > 1, $"{width}x{height}: {shown.Count} page dots");
-                foreach (var name in (string[])["Cards/Allowance", "Cards/Watch"])
-                    shown.Add((name, ((RectTransform)menu.Find(name)!).ScreenRect));
-                for (var i = 0; i < shown.Count; i++)
-                {
-                    for (var j = i + 1; j < shown.Count; j++)
-                    {
-                        if (shown[i].Rect.Overlaps(shown[j].Rect))
-                            overlaps.Add($"{width}x{height}: {shown[i].Name} {shown[i].Rect} and {shown[j].Name} {shown[j].Rect}");
-                    }
-                }
+                if (dots.GetChild(i) is RectTransform dot && dot.SceneObject.ActiveInHierarchy && !dot.SceneObject.IsDestroyRequested)
+                    shown.Add(("dot " + (i + 1), dot.ScreenRect));
             }
+            Assert.True(shown.Count > 1, $"{width}x{height}: {shown.Count} page dots");
+            foreach (var name in (string[])["Cards/Allowance", "Cards/Watch"])
+                shown.Add((name, ((RectTransform)menu.Find(name)!).ScreenRect));
+            AddOverlaps(shown, $"{width}x{height}", overlaps);
+        });
 
-            Assert.Empty(overlaps);
-        }
-        finally
+        Assert.Empty(overlaps);
+    }
+
+    private static void AddOverlaps(List<(string Name, Rect Rect)> shown, string size, List<string> overlaps)
+    {
+        for (var i = 0; i < shown.Count; i++)
         {
-            if (Directory.Exists(data))
-                Directory.Delete(data, recursive: true);
+            for (var j = i + 1; j < shown.Count; j++)
+            {
+                if (shown[i].Rect.Overlaps(shown[j].Rect))
+                    overlaps.Add($"{size}: {shown[i].Name} {shown[i].Rect} and {shown[j].Name} {shown[j].Rect}");
+            }
         }
     }
 }
