@@ -2,6 +2,7 @@ using System.Text.Json;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Scenes;
+using Stepwise.Game.Core;
 using Stepwise.Game.Puzzle;
 
 namespace Stepwise.Cli;
@@ -25,6 +26,7 @@ internal sealed class LevelRun
     private readonly List<string> fragments = [];
     private readonly List<ProcessPlayer> players = [];
     private readonly List<Collectible> collectibles = [];
+    private readonly List<IDrawingOnly> drawingOnly = [];
     private double startTime;
     private int prefix = -1;
     private double prefixTimeout;
@@ -33,9 +35,10 @@ internal sealed class LevelRun
     /// <param name="engine">The engine to load the level in.</param>
     /// <param name="scene">The level scene's name.</param>
     /// <param name="withInterface">
-    /// False turns off the level's interface (every root object with a canvas) before its first frame: nobody looks at
-    /// it in a search, and laying it out costs as much as the rest of a frame. What the cube, the blocks and the
-    /// hazards do does not depend on it, so a program found this way replays the same with the interface on.
+    /// False turns off the level's interface (every root object with a canvas) before its first frame, and the
+    /// components that only change the picture (<see cref="IDrawingOnly"/>): nobody looks at them in a search, and
+    /// laying the interface out costs as much as the rest of a frame. What the cube, the blocks and the hazards do does
+    /// not depend on them, so a program found this way replays the same with them on.
     /// </param>
     public LevelRun(EngineContext engine, string scene, bool withInterface = true)
     {
@@ -78,6 +81,14 @@ internal sealed class LevelRun
             {
                 if (root.GetComponent<Canvas>() is not null)
                     root.SetActive(false);
+            }
+            // Nobody watches either: water surfaces, billboards and the camera's framing only change the picture, and
+            // on a level with water they were close to half of every frame.
+            engine.FindObjectsOfType(drawingOnly);
+            foreach (var c in drawingOnly)
+            {
+                if (c.DrawingOnly && c is Component component)
+                    component.Enabled = false;
             }
         }
 

@@ -82,11 +82,45 @@ public class ShippedLevelsTests
         }
     }
 
-    private static string Play(Stepwise.Engine.Core.EngineContext engine, string level, Direction[] program)
+    // A search runs the level with its interface and everything that only changes the picture (water surfaces, the
+    // camera's turns and framing, billboards) turned off; a player's run has them all. The same programs must play out
+    // the same, event for event and frame for frame, or the answers found would not be the player's.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_interface_and_what_only_draws_change_nothing_a_level_does(string level)
     {
-        var run = new LevelRun(engine, level, withInterface: false);
+        Direction[] answer;
+        using (var solver = new Solver(RepoContent.Root, level, Environment.ProcessorCount))
+            answer = solver.Solve(14).Program!;
+        var random = new Random(level.Sum(c => c) + 1);
+        var data = Path.Combine(Path.GetTempPath(), "stepwise-drawn-" + Guid.NewGuid().ToString("N"));
+        var drawnData = data + "-drawn";
+        using var searching = GameEngine.Create(RepoContent.Root, data, quiet: true);
+        using var drawn = GameEngine.Create(RepoContent.Root, drawnData, quiet: true);
+        try
+        {
+            Assert.Equal(Play(drawn, level, answer, withInterface: true), Play(searching, level, answer));
+            for (var i = 0; i < answer.Length; i++)
+            {
+                var program = answer[..random.Next(answer.Length)].Concat(Enumerable.Range(0, random.Next(1, 4)).Select(_ => (Direction)random.Next(4))).ToArray();
+                Assert.Equal(Play(drawn, level, program, withInterface: true), Play(searching, level, program));
+            }
+        }
+        finally
+        {
+            foreach (var folder in new[] { data, drawnData })
+            {
+                if (Directory.Exists(folder))
+                    Directory.Delete(folder, true);
+            }
+        }
+    }
+
+    private static string Play(Stepwise.Engine.Core.EngineContext engine, string level, Direction[] program, bool withInterface = false)
+    {
+        var run = new LevelRun(engine, level, withInterface);
         run.Start(program);
         var outcome = run.Finish(RunCommand.DefaultTimeout(run, program.Length));
-        return $"{MoveProgram.Format(program)} {outcome} {run.EndState}\n" + string.Join("\n", run.Events.Select(e => e.Json));
+        return $"{MoveProgram.Format(program)} {outcome} {run.EndState}\n" + string.Join("\n", run.Events.Select(e => $"{e.Time:R} {e.Json}"));
     }
 }

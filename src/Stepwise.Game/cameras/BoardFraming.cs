@@ -2,6 +2,7 @@ using System.Numerics;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Interface;
 using Stepwise.Engine.Rendering;
+using Stepwise.Game.Core;
 using Stepwise.Game.Motion;
 
 namespace Stepwise.Game.Cameras;
@@ -14,7 +15,7 @@ namespace Stepwise.Game.Cameras;
 /// box sits in the middle of that area. That fitted size is the rest; a <see cref="zoom"/> may zoom in to
 /// 1/<see cref="zoomIn"/> of it and back, and <see cref="Rest"/> eases the zoom back to the whole board.
 /// </summary>
-public class BoardFraming : Component
+public class BoardFraming : Component, IDrawingOnly
 {
     /// <summary>The framed camera, a child of this object; the main camera when unset.</summary>
     public Camera? view;
@@ -57,6 +58,9 @@ public class BoardFraming : Component
 
     /// <summary>The orthographic size at which the whole board fits, as found this frame (0 before the first frame).</summary>
     public float FittedSize => fitted;
+
+    /// <inheritdoc/>
+    public bool DrawingOnly => true;
 
     /// <summary>Eases the zoom back to the whole board over <see cref="restDuration"/>.</summary>
     public void Rest()

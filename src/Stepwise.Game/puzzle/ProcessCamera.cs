@@ -2,6 +2,7 @@ using System.Numerics;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Mathematics;
 using Stepwise.Engine.Physics;
+using Stepwise.Game.Core;
 
 namespace Stepwise.Game.Puzzle;
 
@@ -10,7 +11,7 @@ namespace Stepwise.Game.Puzzle;
 /// volume, and back towards the rig's own position otherwise. Each frame the camera closes the share
 /// (frame time × speed) of the remaining angle, so the speeds are rates per second.
 /// </summary>
-public class ProcessCamera : Component, ITriggerListener
+public class ProcessCamera : Component, ITriggerListener, IDrawingOnly
 {
     /// <summary>The camera that is turned (required).</summary>
     public Transform? camera;
@@ -35,6 +36,9 @@ public class ProcessCamera : Component, ITriggerListener
 
     /// <summary>True while an object tagged "Player" is inside the rig's volume.</summary>
     public bool IsOnPlayer => isOnPlayer;
+
+    /// <summary>Only the view turns; the volume still tells whether the cube is inside while this is off.</summary>
+    public bool DrawingOnly => true;
 
     /// <summary>Turns the camera by one frame's share towards looking at <paramref name="position"/> (world space).</summary>
     public void LookAt(Vector3 position, float speed)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Rendering;
+using Stepwise.Game.Core;
 
 namespace Stepwise.Game.Visuals;
 
@@ -9,7 +10,7 @@ namespace Stepwise.Game.Visuals;
 /// without one) scaled by the object's local scale, and every frame it is drawn at the object's world position with
 /// the main camera's rotation, in the material of the mesh renderer on the same object.
 /// </summary>
-public sealed class Billboard : Component
+public sealed class Billboard : Component, IDrawingOnly
 {
     // The corners go top-left, top-right, bottom-left, bottom-right; wound so the face (normal -Z) is toward a camera
     // whose rotation the billboard takes, as this engine's winding wants.
@@ -24,6 +25,9 @@ public sealed class Billboard : Component
 
     /// <summary>The mesh renderer on the same object, whose shared material the billboard draws with.</summary>
     public MeshRenderer? meshRenderer;
+
+    /// <inheritdoc/>
+    public bool DrawingOnly => true;
 
     protected override void Awake() => meshRenderer ??= GetComponent<MeshRenderer>();
 

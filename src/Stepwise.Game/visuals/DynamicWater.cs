@@ -3,6 +3,7 @@ using Stepwise.Engine.Core;
 using Stepwise.Engine.Mathematics;
 using Stepwise.Engine.Physics;
 using Stepwise.Engine.Rendering;
+using Stepwise.Game.Core;
 
 namespace Stepwise.Game.Visuals;
 
@@ -15,7 +16,7 @@ namespace Stepwise.Game.Visuals;
 /// The noise reads the vertex's local x and z times <see cref="scale"/> plus <see cref="offset"/>, so neighbouring
 /// cells whose offsets differ by their distance times <see cref="scale"/> join without a seam.
 /// </remarks>
-public sealed class DynamicWater : Component
+public sealed class DynamicWater : Component, IDrawingOnly
 {
     /// <summary>Lowest local height a raised vertex reaches.</summary>
     public const float Low = 0.5f;
@@ -45,6 +46,9 @@ public sealed class DynamicWater : Component
     /// <summary>The rest shape.</summary>
     [NonSerialized]
     public Vector3[] startVertices = [];
+
+    /// <summary>Only the picture moves, unless the collider is given the surface.</summary>
+    public bool DrawingOnly => !allowCollision;
 
     protected override void Start()
     {
