@@ -24,6 +24,13 @@ internal static class CommandLine
 
     public const int MaxMoves = 40;
 
+    /// <summary>
+    /// The longest program `solve` and `levels --report` try unless told: past every shipped level's par (the longest
+    /// is 14), so a level as long as those answers without an option. A search stops at its first answer, so a level
+    /// with a short one costs nothing more for it.
+    /// </summary>
+    public const int DefaultMaxMoves = 20;
+
     /// <summary>Runs a whole command line; gives the exit code (0 success, 1 the content or the run failed, 2 a bad command line).</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -116,7 +123,7 @@ internal static class CommandLine
                 "solve",
                 "find a shortest winning program by searching the run itself",
                 scene,
-                OptionRules.Count("--max-moves", "N", $"the longest program tried (default 12, at most {MaxMoves})", 0, MaxMoves),
+                OptionRules.Count("--max-moves", "N", $"the longest program tried (default {DefaultMaxMoves}, at most {MaxMoves})", 0, MaxMoves),
                 OptionRules.Count("--threads", "N", $"worker threads (default: one per core, at most {DefaultThreads}; at most {MaxThreads})", 1, MaxThreads),
                 Content),
             Verb(
@@ -124,7 +131,7 @@ internal static class CommandLine
                 "write the level scenes, the Progress asset and the build list from content/levels, or report on the levels",
                 OptionRules.Flag("--report", "write nothing: solve every level and print a table of its title, mechanics, par, shortest programs, states and time"),
                 OptionRules.Path("--write", "FILE", "with --report: put the table into FILE (between its report markers) instead of printing it"),
-                OptionRules.Count("--max-moves", "N", $"with --report: the longest program tried (default {LevelReport.DefaultMaxMoves}, at most {MaxMoves})", 0, MaxMoves),
+                OptionRules.Count("--max-moves", "N", $"with --report: the longest program tried (default {DefaultMaxMoves}, at most {MaxMoves})", 0, MaxMoves),
                 OptionRules.Count("--threads", "N", $"with --report: worker threads (default: one per core, at most {DefaultThreads}; at most {MaxThreads})", 1, MaxThreads),
                 Content),
             Verb("meshes", "write the cube geometries (resources Geometry/0, 1, ...)", Content),

@@ -16,8 +16,6 @@ internal sealed record LevelReportRow(string Name, string Title, IReadOnlyList<s
 /// </summary>
 internal static class LevelReport
 {
-    public const int DefaultMaxMoves = 20;
-
     /// <summary>The lines that enclose the table in a file the report is written into.</summary>
     public const string StartMarker = "<!-- levels --report: the table from here is written by the verb -->";
 
@@ -43,7 +41,7 @@ internal static class LevelReport
 
     public static int Run(string root, List<(int Index, LevelMap Map)> maps, Arguments args, TextWriter output)
     {
-        var maxMoves = args.IntOption("max-moves") ?? DefaultMaxMoves;
+        var maxMoves = args.IntOption("max-moves") ?? CommandLine.DefaultMaxMoves;
         var threads = args.IntOption("threads") ?? Math.Min(Environment.ProcessorCount, CommandLine.DefaultThreads);
         var rows = Solve(root, maps, maxMoves, threads);
         var table = Table(rows);

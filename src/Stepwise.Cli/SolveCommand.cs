@@ -13,7 +13,7 @@ internal static class SolveCommand
         if (args.Positional.Count != 1)
             throw new UsageException("solve needs one scene name, e.g. solve \"lvl 0\"");
         var scene = args.Positional[0];
-        var maxMoves = args.IntOption("max-moves") ?? 12;
+        var maxMoves = args.IntOption("max-moves") ?? CommandLine.DefaultMaxMoves;
         var threads = args.IntOption("threads") ?? Math.Min(Environment.ProcessorCount, CommandLine.DefaultThreads);
         var root = ContentFolder.Resolve(args.Option("content"));
         // A first run on this thread checks the scene and its player before the search spends any time. It runs as

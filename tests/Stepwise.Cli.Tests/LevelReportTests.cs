@@ -91,9 +91,9 @@ public sealed partial class LevelReportTests : IDisposable
     public void Docs_levels_md_is_the_report_of_the_shipped_levels_and_their_pars_are_the_solver_s()
     {
         var maps = LevelsCommand.ReadMaps(RepoContent.Root);
-        var rows = LevelReport.Solve(RepoContent.Root, maps, LevelReport.DefaultMaxMoves, Math.Min(Environment.ProcessorCount, CommandLine.DefaultThreads));
+        var rows = LevelReport.Solve(RepoContent.Root, maps, CommandLine.DefaultMaxMoves, Math.Min(Environment.ProcessorCount, CommandLine.DefaultThreads));
 
-        Assert.Empty(LevelReport.Faults(rows, LevelReport.DefaultMaxMoves));
+        Assert.Empty(LevelReport.Faults(rows, CommandLine.DefaultMaxMoves));
         var docs = File.ReadAllText(Path.Combine(RepoContent.Root, "..", "docs", "levels.md"));
         Assert.Equal(WithoutTime(LevelReport.Into(null, LevelReport.Table(rows), "docs/levels.md")).Trim(), WithoutTime(Between(docs)).Trim());
         foreach (var mechanic in LevelReport.MechanicNames)

@@ -55,6 +55,20 @@ public class SolverTests
         Assert.True(root.GetProperty("searchSeconds").GetDouble() <= root.GetProperty("seconds").GetDouble(), output.ToString());
     }
 
+    // A designer types `solve "lvl N"` with no bound: the level with the longest par must still answer, at its par.
+    [Fact]
+    public void The_solve_verb_s_default_bound_reaches_the_longest_shipped_par()
+    {
+        var longest = Directory.EnumerateFiles(Path.Combine(RepoContent.Root, "levels"), "lvl *.txt")
+            .Select(f => LevelMap.Parse(Path.GetFileName(f), File.ReadAllText(f)))
+            .MaxBy(m => m.Par)!;
+        var output = new StringWriter();
+
+        Assert.Equal(0, SolveCommand.Run(Arguments.Parse(["solve", longest.Name, "--content", RepoContent.Root]), output));
+        using var answer = JsonDocument.Parse(output.ToString());
+        Assert.Equal(longest.Par, answer.RootElement.GetProperty("moves").GetInt32());
+    }
+
     // On "lvl 3" the first move ends on pad A (its teleport still to come); the second is carried out by that
     // teleport and ends on pad B, whose request the next step will drop. The level's end bindings stop the run, which
     // forgets both, but the solver's state must not.
