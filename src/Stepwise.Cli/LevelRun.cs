@@ -33,9 +33,10 @@ internal sealed class LevelRun
     /// <param name="engine">The engine to load the level in.</param>
     /// <param name="scene">The level scene's name.</param>
     /// <param name="withInterface">
-    /// False turns off the level's interface (every root object with a canvas) before its first frame: nobody looks at
-    /// it in a search, and laying it out costs as much as the rest of a frame. What the cube, the blocks and the
-    /// hazards do does not depend on it, so a program found this way replays the same with the interface on.
+    /// False leaves the level's interface (every root object with a canvas) out of the load: nobody looks at it in a
+    /// search, and reading, copying, waking and laying out its hundreds of objects cost more than the rest of a run's
+    /// start. The level's bindings into it are dropped and its references to it are null. What the cube, the blocks
+    /// and the hazards do does not depend on it, so a program found this way replays the same with the interface on.
     /// </param>
     public LevelRun(EngineContext engine, string scene, bool withInterface = true)
     {
@@ -45,42 +46,7 @@ internal sealed class LevelRun
             throw new UsageException($"unknown scene '{scene}' (expected content/scenes/{scene}.yaml)");
         // Every run starts from time zero, so a program replays frame for frame in a fresh or a reused engine.
         engine.Time.Restart();
-        if (!withInterface && engine.Content is { } content && content.HasScene(scene) && !engine.Scenes.IsRegistered(scene))
-        {
-            // The interface's roots are turned off as they are built, before anything wakes: they never wake, enable
-            // or disable, which on a level's HUD of hundreds of objects is most of the activation. Only for this load:
-            // a later run in the same engine may want the interface.
-            engine.Scenes.Register(scene, () =>
-            {
-                var build = content.BeginSceneBuild(scene);
-                build.CompleteAll();
-                foreach (var root in build.Roots)
-                {
-                    if (root.GetComponent<Canvas>() is not null)
-                        root.SetActive(false);
-                }
-                return build;
-            });
-            try
-            {
-                engine.Scenes.LoadScene(scene);
-            }
-            finally
-            {
-                engine.Scenes.Unregister(scene);
-            }
-        }
-        else
-            engine.Scenes.LoadScene(scene);
-        if (!withInterface)
-        {
-            foreach (var root in engine.Scenes.ActiveScene.Roots)
-            {
-                if (root.GetComponent<Canvas>() is not null)
-                    root.SetActive(false);
-            }
-        }
-
+        engine.Scenes.LoadScene(scene, withoutInterface: !withInterface);
         engine.FindObjectsOfType(players);
         if (players.Count == 0)
             throw new UsageException($"scene '{scene}' has no player cube (no ProcessPlayer)");

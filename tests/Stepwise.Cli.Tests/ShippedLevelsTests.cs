@@ -82,9 +82,37 @@ public class ShippedLevelsTests
         }
     }
 
-    private static string Play(Stepwise.Engine.Core.EngineContext engine, string level, Direction[] program)
+    // The tools' runs leave the level's interface out of the load altogether, its bindings and references into it
+    // dropped: the answer must play out as in a run with the interface built, step for step at the same times, to the
+    // same end. Each engine keeps its own saved data, as above.
+    [Theory]
+    [MemberData(nameof(RunSpeedTests.Answers), MemberType = typeof(RunSpeedTests))]
+    public void A_run_without_the_interface_plays_the_answer_as_a_run_with_it(string level, string answer)
     {
-        var run = new LevelRun(engine, level, withInterface: false);
+        var program = MoveProgram.Parse(answer).ToArray();
+        var data = Path.Combine(Path.GetTempPath(), "stepwise-lean-" + Guid.NewGuid().ToString("N"));
+        var builtData = data + "-built";
+        try
+        {
+            using var lean = GameEngine.Create(RepoContent.Root, data, quiet: true);
+            using var built = GameEngine.Create(RepoContent.Root, builtData, quiet: true);
+            var withInterface = Play(built, level, program, withInterface: true);
+            Assert.Contains($"{answer} {RunOutcome.Completed} ", withInterface);
+            Assert.Equal(withInterface, Play(lean, level, program));
+        }
+        finally
+        {
+            foreach (var folder in new[] { data, builtData })
+            {
+                if (Directory.Exists(folder))
+                    Directory.Delete(folder, true);
+            }
+        }
+    }
+
+    private static string Play(Stepwise.Engine.Core.EngineContext engine, string level, Direction[] program, bool withInterface = false)
+    {
+        var run = new LevelRun(engine, level, withInterface);
         run.Start(program);
         var outcome = run.Finish(RunCommand.DefaultTimeout(run, program.Length));
         return $"{MoveProgram.Format(program)} {outcome} {run.EndState}\n" + string.Join("\n", run.Events.Select(e => e.Json));
