@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Physics;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Puzzle;
@@ -84,7 +85,7 @@ public class ShippedLevelsTests
 
     // The tools' runs leave the level's interface out of the load altogether, its bindings and references into it
     // dropped: the answer must play out as in a run with the interface built, step for step at the same times, to the
-    // same end. Each engine keeps its own saved data, as above.
+    // same end, with nothing of the level failing for want of it. Each engine keeps its own saved data, as above.
     [Theory]
     [MemberData(nameof(RunSpeedTests.Answers), MemberType = typeof(RunSpeedTests))]
     public void A_run_without_the_interface_plays_the_answer_as_a_run_with_it(string level, string answer)
@@ -94,11 +95,20 @@ public class ShippedLevelsTests
         var builtData = data + "-built";
         try
         {
-            using var lean = GameEngine.Create(RepoContent.Root, data, quiet: true);
-            using var built = GameEngine.Create(RepoContent.Root, builtData, quiet: true);
-            var withInterface = Play(built, level, program, withInterface: true);
+            var log = new MemoryLogSink();
+            string withInterface, without;
+            using (var built = GameEngine.Create(RepoContent.Root, builtData, quiet: true))
+                withInterface = Play(built, level, program, withInterface: true);
+            using (var lean = GameEngine.Create(RepoContent.Root, data, log, quiet: true))
+                without = Play(lean, level, program);
             Assert.Contains($"{answer} {RunOutcome.Completed} ", withInterface);
-            Assert.Equal(withInterface, Play(lean, level, program));
+            Assert.Equal(withInterface, without);
+            Assert.Empty(log.Errors.Select(e => e.ToString()));
+            // What the level's own bindings saved (the completion, the best length, the fragments) is the same too; the
+            // cards between levels, part of the interface, keep a count of their own under "ads".
+            var saved = File.ReadAllText(Path.Combine(builtData, "prefs.json"));
+            Assert.Contains("\\\"isCompleted\\\":true", saved);
+            Assert.Equal(SavedByTheLevel(saved), SavedByTheLevel(File.ReadAllText(Path.Combine(data, "prefs.json"))));
         }
         finally
         {
@@ -108,6 +118,12 @@ public class ShippedLevelsTests
                     Directory.Delete(folder, true);
             }
         }
+    }
+
+    private static string SavedByTheLevel(string saved)
+    {
+        using var doc = JsonDocument.Parse(saved);
+        return string.Join("\n", doc.RootElement.EnumerateObject().Where(p => p.Name != "ads").Select(p => p.Name + " = " + p.Value));
     }
 
     private static string Play(Stepwise.Engine.Core.EngineContext engine, string level, Direction[] program, bool withInterface = false)
