@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Stepwise.Engine.Core;
-using Stepwise.Engine.Interface;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Puzzle;
 
