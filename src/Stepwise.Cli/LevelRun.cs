@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Stepwise.Engine.Core;
-using Stepwise.Engine.Interface;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Core;
 using Stepwise.Game.Puzzle;
@@ -35,10 +34,11 @@ internal sealed class LevelRun
     /// <param name="engine">The engine to load the level in.</param>
     /// <param name="scene">The level scene's name.</param>
     /// <param name="withInterface">
-    /// False turns off the level's interface (every root object with a canvas) before its first frame, and the
-    /// components that only change the picture (<see cref="IDrawingOnly"/>): nobody looks at them in a search, and
-    /// laying the interface out costs as much as the rest of a frame. What the cube, the blocks and the hazards do does
-    /// not depend on them, so a program found this way replays the same with them on.
+    /// False leaves the level's interface (every root object with a canvas) out of the load, its bindings into it dropped
+    /// and its references to it null, and turns off the components that only change the picture
+    /// (<see cref="IDrawingOnly"/>): nobody looks at them in a search, and reading, copying, waking and laying out the
+    /// interface's hundreds of objects cost more than the rest of a run's start. What the cube, the blocks and the
+    /// hazards do does not depend on them, so a program found this way replays the same with them on.
     /// </param>
     public LevelRun(EngineContext engine, string scene, bool withInterface = true)
     {
@@ -48,40 +48,9 @@ internal sealed class LevelRun
             throw new UsageException($"unknown scene '{scene}' (expected content/scenes/{scene}.yaml)");
         // Every run starts from time zero, so a program replays frame for frame in a fresh or a reused engine.
         engine.Time.Restart();
-        if (!withInterface && engine.Content is { } content && content.HasScene(scene) && !engine.Scenes.IsRegistered(scene))
-        {
-            // The interface's roots are turned off as they are built, before anything wakes: they never wake, enable
-            // or disable, which on a level's HUD of hundreds of objects is most of the activation. Only for this load:
-            // a later run in the same engine may want the interface.
-            engine.Scenes.Register(scene, () =>
-            {
-                var build = content.BeginSceneBuild(scene);
-                build.CompleteAll();
-                foreach (var root in build.Roots)
-                {
-                    if (root.GetComponent<Canvas>() is not null)
-                        root.SetActive(false);
-                }
-                return build;
-            });
-            try
-            {
-                engine.Scenes.LoadScene(scene);
-            }
-            finally
-            {
-                engine.Scenes.Unregister(scene);
-            }
-        }
-        else
-            engine.Scenes.LoadScene(scene);
+        engine.Scenes.LoadScene(scene, withoutInterface: !withInterface);
         if (!withInterface)
         {
-            foreach (var root in engine.Scenes.ActiveScene.Roots)
-            {
-                if (root.GetComponent<Canvas>() is not null)
-                    root.SetActive(false);
-            }
             // Nobody watches either: water surfaces, billboards and the camera's framing only change the picture, and
             // on a level with water they were close to half of every frame.
             engine.FindObjectsOfType(drawingOnly);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Stepwise.Engine.Diagnostics;
 using Stepwise.Engine.Physics;
 using Stepwise.Engine.Scenes;
 using Stepwise.Game.Puzzle;
@@ -82,16 +83,52 @@ public class ShippedLevelsTests
         }
     }
 
-    // A search runs the level with its interface and everything that only changes the picture (water surfaces, the
-    // camera's turns and framing, billboards) turned off; a player's run has them all. The same programs must play out
-    // the same, event for event and frame for frame, or the answers found would not be the player's.
+    // The tools' runs leave the level's interface out of the load altogether, its bindings and references into it
+    // dropped: the answer must play out as in a run with the interface built, step for step at the same times, to the
+    // same end, with nothing of the level failing for want of it. Each engine keeps its own saved data, as above.
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_interface_and_what_only_draws_change_nothing_a_level_does(string level)
+    [MemberData(nameof(RunSpeedTests.Answers), MemberType = typeof(RunSpeedTests))]
+    public void A_run_without_the_interface_plays_the_answer_as_a_run_with_it(string level, string answer)
     {
-        Direction[] answer;
-        using (var solver = new Solver(RepoContent.Root, level, Environment.ProcessorCount))
-            answer = solver.Solve(14).Program!;
+        var program = MoveProgram.Parse(answer).ToArray();
+        var data = Path.Combine(Path.GetTempPath(), "stepwise-lean-" + Guid.NewGuid().ToString("N"));
+        var builtData = data + "-built";
+        try
+        {
+            var log = new MemoryLogSink();
+            string withInterface, without;
+            using (var built = GameEngine.Create(RepoContent.Root, builtData, quiet: true))
+                withInterface = Play(built, level, program, withInterface: true);
+            using (var lean = GameEngine.Create(RepoContent.Root, data, log, quiet: true))
+                without = Play(lean, level, program);
+            Assert.Contains($"{answer} {RunOutcome.Completed} ", withInterface);
+            Assert.Equal(withInterface, without);
+            Assert.Empty(log.Errors.Select(e => e.ToString()));
+            // What the level's own bindings saved (the completion, the best length, the fragments) is the same too; the
+            // cards between levels, part of the interface, keep a count of their own under "ads".
+            var saved = File.ReadAllText(Path.Combine(builtData, "prefs.json"));
+            Assert.Contains("\\\"isCompleted\\\":true", saved);
+            Assert.Equal(SavedByTheLevel(saved), SavedByTheLevel(File.ReadAllText(Path.Combine(data, "prefs.json"))));
+        }
+        finally
+        {
+            foreach (var folder in new[] { data, builtData })
+            {
+                if (Directory.Exists(folder))
+                    Directory.Delete(folder, true);
+            }
+        }
+    }
+
+    // A search also turns off everything that only changes the picture (water surfaces, the camera's turns and
+    // framing, billboards); a player's run has them all. Beyond the answer, the level's beginnings carried on at random
+    // (falls, bumps, cuts and pushes among them) must play out the same, event for event and frame for frame, or the
+    // states the search prunes by would not be the player's.
+    [Theory]
+    [MemberData(nameof(RunSpeedTests.Answers), MemberType = typeof(RunSpeedTests))]
+    public void Programs_carried_on_at_random_play_the_same_as_in_a_drawn_run(string level, string answer)
+    {
+        var answerMoves = MoveProgram.Parse(answer).ToArray();
         var random = new Random(level.Sum(c => c) + 1);
         var data = Path.Combine(Path.GetTempPath(), "stepwise-drawn-" + Guid.NewGuid().ToString("N"));
         var drawnData = data + "-drawn";
@@ -99,10 +136,9 @@ public class ShippedLevelsTests
         using var drawn = GameEngine.Create(RepoContent.Root, drawnData, quiet: true);
         try
         {
-            Assert.Equal(Play(drawn, level, answer, withInterface: true), Play(searching, level, answer));
-            for (var i = 0; i < answer.Length; i++)
+            for (var i = 0; i < answerMoves.Length; i++)
             {
-                var program = answer[..random.Next(answer.Length)].Concat(Enumerable.Range(0, random.Next(1, 4)).Select(_ => (Direction)random.Next(4))).ToArray();
+                var program = answerMoves[..random.Next(answerMoves.Length)].Concat(Enumerable.Range(0, random.Next(1, 4)).Select(_ => (Direction)random.Next(4))).ToArray();
                 Assert.Equal(Play(drawn, level, program, withInterface: true), Play(searching, level, program));
             }
         }
@@ -114,6 +150,12 @@ public class ShippedLevelsTests
                     Directory.Delete(folder, true);
             }
         }
+    }
+
+    private static string SavedByTheLevel(string saved)
+    {
+        using var doc = JsonDocument.Parse(saved);
+        return string.Join("\n", doc.RootElement.EnumerateObject().Where(p => p.Name != "ads").Select(p => p.Name + " = " + p.Value));
     }
 
     private static string Play(Stepwise.Engine.Core.EngineContext engine, string level, Direction[] program, bool withInterface = false)

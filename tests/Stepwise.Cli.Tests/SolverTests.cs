@@ -97,8 +97,8 @@ public class SolverTests
         }
     }
 
-    // A run without the interface builds the level with its HUD turned off; the next run in the same engine, as
-    // the window or the run verb would make it, has its HUD again.
+    // A run without the interface loads the level with its HUD left out; the next run in the same engine, as the
+    // window or the run verb would make it, has its HUD again.
     [Fact]
     public void A_run_without_the_interface_leaves_the_next_run_in_its_engine_the_interface()
     {
@@ -106,7 +106,7 @@ public class SolverTests
         using var engine = GameEngine.Create(RepoContent.Root, data.Path, quiet: true);
 
         _ = new LevelRun(engine, "lvl 0", withInterface: false);
-        Assert.DoesNotContain(engine.Scenes.ActiveScene.Roots, r => r.GetComponent<Canvas>() is not null && r.ActiveSelf);
+        Assert.DoesNotContain(engine.Scenes.ActiveScene.Roots, r => r.GetComponent<Canvas>() is not null);
         Assert.False(engine.Scenes.IsRegistered("lvl 0"));
 
         _ = new LevelRun(engine, "lvl 0");

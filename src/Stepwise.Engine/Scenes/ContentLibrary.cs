@@ -2,6 +2,7 @@ using Stepwise.Engine.Audio;
 using Stepwise.Engine.ContentFiles;
 using Stepwise.Engine.Core;
 using Stepwise.Engine.Input;
+using Stepwise.Engine.Interface;
 using Stepwise.Engine.Rendering;
 using Stepwise.Engine.Resources;
 using YamlDotNet.RepresentationModel;
@@ -173,14 +174,22 @@ public sealed class ContentLibrary
     }
 
     /// <summary>Starts building a scene; each step builds one root entry, the last resolves references and bindings.</summary>
-    public SceneBuild BeginSceneBuild(string name)
+    /// <param name="name">The scene's name.</param>
+    /// <param name="withoutInterface">
+    /// True leaves the scene's interface out: every root entry whose object carries a <see cref="Canvas"/>
+    /// (inline, or on the root of the template it instantiates) is neither read nor built, as the text tells before
+    /// anything is read. The other objects' bindings to objects under such a root are dropped and their references to
+    /// them read as null; a path that leads nowhere else is still a fault. For tools that look at no interface.
+    /// </param>
+    public SceneBuild BeginSceneBuild(string name, bool withoutInterface = false)
     {
         if (!HasScene(name))
             throw new ContentException($"scene '{name}' does not exist (expected content/scenes/{name}.yaml)");
         var file = Relative(ScenePath(name));
         var errors = new List<ContentError>();
         var parsed = ParseScene(ScenePath(name), file, errors);
-        if (parsed?.Prototype is { } prototype && KeepScenePrototypes)
+        var kept = withoutInterface ? parsed?.PrototypeWithoutInterface : parsed?.Prototype;
+        if (kept is { } prototype && KeepScenePrototypes)
             return new SceneBuild(prototype.Count + 1, CopySteps(prototype));
         var rootNode = parsed?.Node;
         var reader = new ContentReader(this, file, errors, parsed?.Constants);
@@ -188,7 +197,7 @@ public sealed class ContentLibrary
             reader.ThrowIfFaulty();
         var entries = SceneEntries(rootNode, reader);
         reader.ThrowIfFaulty();
-        return new SceneBuild(entries.Count + 1, BuildSteps(entries, reader, KeepScenePrototypes ? parsed : null));
+        return new SceneBuild(entries.Count + 1, BuildSteps(entries, reader, KeepScenePrototypes ? parsed : null, withoutInterface));
     }
 
     /// <summary>
@@ -229,18 +238,29 @@ public sealed class ContentLibrary
     {
         /// <summary>The scene's root objects as first read, dormant, once a load has read them without a fault.</summary>
         public List<SceneObject>? Prototype { get; set; }
+
+        /// <summary>The same for loads that leave the interface out: its own objects, its own dropped bindings.</summary>
+        public List<SceneObject>? PrototypeWithoutInterface { get; set; }
     }
 
     /// <summary>
     /// Reads the scene's objects, one root a step. With <paramref name="keep"/>, the last step also keeps a dormant
-    /// copy of them: every later load copies that (<see cref="CopySteps"/>), which builds the same objects without
-    /// going through the text again.
+    /// copy of them: every later load of the same kind copies that (<see cref="CopySteps"/>), which builds the same
+    /// objects without going through the text again. With <paramref name="withoutInterface"/> the interface's roots
+    /// are left out (see <see cref="BeginSceneBuild"/>): a nameplate of each keeps its place among the roots that
+    /// paths start from, so a path that would reach it is told from one that leads nowhere.
     /// </summary>
-    private static IEnumerable<SceneObject?> BuildSteps(IReadOnlyList<YamlNode> entries, ContentReader reader, ParsedScene? keep = null)
+    private IEnumerable<SceneObject?> BuildSteps(IReadOnlyList<YamlNode> entries, ContentReader reader, ParsedScene? keep, bool withoutInterface)
     {
         var roots = new List<SceneObject>(entries.Count);
         foreach (var entry in entries)
         {
+            if (withoutInterface && InterfaceRootName(entry) is { } leftOut)
+            {
+                reader.LeaveOut(new SceneObject(leftOut));
+                yield return null;
+                continue;
+            }
             var o = reader.ReadObject(entry, null);
             if (o is not null)
             {
@@ -254,8 +274,74 @@ public sealed class ContentLibrary
         reader.ThrowIfFaulty();
         // The copy is made before the read objects go live, while they are exactly as the text describes them.
         if (keep is not null)
-            keep.Prototype = [.. CopySteps(roots).OfType<SceneObject>()];
+        {
+            List<SceneObject> prototype = [.. CopySteps(roots).OfType<SceneObject>()];
+            if (withoutInterface)
+                keep.PrototypeWithoutInterface = prototype;
+            else
+                keep.Prototype = prototype;
+        }
         yield return null;
+    }
+
+    /// <summary>
+    /// The name of the root object a scene entry makes when that object carries a canvas, told from the text: the
+    /// entry's own components, then those of the template it instantiates (and of the templates that one's root
+    /// instantiates). Null for any other entry, and for one whose template cannot be read (reading it reports that).
+    /// </summary>
+    private string? InterfaceRootName(YamlNode entry)
+    {
+        if (entry is not YamlMappingNode map)
+            return null;
+        var (canvas, name) = RootOf(map, 0);
+        return canvas ? name : null;
+    }
+
+    private (bool Canvas, string Name) RootOf(YamlMappingNode map, int depth)
+    {
+        var canvas = HasCanvas(map);
+        var name = "Object";
+        if (ContentReader.Get(map, "template") is { } templateNode && ContentReader.Scalar(templateNode) is { } path && depth < MaxTemplateNesting)
+        {
+            if (templates.TryGetValue(path, out var template))
+            {
+                canvas |= template.Root.GetComponent<Canvas>() is not null;
+                name = template.Root.Name;
+            }
+            else if (TemplateText(path) is YamlMappingNode templateMap)
+            {
+                var inner = RootOf(templateMap, depth + 1);
+                canvas |= inner.Canvas;
+                name = inner.Name;
+            }
+        }
+        if (ContentReader.Get(map, "name") is { } nameNode)
+            name = ContentReader.Scalar(nameNode) ?? "";
+        return (canvas, name);
+    }
+
+    private bool HasCanvas(YamlMappingNode map)
+    {
+        if (ContentReader.Get(map, "components") is not YamlSequenceNode components)
+            return false;
+        foreach (var component in components)
+        {
+            if (component is YamlMappingNode c && ContentReader.Get(c, "type") is { } type && ContentReader.Scalar(type) is { } typeName
+                && Types.FindComponent(typeName) == typeof(Canvas))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The parsed text of the template at a path (the parse is shared); null when it cannot be read.</summary>
+    private YamlNode? TemplateText(string path)
+    {
+        var full = Path.GetFullPath(Path.Combine(TemplatesFolder, path + ".yaml"));
+        if (!full.StartsWith(TemplatesFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+            return null;
+        var errors = new List<ContentError>();
+        var node = ContentReader.Parse(full, Relative(full), errors);
+        return errors.Count > 0 ? null : node;
     }
 
     private static IReadOnlyList<YamlNode> SceneEntries(YamlNode? rootNode, ContentReader reader)

@@ -71,7 +71,10 @@ internal sealed partial class ContentReader
                 Fail(entry, "a binding in a data asset can only target another asset");
                 return;
             }
-            var o = ObjectPath.Resolve(targetPath ?? ".", baseObject, scopeRoots);
+            var o = Find(targetPath ?? ".", baseObject, out var isLeftOut);
+            // Bound to a part left out of this build: the event simply does not call it.
+            if (isLeftOut)
+                return;
             if (o is null)
             {
                 Fail(entry, $"binding target '{targetPath}' does not exist (from '{baseObject.Name}')");
@@ -192,6 +195,7 @@ internal sealed partial class ContentReader
                 var probe = new List<ContentError>();
                 var reader = new ContentReader(library, file, probe, constants);
                 reader.scopeRoots.AddRange(scopeRoots);
+                reader.leftOut = leftOut;
                 var holder = new object?[1];
                 reader.Read(argNode, p[0], baseObject, Slot.Element(holder, 0, operation.Rules[i]), What.Text($"the argument of {call}"));
                 reader.ResolveDeferred();

@@ -35,6 +35,7 @@ internal sealed partial class ContentReader
     private readonly List<SceneObject> scopeRoots = [];
     private readonly Dictionary<YamlNode, (Type Type, object? Value)>? constants;
     private readonly object?[] immediate = new object?[1];
+    private HashSet<SceneObject>? leftOut;
 
     /// <param name="library">The library that resolves templates, assets and resources.</param>
     /// <param name="file">The file's name in messages.</param>
@@ -58,6 +59,29 @@ internal sealed partial class ContentReader
 
     /// <summary>The roots that absolute paths ("/Name/...") start from.</summary>
     public List<SceneObject> ScopeRoots => scopeRoots;
+
+    /// <summary>
+    /// Adds a root left out of this build, by a nameplate in its place among <see cref="ScopeRoots"/>: a binding whose
+    /// target lies under it is dropped and a reference to an object under it reads as null, rather than being faults.
+    /// </summary>
+    public void LeaveOut(SceneObject nameplate)
+    {
+        scopeRoots.Add(nameplate);
+        (leftOut ??= new(ReferenceEqualityComparer.Instance)).Add(nameplate);
+    }
+
+    /// <summary>The object a path leads to; null, with <paramref name="isLeftOut"/> set, when it lies under a left-out root.</summary>
+    private SceneObject? Find(string path, SceneObject from, out bool isLeftOut)
+    {
+        if (leftOut is null)
+        {
+            isLeftOut = false;
+            return ObjectPath.Resolve(path, from, scopeRoots);
+        }
+        var target = ObjectPath.Resolve(path, from, scopeRoots, leftOut.Contains);
+        isLeftOut = target is not null && leftOut.Contains(target);
+        return isLeftOut ? null : target;
+    }
 
     public static YamlNode? Parse(string path, string file, List<ContentError> errors)
     {
@@ -631,7 +655,12 @@ internal sealed partial class ContentReader
         }
         deferred.Add(() =>
         {
-            var target = ObjectPath.Resolve(path, baseObject, scopeRoots);
+            var target = Find(path, baseObject, out var isLeftOut);
+            if (isLeftOut)
+            {
+                slot.Assign(null);
+                return;
+            }
             if (target is null)
             {
                 Fail(node, $"no object at '{path}' (from '{baseObject.Name}') for {what}");

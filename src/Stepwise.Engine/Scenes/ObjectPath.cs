@@ -10,7 +10,13 @@ namespace Stepwise.Engine.Scenes;
 public static class ObjectPath
 {
     /// <summary>Resolves a path from <paramref name="from"/>; null when it leads nowhere.</summary>
-    public static SceneObject? Resolve(string path, SceneObject from, IReadOnlyList<SceneObject> roots)
+    public static SceneObject? Resolve(string path, SceneObject from, IReadOnlyList<SceneObject> roots) => Resolve(path, from, roots, null);
+
+    /// <summary>
+    /// Resolves a path as above, except that a root for which <paramref name="stopAt"/> is true ends the walk: that
+    /// root is the answer, whatever the path goes on to name under it.
+    /// </summary>
+    internal static SceneObject? Resolve(string path, SceneObject from, IReadOnlyList<SceneObject> roots, Predicate<SceneObject>? stopAt)
     {
         if (path.Length == 0 || path == ".")
             return from;
@@ -32,6 +38,8 @@ public static class ObjectPath
             }
             if (current is null)
                 return null;
+            if (stopAt is not null && stopAt(current))
+                return current;
             rest = slash < 0 ? [] : rest[(slash + 1)..];
         }
         while (rest.Length > 0 && current is not null)
@@ -63,6 +71,8 @@ public static class ObjectPath
                         break;
                     }
                 }
+                if (current is not null && stopAt is not null && stopAt(current))
+                    return current;
                 continue;
             }
             SceneObject? next = null;

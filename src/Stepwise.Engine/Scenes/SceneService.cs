@@ -66,17 +66,23 @@ public sealed class SceneService : IEngineSystem
     /// frame's scene-load phase, so the code that asked finishes its frame in the old scene.
     /// Bad content throws <see cref="ContentException"/> (outside a frame) or is logged (inside).
     /// </summary>
-    public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    /// <param name="name">The scene's name.</param>
+    /// <param name="mode">Whether the scene replaces the loaded ones or joins them.</param>
+    /// <param name="withoutInterface">
+    /// True leaves a content scene's interface out of this load (see <see cref="ContentLibrary.BeginSceneBuild"/>),
+    /// for tools that look at no interface; a scene registered in code is built as its builder builds it.
+    /// </param>
+    public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single, bool withoutInterface = false)
     {
         var op = new SceneLoadOperation(name, mode);
         if (engine.InFrame)
         {
-            op.build = CreateBuild(name);
+            op.build = CreateBuild(name, withoutInterface);
             op.build.CompleteAll();
             pending.Add(op);
             return;
         }
-        var build = CreateBuild(name);
+        var build = CreateBuild(name, withoutInterface);
         build.CompleteAll();
         Activate(op, build);
     }
@@ -89,7 +95,7 @@ public sealed class SceneService : IEngineSystem
         return op;
     }
 
-    /// <summary>Loads the scene at <paramref name="buildIndex"/> of the build list as <see cref="LoadScene(string, LoadSceneMode)"/> does.</summary>
+    /// <summary>Loads the scene at <paramref name="buildIndex"/> of the build list as <see cref="LoadScene(string, LoadSceneMode, bool)"/> does.</summary>
     public void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => LoadScene(RequireName(buildIndex), mode);
 
     /// <summary>Loads the scene at <paramref name="buildIndex"/> of the build list as <see cref="LoadSceneAsync(string, LoadSceneMode)"/> does.</summary>
@@ -153,12 +159,12 @@ public sealed class SceneService : IEngineSystem
         }
     }
 
-    private SceneBuild CreateBuild(string name)
+    private SceneBuild CreateBuild(string name, bool withoutInterface = false)
     {
         if (builders.TryGetValue(name, out var builder))
             return builder();
         if (engine.Content is { } content && content.HasScene(name))
-            return content.BeginSceneBuild(name);
+            return content.BeginSceneBuild(name, withoutInterface);
         throw new ContentException($"scene '{name}' does not exist (expected a registered scene or content/scenes/{name}.yaml)");
     }
 
