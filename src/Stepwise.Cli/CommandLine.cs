@@ -27,10 +27,6 @@ internal static class CommandLine
     /// <summary>Runs a whole command line; gives the exit code (0 success, 1 the content or the run failed, 2 a bad command line).</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        // Every verb reads content: the YAML reader's set-up runs on another core while the command line is read. A
-        // call for help or with no verb skips it.
-        if (args is [var first, ..] && first != "help" && !first.StartsWith('-'))
-            Engine.ContentFiles.ContentYaml.WarmUp();
         var result = Parse(args);
         if (result.Action is System.CommandLine.Help.HelpAction || args is ["help"])
         {
@@ -47,6 +43,8 @@ internal static class CommandLine
             return Refuse(error, result, message);
         }
 
+        // Every verb reads content: the YAML reader's set-up runs on another core while the verb gets going.
+        Engine.ContentFiles.ContentYaml.WarmUp();
         GameEngine.StderrLevel = result.GetValue(Level) ?? LogLevel.Warning;
         var verb = result.CommandResult.Command.Name;
         try
