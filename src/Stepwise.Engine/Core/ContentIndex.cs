@@ -13,7 +13,8 @@ namespace Stepwise.Engine.Core;
 internal sealed class ContentIndex
 {
     private static readonly Assembly EngineAssembly = typeof(Component).Assembly;
-    private static readonly string EngineName = EngineAssembly.GetName().Name!;
+    // The engine's name and those of the assemblies it is built on (which cannot build on it), from its tables.
+    private static readonly (string Name, HashSet<string> Below) Engine = ReadEngine();
 
     // Found once per process: every engine of the solver's workers asks again.
     private static readonly ConcurrentDictionary<Assembly, ContentIndex> Indexes = new();
@@ -71,6 +72,22 @@ internal sealed class ContentIndex
         public Type Type => type ??= module!.ResolveType(token);
     }
 
+    private static (string, HashSet<string>) ReadEngine()
+    {
+        unsafe
+        {
+            if (EngineAssembly.TryGetRawMetadata(out var blob, out var length))
+            {
+                var reader = new MetadataReader(blob, length);
+                var below = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var r in reader.AssemblyReferences)
+                    below.Add(reader.GetString(reader.GetAssemblyReference(r).Name));
+                return (reader.GetString(reader.GetAssemblyDefinition().Name), below);
+            }
+        }
+        return (EngineAssembly.GetName().Name!, [.. EngineAssembly.GetReferencedAssemblies().Select(a => a.Name!)]);
+    }
+
     private static ContentIndex Read(Assembly assembly)
     {
         unsafe
@@ -99,11 +116,12 @@ internal sealed class ContentIndex
     }
 
     // Follows each type's base types through this assembly's tables, and a base in another assembly through that
-    // assembly's index; an assembly that does not build on the engine's (the runtime's, a library's) holds no base
-    // that leads to a component and is not read.
+    // assembly's index; an assembly that does not build on the engine's (one the engine itself is built on: the
+    // runtime's, a library's) holds no base that leads to a component and is not read.
     private sealed class Walk(Assembly assembly, MetadataReader reader)
     {
-        private readonly Dictionary<EntityHandle, Kind> kinds = [];
+        // By metadata token, which tells the tables apart.
+        private readonly Dictionary<int, Kind> kinds = [];
 
         public ContentIndex Index()
         {
@@ -127,10 +145,11 @@ internal sealed class ContentIndex
         // What a type is or derives from.
         private Kind KindOf(EntityHandle handle)
         {
-            if (kinds.TryGetValue(handle, out var known))
+            var token = MetadataTokens.GetToken(handle);
+            if (kinds.TryGetValue(token, out var known))
                 return known;
             // Marked first, so a cycle in broken metadata ends.
-            kinds[handle] = Kind.None;
+            kinds[token] = Kind.None;
             var kind = handle.Kind switch
             {
                 HandleKind.TypeDefinition => KindOfDefinition((TypeDefinitionHandle)handle),
@@ -138,7 +157,7 @@ internal sealed class ContentIndex
                 HandleKind.TypeSpecification => KindOfSpecification((TypeSpecificationHandle)handle),
                 _ => Kind.None,
             };
-            kinds[handle] = kind;
+            kinds[token] = kind;
             return kind;
         }
 
@@ -165,17 +184,20 @@ internal sealed class ContentIndex
                 outer = reader.GetTypeReference((TypeReferenceHandle)outer.ResolutionScope);
             if (outer.ResolutionScope.Kind != HandleKind.AssemblyReference)
                 return Kind.None;
-            var scope = reader.GetAssemblyReference((AssemblyReferenceHandle)outer.ResolutionScope).GetAssemblyName();
+            var scope = reader.GetAssemblyReference((AssemblyReferenceHandle)outer.ResolutionScope);
+            var scopeName = reader.GetString(scope.Name);
+            if (Engine.Below.Contains(scopeName))
+                return Kind.None;
             Assembly other;
             try
             {
-                other = scope.Name == EngineName ? EngineAssembly : Assembly.Load(scope);
+                other = scopeName == Engine.Name ? EngineAssembly : Assembly.Load(scope.GetAssemblyName());
             }
             catch (Exception e) when (e is IOException or BadImageFormatException)
             {
                 return Kind.None;
             }
-            if (!ReferenceEquals(other, EngineAssembly) && !other.GetReferencedAssemblies().Any(a => a.Name == EngineName))
+            if (!ReferenceEquals(other, EngineAssembly) && !other.GetReferencedAssemblies().Any(a => a.Name == Engine.Name))
                 return Kind.None;
             return Of(other).derived.GetValueOrDefault(FullName(handle));
         }
