@@ -34,6 +34,11 @@ internal static class CommandLine
     /// <summary>Runs a whole command line; gives the exit code (0 success, 1 the content or the run failed, 2 a bad command line).</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        // Every verb reads content: the YAML reader's set-up (some 30 ms on another core) starts before the command line
+        // is read, even before the verbs are built (10 ms), so the first engine does not wait for it. A call for help, or
+        // one that starts with an option, skips it.
+        if (args is [var first, ..] && first != "help" && !first.StartsWith('-'))
+            Engine.ContentFiles.ContentYaml.WarmUp();
         var result = Parse(args);
         if (result.Action is System.CommandLine.Help.HelpAction || args is ["help"])
         {
@@ -50,8 +55,6 @@ internal static class CommandLine
             return Refuse(error, result, message);
         }
 
-        // Every verb reads content: the YAML reader's set-up runs on another core while the verb gets going.
-        Engine.ContentFiles.ContentYaml.WarmUp();
         GameEngine.StderrLevel = result.GetValue(Level) ?? LogLevel.Warning;
         var verb = result.CommandResult.Command.Name;
         try

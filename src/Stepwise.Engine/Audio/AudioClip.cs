@@ -66,8 +66,10 @@ public sealed class AudioClip
     /// <summary>
     /// Interleaved samples in [-1, 1] (frame after frame, channel after channel within a frame), for clips decoded
     /// into memory; null for a streamed (OGG) clip or one not loaded. A WAV clip loaded on the calling thread converts
-    /// them when they are first read, which a headless run never does. Read them only: clips loaded from the same file
-    /// in one process (by several engines) share one array.
+    /// them when they are first read, which a headless run never does; one loaded by an engine whose sound has no
+    /// device was only checked at load, and reads them from its file then (silence of the clip's length if the file
+    /// changed since). Read them only: clips loaded from the same file in one process (by several engines) share one
+    /// array.
     /// </summary>
     public float[]? Samples => samples ?? deferred?.Value;
 

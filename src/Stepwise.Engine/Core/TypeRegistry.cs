@@ -8,10 +8,7 @@ namespace Stepwise.Engine.Core;
 /// </summary>
 public sealed class TypeRegistry
 {
-    // The content types of each assembly, found once per process: every engine of the solver's workers asks again.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, Type[]> ContentTypes = new();
-
-    private readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ContentIndex.Entry> byName = new(StringComparer.Ordinal);
 
     /// <summary>The engine's own types and those of <paramref name="assemblies"/>; two types of one name are an error.</summary>
     public TypeRegistry(IEnumerable<Assembly> assemblies)
@@ -24,24 +21,24 @@ public sealed class TypeRegistry
         }
         foreach (var assembly in all)
         {
-            foreach (var type in ContentTypes.GetOrAdd(assembly, FindContentTypes))
+            foreach (var entry in ContentIndex.Of(assembly).Entries)
             {
-                if (byName.TryGetValue(type.Name, out var other) && other != type)
-                    throw new InvalidOperationException($"Two content types are named '{type.Name}': {other.FullName} and {type.FullName}.");
-                byName[type.Name] = type;
+                if (byName.TryGetValue(entry.Name, out var other))
+                    throw new InvalidOperationException($"Two content types are named '{entry.Name}': {other.FullName} and {entry.FullName}.");
+                byName[entry.Name] = entry;
             }
         }
     }
 
-    private static Type[] FindContentTypes(Assembly assembly) =>
-        [.. assembly.GetTypes().Where(t => !t.IsAbstract && !t.IsGenericTypeDefinition && (t.IsSubclassOf(typeof(Component)) || t.IsSubclassOf(typeof(DataAsset))))];
-
     /// <summary>The component type of this name, or null.</summary>
-    public Type? FindComponent(string name) => byName.TryGetValue(name, out var t) && t.IsSubclassOf(typeof(Component)) ? t : null;
+    public Type? FindComponent(string name) => byName.TryGetValue(name, out var e) && e.IsComponent ? e.Type : null;
 
     /// <summary>The data-asset type of this name, or null.</summary>
-    public Type? FindAsset(string name) => byName.TryGetValue(name, out var t) && t.IsSubclassOf(typeof(DataAsset)) ? t : null;
+    public Type? FindAsset(string name) => byName.TryGetValue(name, out var e) && !e.IsComponent ? e.Type : null;
 
     /// <summary>Every known type name, sorted, for error messages that list the choices.</summary>
     public IEnumerable<string> Names => byName.Keys.Order(StringComparer.Ordinal);
+
+    /// <summary>Every content type of <paramref name="assembly"/>, each loaded.</summary>
+    internal static IEnumerable<Type> ContentTypesOf(Assembly assembly) => ContentIndex.Of(assembly).Entries.Select(e => e.Type);
 }

@@ -19,10 +19,12 @@ internal static class AudioDecoder
 
     /// <summary>
     /// Looks for <paramref name="basePath"/> with .wav, then .ogg, and reads it. Gives null on success, else the
-    /// error text for people: the file (or the files looked for) and what was expected.
+    /// error text for people: the file (or the files looked for) and what was expected. With
+    /// <paramref name="factsOnly"/> a WAV file is checked and its facts read from its headers, and its samples are read
+    /// from the file when first asked for (see <see cref="Decoding.Facts"/>).
     /// </summary>
     public static string? Load(string basePath, string resourcePath, Action<float>? progress,
-        out string filePath, out AudioData data, out string? warning)
+        out string filePath, out AudioData data, out string? warning, bool factsOnly = false)
     {
         data = default;
         warning = null;
@@ -41,7 +43,7 @@ internal static class AudioDecoder
                 bool decoded;
                 // A request that reports progress decodes afresh, so its progress is seen to move.
                 if (progress is null)
-                    (decoded, data, error, wavWarning) = Shared(wav).Result.Value;
+                    (decoded, data, error, wavWarning) = factsOnly ? Shared(wav).Facts.Value : Shared(wav).Result.Value;
                 else
                     decoded = WavDecoder.TryDecode(File.ReadAllBytes(wav), progress, out data, out error, out wavWarning);
                 if (decoded)
@@ -78,14 +80,61 @@ internal static class AudioDecoder
         return fresh;
     }
 
-    private sealed class Decoding(string path, (long Length, DateTime Written) stamp)
+    private sealed class Decoding
     {
-        public (long Length, DateTime Written) Stamp { get; } = stamp;
-
-        public Lazy<(bool Decoded, AudioData Data, string Error, string? Warning)> Result { get; } = new(() =>
+        public Decoding(string path, (long Length, DateTime Written) stamp)
         {
-            var decoded = WavDecoder.TryRead(File.ReadAllBytes(path), out var data, out var error, out var warning);
+            Stamp = stamp;
+            Result = new(() =>
+            {
+                var decoded = WavDecoder.TryRead(File.ReadAllBytes(path), out var data, out var error, out var warning);
+                return (decoded, data, error, warning);
+            }, LazyThreadSafetyMode.ExecutionAndPublication);
+            Facts = new(() => Result.IsValueCreated ? Result.Value : ReadFacts(path), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+
+        public (long Length, DateTime Written) Stamp { get; }
+
+        /// <summary>The whole file read and checked, its samples converted at their first ask.</summary>
+        public Lazy<(bool Decoded, AudioData Data, string Error, string? Warning)> Result { get; }
+
+        /// <summary>
+        /// The file checked and its facts read from its headers alone, for an engine that plays nothing (some
+        /// megabytes of music a level names, not read). Its samples, if asked for after all, are read then, from the
+        /// file as it was checked: one changed since (another length or time of writing) gives silence of the length
+        /// the clip reports rather than other sound.
+        /// </summary>
+        public Lazy<(bool Decoded, AudioData Data, string Error, string? Warning)> Facts { get; }
+
+        private (bool, AudioData, string, string?) ReadFacts(string path)
+        {
+            AudioData data;
+            bool decoded;
+            string error;
+            string? warning;
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
+                decoded = WavDecoder.TryReadFacts(stream, out data, out error, out warning);
+            if (decoded)
+            {
+                var facts = data;
+                data = facts with { Deferred = new Lazy<float[]>(() => SamplesAsChecked(path, facts), LazyThreadSafetyMode.ExecutionAndPublication) };
+            }
             return (decoded, data, error, warning);
-        }, LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+
+        private float[] SamplesAsChecked(string path, AudioData facts)
+        {
+            try
+            {
+                var now = Shared(path);
+                if (now.Stamp == Stamp && now.Result.Value is (true, var read, _, _)
+                    && (read.Channels, read.Frequency, read.SampleCount) == (facts.Channels, facts.Frequency, facts.SampleCount))
+                    return read.Samples ?? read.Deferred!.Value;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+            return new float[facts.SampleCount * facts.Channels];
+        }
     }
 }

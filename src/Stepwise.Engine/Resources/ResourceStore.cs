@@ -37,6 +37,14 @@ public sealed class ResourceStore
     public string Root { get; }
 
     /// <summary>
+    /// Asked as each clip loads in place: whether it may be played. When not (an engine whose sound has no device: the
+    /// tools, the tests), a WAV clip is checked and its facts read from its headers only, and its samples are read
+    /// from the file should anything ask for them; see <see cref="AudioClip.Samples"/>. Every clip may be played
+    /// unless this is set.
+    /// </summary>
+    public Func<bool>? ClipsPlayed { get; init; }
+
+    /// <summary>
     /// Loads the Wavefront OBJ mesh at <c>path.obj</c>: positions, texture coordinates, normals and polygon faces,
     /// taken as written in the engine's left-handed space (no axis flip). Normals are computed where the file has
     /// none. Gives null, with an error naming the file and line, when the file is missing or malformed.
@@ -185,7 +193,7 @@ public sealed class ResourceStore
 
         var clip = new AudioClip(ResourcePath.LastSegment(path), path);
         clip.MarkLoading();
-        var error = AudioDecoder.Load(basePath, path, null, out var filePath, out var data, out var warning);
+        var error = AudioDecoder.Load(basePath, path, null, out var filePath, out var data, out var warning, factsOnly: ClipsPlayed?.Invoke() == false);
         if (warning is not null)
             log.Warning(warning);
         if (error is not null)

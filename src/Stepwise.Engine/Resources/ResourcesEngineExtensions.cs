@@ -1,3 +1,4 @@
+using Stepwise.Engine.Audio;
 using Stepwise.Engine.Core;
 
 namespace Stepwise.Engine.Resources;
@@ -7,8 +8,14 @@ public static class ResourcesEngineExtensions
 {
     extension(EngineContext engine)
     {
-        /// <summary>Packaged resources (meshes, sprites, audio clips, text tables) under content/resources; loaded by path.</summary>
-        public ResourceStore Resources => engine.GetService(static e => new ResourceStore(Folder(e.Options), e.Log));
+        /// <summary>
+        /// Packaged resources (meshes, sprites, audio clips, text tables) under content/resources; loaded by path. A
+        /// clip loaded while the engine's sound has no device is read for its facts only (<see cref="ResourceStore.ClipsPlayed"/>).
+        /// </summary>
+        public ResourceStore Resources => engine.GetService(static e => new ResourceStore(Folder(e.Options), e.Log)
+        {
+            ClipsPlayed = () => e.FindService<IAudioBackend>() is { HasDevice: true },
+        });
     }
 
     // The content folder's resources, or those copied beside the program for an engine without content.

@@ -17,10 +17,10 @@ internal static class WavDecoder
     private const int ProgressStep = 1 << 16;
 
     /// <summary>Decodes a whole file's bytes; <paramref name="warning"/> notes a repairable fault such as a short data chunk.</summary>
-    public static bool TryDecode(ReadOnlySpan<byte> file, Action<float>? progress, out AudioData result, out string error, out string? warning)
+    public static bool TryDecode(byte[] file, Action<float>? progress, out AudioData result, out string error, out string? warning)
     {
         result = default;
-        if (!TryParse(file, out var layout, out error, out warning))
+        if (!TryParse(new InMemory(file), out var layout, out error, out warning))
             return false;
         result = new AudioData(layout.Channels, layout.Rate, layout.Frames, Samples(file, layout, progress));
         return true;
@@ -34,20 +34,69 @@ internal static class WavDecoder
     public static bool TryRead(byte[] file, out AudioData result, out string error, out string? warning)
     {
         result = default;
-        if (!TryParse(file, out var layout, out error, out warning))
+        if (!TryParse(new InMemory(file), out var layout, out error, out warning))
             return false;
         result = new AudioData(layout.Channels, layout.Rate, layout.Frames, null,
             new Lazy<float[]>(() => Samples(file, layout, null), LazyThreadSafetyMode.ExecutionAndPublication));
         return true;
     }
 
+    /// <summary>
+    /// Checks a file as <see cref="TryDecode"/> does (the same faults, the same warning) and reads its facts from its
+    /// chunks' headers alone, seeking past the samples: for an engine that plays nothing, where the samples are never
+    /// asked for. <paramref name="result"/> holds no samples.
+    /// </summary>
+    public static bool TryReadFacts(Stream file, out AudioData result, out string error, out string? warning)
+    {
+        result = default;
+        if (!TryParse(new InFile(file), out var layout, out error, out warning))
+            return false;
+        result = new AudioData(layout.Channels, layout.Rate, layout.Frames, null);
+        return true;
+    }
+
+    // The bytes a file's chunk headers are read from: the whole file in memory, or the file itself, read where asked.
+    private interface ISource
+    {
+        long Length { get; }
+
+        // Up to count bytes at the offset; fewer only where the file ends.
+        ReadOnlySpan<byte> Read(long at, int count);
+    }
+
+    private sealed class InMemory(byte[] file) : ISource
+    {
+        public long Length => file.Length;
+
+        public ReadOnlySpan<byte> Read(long at, int count) => file.AsSpan((int)at, (int)Math.Min(count, file.Length - at));
+    }
+
+    private sealed class InFile(Stream file) : ISource
+    {
+        private readonly byte[] buffer = new byte[MaxHeaderRead];
+
+        public long Length { get; } = file.Length;
+
+        public ReadOnlySpan<byte> Read(long at, int count)
+        {
+            file.Position = at;
+            var wanted = (int)Math.Min(Math.Min(count, buffer.Length), Length - at);
+            file.ReadExactly(buffer, 0, wanted);
+            return buffer.AsSpan(0, wanted);
+        }
+    }
+
+    // The most read of one header: a 'fmt ' chunk's body is read up to its sub-format's first two bytes.
+    private const int MaxHeaderRead = 26;
+
     private readonly record struct Layout(ushort Format, ushort Bits, int Channels, int Rate, int Frames, int DataStart, int Total);
 
-    private static bool TryParse(ReadOnlySpan<byte> file, out Layout layout, out string error, out string? warning)
+    private static bool TryParse(ISource file, out Layout layout, out string error, out string? warning)
     {
         layout = default;
         warning = null;
-        if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
+        var head = file.Read(0, 12);
+        if (head.Length < 12 || !head[..4].SequenceEqual("RIFF"u8) || !head.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
             error = "expected a RIFF/WAVE file (starting with \"RIFF\", then \"WAVE\" at byte 8)";
             return false;
@@ -61,11 +110,13 @@ internal static class WavDecoder
         long at = 12;
         while (at + 8 <= file.Length)
         {
-            var id = file.Slice((int)at, 4);
-            long size = BinaryPrimitives.ReadUInt32LittleEndian(file.Slice((int)at + 4, 4));
+            var header = file.Read(at, 8);
+            var isFormat = header[..4].SequenceEqual("fmt "u8);
+            var isData = header[..4].SequenceEqual("data"u8);
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(header[4..]);
             var body = at + 8;
             var available = file.Length - body;
-            if (id.SequenceEqual("fmt "u8))
+            if (isFormat)
             {
                 if (size < 16 || available < 16)
                 {
@@ -73,7 +124,7 @@ internal static class WavDecoder
                     return false;
                 }
 
-                var fmt = file.Slice((int)body, (int)Math.Min(size, available));
+                var fmt = file.Read(body, (int)Math.Min(Math.Min(size, available), MaxHeaderRead));
                 format = BinaryPrimitives.ReadUInt16LittleEndian(fmt);
                 channels = BinaryPrimitives.ReadUInt16LittleEndian(fmt[2..]);
                 rate = BinaryPrimitives.ReadUInt32LittleEndian(fmt[4..]);
@@ -83,7 +134,7 @@ internal static class WavDecoder
                     format = BinaryPrimitives.ReadUInt16LittleEndian(fmt[24..]);
                 haveFormat = true;
             }
-            else if (id.SequenceEqual("data"u8))
+            else if (isData)
             {
                 dataStart = body;
                 dataLength = size;

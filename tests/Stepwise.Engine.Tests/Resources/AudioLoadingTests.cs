@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using Stepwise.Engine.Audio;
+using Stepwise.Engine.Core;
 using Stepwise.Engine.Diagnostics;
+using Stepwise.Engine.Resources;
 using static Stepwise.Engine.Tests.Resources.TestFiles;
 
 namespace Stepwise.Engine.Tests.Resources;
@@ -371,5 +373,144 @@ public class AudioLoadingTests : IDisposable
         Assert.False(clip.SamplesConverted);
         Assert.Equal([100 / 32768f, 200 / 32768f, 300 / 32768f, 400 / 32768f], clip.Samples!);
         Assert.True(clip.SamplesConverted);
+    }
+
+    // A store whose clips nothing plays, as an engine's is while its sound has no device.
+    private ResourceStore SilentStore() => new(folder.Root, folder.Log) { ClipsPlayed = static () => false };
+
+    [Theory]
+    [MemberData(nameof(Waves))]
+    public void A_clip_nothing_plays_reads_its_facts_from_the_headers_and_its_samples_when_asked(string title, byte[] file, int channels, int rate, float[] samples)
+    {
+        var path = folder.Write("Sounds/clip.wav", file);
+
+        var clip = SilentStore().LoadAudioClip("Sounds/clip");
+
+        Assert.True(clip is not null, title);
+        Assert.Empty(folder.Sink.Entries);
+        Assert.Equal((AudioClipLoadState.Loaded, channels, rate, samples.Length / channels), (clip.LoadState, clip.Channels, clip.Frequency, clip.SampleCount));
+        Assert.Equal((float)samples.Length / channels / rate, clip.Length, 1e-6f);
+        Assert.Equal(path, clip.FilePath);
+        Assert.False(clip.SamplesConverted);
+        Assert.Equal(samples, clip.Samples);
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenWaves))]
+    public void A_broken_wave_file_fails_the_same_when_nothing_plays_it(byte[] file, string expected)
+    {
+        var path = folder.Write("bad.wav", file);
+
+        Assert.Null(SilentStore().LoadAudioClip("bad"));
+
+        var error = Assert.Single(folder.Errors).Message;
+        Assert.Contains(path, error);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void A_short_data_chunk_warns_the_same_when_nothing_plays_the_clip()
+    {
+        var file = Wave(Chunk("fmt ", Format(1, 2, 8000, 16)), Chunk("data", Int16s(100, 200, 300)));
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(40), 1000); // the data chunk's size
+        folder.Write("short.wav", file);
+
+        var clip = SilentStore().LoadAudioClip("short")!;
+
+        Assert.Equal(1, clip.SampleCount);
+        Assert.Contains("declares 1000 bytes", Assert.Single(folder.Warnings).Message);
+        Assert.Equal([100 / 32768f, 200 / 32768f], clip.Samples!);
+    }
+
+    public enum LaterChange
+    {
+        Kept,
+        Removed,
+        Shortened,
+
+        // Other samples in a file of the same length and time of writing: only a read after the load sees them.
+        RewrittenInPlace,
+    }
+
+    // A clip nothing plays reads its samples when first asked, from the file as checked at load; a file changed since
+    // gives silence of the length the clip reports, never a clip whose samples disagree with its facts.
+    [Theory]
+    [InlineData(LaterChange.Kept, new[] { 0.5f, -0.5f, 0.25f })]
+    [InlineData(LaterChange.Removed, new[] { 0f, 0f, 0f })]
+    [InlineData(LaterChange.Shortened, new[] { 0f, 0f, 0f })]
+    [InlineData(LaterChange.RewrittenInPlace, new[] { 0.25f, 0.25f, -0.25f })]
+    public void A_clip_nothing_plays_gives_the_samples_of_the_file_as_checked_or_silence(LaterChange change, float[] expected)
+    {
+        var path = folder.Write("late.wav", Wave(Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("data", Int16s(16384, -16384, 8192))));
+        var written = File.GetLastWriteTimeUtc(path);
+        var clip = SilentStore().LoadAudioClip("late")!;
+
+        if (change == LaterChange.Removed)
+        {
+            File.Delete(path);
+        }
+        else if (change == LaterChange.Shortened)
+        {
+            File.WriteAllBytes(path, Wave(Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("data", Int16s(8192))));
+            File.SetLastWriteTimeUtc(path, written.AddSeconds(2));
+        }
+        else if (change == LaterChange.RewrittenInPlace)
+        {
+            File.WriteAllBytes(path, Wave(Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("data", Int16s(8192, 8192, -8192))));
+            File.SetLastWriteTimeUtc(path, written);
+        }
+
+        Assert.Equal((3, 1), (clip.SampleCount, clip.Channels));
+        Assert.Equal(expected, clip.Samples);
+        Assert.Same(clip.Samples, clip.Samples);
+        Assert.Empty(folder.Sink.Entries);
+    }
+
+    // The engine reads a clip's samples at load only when its sound has a device; the same file rewritten in place
+    // after the load tells which it did.
+    [Theory]
+    [InlineData(true, new[] { 0.5f, -0.5f })]
+    [InlineData(false, new[] { -0.25f, 0.25f })]
+    public void An_engine_reads_a_clips_samples_at_load_only_when_its_sound_has_a_device(bool device, float[] expected)
+    {
+        var path = folder.Write("Sounds/tone.wav", Wave(Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("data", Int16s(16384, -16384))));
+        var written = File.GetLastWriteTimeUtc(path);
+        using var engine = new EngineContext(new EngineOptions { ContentRoot = Path.GetDirectoryName(folder.Root), Log = folder.Log });
+        if (device)
+            engine.Audio = new DeviceAudio();
+
+        var clip = engine.Resources.LoadAudioClip("Sounds/tone")!;
+        File.WriteAllBytes(path, Wave(Chunk("fmt ", Format(1, 1, 8000, 16)), Chunk("data", Int16s(-8192, 8192))));
+        File.SetLastWriteTimeUtc(path, written);
+
+        Assert.Equal(expected, clip.Samples);
+    }
+
+    // Counts voices as the silent backend does, but says a device is there.
+    private sealed class DeviceAudio : IAudioBackend
+    {
+        private readonly SilentAudio silent = new();
+
+        public bool HasDevice => true;
+
+        public AudioVoice Play(AudioClip clip, float volume, bool loop) => silent.Play(clip, volume, loop);
+
+        public void Stop(AudioVoice voice) => silent.Stop(voice);
+
+        public void Pause(AudioVoice voice) => silent.Pause(voice);
+
+        public void Resume(AudioVoice voice) => silent.Resume(voice);
+
+        public void SetVolume(AudioVoice voice, float volume) => silent.SetVolume(voice, volume);
+
+        public void SetLoop(AudioVoice voice, bool loop) => silent.SetLoop(voice, loop);
+
+        public AudioVoiceState GetState(AudioVoice voice) => silent.GetState(voice);
+
+        public float GetTime(AudioVoice voice) => silent.GetTime(voice);
+
+        public void Update(float realDeltaSeconds) => silent.Update(realDeltaSeconds);
+
+        public void StopAll() => silent.StopAll();
     }
 }
