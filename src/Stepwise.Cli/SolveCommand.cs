@@ -14,7 +14,10 @@ internal static class SolveCommand
             throw new UsageException("solve needs one scene name, e.g. solve \"lvl 0\"");
         var scene = args.Positional[0];
         var maxMoves = args.IntOption("max-moves") ?? CommandLine.DefaultMaxMoves;
-        var threads = args.IntOption("threads") ?? Math.Min(Environment.ProcessorCount, CommandLine.DefaultThreads);
+        var given = args.IntOption("threads");
+        var threads = given ?? Math.Min(Environment.ProcessorCount, CommandLine.DefaultThreads);
+        // Unless told how many, a large search takes every core (up to the grown default).
+        var growTo = given is null ? Math.Min(Environment.ProcessorCount, CommandLine.GrownThreads) : 0;
         var root = ContentFolder.Resolve(args.Option("content"));
         // A first run on this thread checks the scene and its player before the search spends any time. It runs as
         // the workers do, interface off: laying out the HUD would only make this first frame slower, and the code it
@@ -23,7 +26,7 @@ internal static class SolveCommand
         using (var probe = GameEngine.Create(root, data.Path, quiet: true))
             _ = new LevelRun(probe, scene, withInterface: false);
         SolveResult result;
-        using (var solver = new Solver(root, scene, threads))
+        using (var solver = new Solver(root, scene, threads, growTo: growTo))
             result = solver.Solve(maxMoves);
         if (result.Program is null)
         {

@@ -31,13 +31,19 @@ internal sealed record SolveResult(Direction[]? Program, int StatesExplored, int
 /// judged, and drops them the moment that program turns out not to be worth extending. A program is run with one more
 /// move, forward, when that longer program is still to run: the shorter one's end is read on the way (see
 /// <see cref="LevelRun.PrefixResult"/>), so one run answers for both. The workers live as long as the solver, so
-/// repeated searches pay for starting them once; a solver runs one search at a time.
+/// repeated searches pay for starting them once; a solver runs one search at a time. A search that turns out large
+/// (<see cref="GrowAt"/> programs to read) starts more workers, up to <c>growTo</c>, which join it once their engines
+/// are ready: a small level is over before more engines would pay for their start, a large one is not.
 /// </summary>
-internal sealed class Solver(string contentRoot, string scene, int workers, bool extendRuns = true) : IDisposable
+internal sealed class Solver(string contentRoot, string scene, int workers, bool extendRuns = true, int growTo = 0) : IDisposable
 {
+    /// <summary>The number of programs to read past which a search starts the workers it may still add.</summary>
+    public const int GrowAt = 200;
+
     private static readonly Direction[] Moves = [Direction.forward, Direction.back, Direction.right, Direction.left];
 
     private readonly List<Worker> all = [];
+    private readonly List<Thread> joining = [];
     private readonly object gate = new();
     private RunQueue? current;
     private int generation;
@@ -55,7 +61,7 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
         var clock = Stopwatch.StartNew();
         root = WarmUp() ?? root;
         var search = Stopwatch.StartNew();
-        var queue = new RunQueue(new Entry([], null) { Result = root!.Value, Done = true, Started = true }, maxMoves, extendRuns, countShortest);
+        var queue = new RunQueue(new Entry([], null) { Result = root!.Value, Done = true, Started = true }, maxMoves, extendRuns, countShortest, Grow);
         lock (gate)
         {
             current = queue;
@@ -87,6 +93,9 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
             disposed = true;
             Monitor.PulseAll(gate);
         }
+        // A worker still starting its engine sees the solver disposed when it is ready and drops it.
+        foreach (var t in joining)
+            t.Join();
         foreach (var w in all)
         {
             w.Thread?.Join();
@@ -118,9 +127,55 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
         return fresh.Length > 0 ? roots[0] : null;
     }
 
+    /// <summary>
+    /// Starts the workers the solver may still add, each on its own thread: it starts its engine, runs the empty
+    /// program once as the first workers did, then joins the search under way (if it is not over) and those after it.
+    /// </summary>
+    private void Grow()
+    {
+        lock (gate)
+        {
+            for (var i = workers + joining.Count; i < growTo && !disposed; i++)
+            {
+                var thread = new Thread(() =>
+                {
+                    Worker? w = null;
+                    try
+                    {
+                        w = NewWorker();
+                        Evaluate(w.Engine, [], static () => false);
+                    }
+                    catch (Exception)
+                    {
+                        // The first workers started the same way; one more that cannot is only one fewer to help.
+                        w?.Engine.Dispose();
+                        w?.Data.Dispose();
+                        return;
+                    }
+                    lock (gate)
+                    {
+                        if (disposed)
+                        {
+                            w.Engine.Dispose();
+                            w.Data.Dispose();
+                            return;
+                        }
+                        w.Thread = Thread.CurrentThread;
+                        all.Add(w);
+                    }
+                    Serve(w);
+                })
+                { IsBackground = true, Name = "solver worker" };
+                joining.Add(thread);
+                thread.Start();
+            }
+        }
+    }
+
     /// <summary>A worker's thread: takes part in each search as it starts, until the solver is disposed.</summary>
     private void Serve(Worker worker)
     {
+        // A worker added during a search (generation 1 or later) joins that search at once.
         var served = 0;
         while (true)
         {
@@ -228,14 +283,17 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
         private readonly int maxMoves;
         private readonly bool extend;
         private readonly bool countShortest;
+        private readonly Action grow;
+        private bool grown;
         private int next;
         private int judged;
         private int working;
         private volatile bool stopped;
         private Exception? failure;
 
-        public RunQueue(Entry root, int maxMoves, bool extend, bool countShortest)
+        public RunQueue(Entry root, int maxMoves, bool extend, bool countShortest, Action grow)
         {
+            this.grow = grow;
             order.Add(root);
             next = 1;
             this.maxMoves = maxMoves;
@@ -295,6 +353,11 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
                     if (countShortest)
                         ways[state!] = (length, Ways(entry));
                     order.AddRange(entry.MakeChildren());
+                    if (!grown && order.Count >= GrowAt)
+                    {
+                        grown = true;
+                        grow();
+                    }
                     Monitor.PulseAll(gate);
                 }
                 return winner is null ? (null, seen.Count, 0) : (winner.Program, seenBefore + 1, winners);

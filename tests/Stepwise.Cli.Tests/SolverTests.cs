@@ -24,6 +24,24 @@ public class SolverTests
         Assert.Equal(expected, Summary(one.Solve(14)));
     }
 
+    // A large search starts more workers while it runs; they join it mid-way, then take part in the next search from
+    // its start. Neither may change what is found; disposing the solver while they still start must not hang or leak.
+    [Fact]
+    public void Workers_added_to_a_large_search_change_nothing_it_finds()
+    {
+        using var one = new Solver(RepoContent.Root, "lvl 5", 1);
+        var expected = Summary(one.Solve(14));
+        Assert.True(one.Solve(14).ProgramsRun > Solver.GrowAt, "the level's search is too small to add workers");
+
+        using (var growing = new Solver(RepoContent.Root, "lvl 5", 2, growTo: 6))
+        {
+            Assert.Equal(expected, Summary(growing.Solve(14)));
+            Assert.Equal(expected, Summary(growing.Solve(14)));
+        }
+        using (var disposedEarly = new Solver(RepoContent.Root, "lvl 5", 2, growTo: 12))
+            Assert.Equal(expected, Summary(disposedEarly.Solve(14)));
+    }
+
     // A run of a program one move longer tells the shorter program's end on the way; every shipped level must be
     // searched through the same states to the same answer as when each program runs alone.
     [Theory]
