@@ -58,28 +58,17 @@ public class ShippedLevelsTests
             answer = solver.Solve(14).Program!;
         var random = new Random(level.Sum(c => c));
         // Each engine keeps its own saved data: a fragment one of them recorded shows as taken to it alone.
-        var data = Path.Combine(Path.GetTempPath(), "stepwise-rays-" + Guid.NewGuid().ToString("N"));
-        var freshData = data + "-fresh";
-        using var remembering = GameEngine.Create(RepoContent.Root, data, quiet: true);
-        using var fresh = GameEngine.Create(RepoContent.Root, freshData, quiet: true);
+        using var data = DataFolder.GivenOrFresh(null, "rays");
+        using var freshData = DataFolder.GivenOrFresh(null, "rays-fresh");
+        using var remembering = GameEngine.Create(RepoContent.Root, data.Path, quiet: true);
+        using var fresh = GameEngine.Create(RepoContent.Root, freshData.Path, quiet: true);
         fresh.Physics.Query.RememberRays = false;
         fresh.Content!.KeepScenePrototypes = false;
-        try
+        Assert.Equal(Play(fresh, level, answer), Play(remembering, level, answer));
+        for (var i = 0; i < 2 * answer.Length; i++)
         {
-            Assert.Equal(Play(fresh, level, answer), Play(remembering, level, answer));
-            for (var i = 0; i < 2 * answer.Length; i++)
-            {
-                var program = answer[..random.Next(answer.Length)].Concat(Enumerable.Range(0, random.Next(1, 4)).Select(_ => (Direction)random.Next(4))).ToArray();
-                Assert.Equal(Play(fresh, level, program), Play(remembering, level, program));
-            }
-        }
-        finally
-        {
-            foreach (var folder in new[] { data, freshData })
-            {
-                if (Directory.Exists(folder))
-                    Directory.Delete(folder, true);
-            }
+            var program = answer[..random.Next(answer.Length)].Concat(Enumerable.Range(0, random.Next(1, 4)).Select(_ => (Direction)random.Next(4))).ToArray();
+            Assert.Equal(Play(fresh, level, program), Play(remembering, level, program));
         }
     }
 
@@ -91,33 +80,22 @@ public class ShippedLevelsTests
     public void A_run_without_the_interface_plays_the_answer_as_a_run_with_it(string level, string answer)
     {
         var program = MoveProgram.Parse(answer).ToArray();
-        var data = Path.Combine(Path.GetTempPath(), "stepwise-lean-" + Guid.NewGuid().ToString("N"));
-        var builtData = data + "-built";
-        try
-        {
-            var log = new MemoryLogSink();
-            string withInterface, without;
-            using (var built = GameEngine.Create(RepoContent.Root, builtData, quiet: true))
-                withInterface = Play(built, level, program, withInterface: true);
-            using (var lean = GameEngine.Create(RepoContent.Root, data, log, quiet: true))
-                without = Play(lean, level, program);
-            Assert.Contains($"{answer} {RunOutcome.Completed} ", withInterface);
-            Assert.Equal(withInterface, without);
-            Assert.Empty(log.Errors.Select(e => e.ToString()));
-            // What the level's own bindings saved (the completion, the best length, the fragments) is the same too; the
-            // cards between levels, part of the interface, keep a count of their own under "ads".
-            var saved = File.ReadAllText(Path.Combine(builtData, "prefs.json"));
-            Assert.Contains("\\\"isCompleted\\\":true", saved);
-            Assert.Equal(SavedByTheLevel(saved), SavedByTheLevel(File.ReadAllText(Path.Combine(data, "prefs.json"))));
-        }
-        finally
-        {
-            foreach (var folder in new[] { data, builtData })
-            {
-                if (Directory.Exists(folder))
-                    Directory.Delete(folder, true);
-            }
-        }
+        using var data = DataFolder.GivenOrFresh(null, "lean");
+        using var builtData = DataFolder.GivenOrFresh(null, "lean-built");
+        var log = new MemoryLogSink();
+        string withInterface, without;
+        using (var built = GameEngine.Create(RepoContent.Root, builtData.Path, quiet: true))
+            withInterface = Play(built, level, program, withInterface: true);
+        using (var lean = GameEngine.Create(RepoContent.Root, data.Path, log, quiet: true))
+            without = Play(lean, level, program);
+        Assert.Contains($"{answer} {RunOutcome.Completed} ", withInterface);
+        Assert.Equal(withInterface, without);
+        Assert.Empty(log.Errors.Select(e => e.ToString()));
+        // What the level's own bindings saved (the completion, the best length, the fragments) is the same too; the
+        // cards between levels, part of the interface, keep a count of their own under "ads".
+        var saved = File.ReadAllText(Path.Combine(builtData.Path, "prefs.json"));
+        Assert.Contains("\\\"isCompleted\\\":true", saved);
+        Assert.Equal(SavedByTheLevel(saved), SavedByTheLevel(File.ReadAllText(Path.Combine(data.Path, "prefs.json"))));
     }
 
     // A search also turns off everything that only changes the picture (water surfaces, the camera's turns and
@@ -130,25 +108,14 @@ public class ShippedLevelsTests
     {
         var answerMoves = MoveProgram.Parse(answer).ToArray();
         var random = new Random(level.Sum(c => c) + 1);
-        var data = Path.Combine(Path.GetTempPath(), "stepwise-drawn-" + Guid.NewGuid().ToString("N"));
-        var drawnData = data + "-drawn";
-        using var searching = GameEngine.Create(RepoContent.Root, data, quiet: true);
-        using var drawn = GameEngine.Create(RepoContent.Root, drawnData, quiet: true);
-        try
+        using var data = DataFolder.GivenOrFresh(null, "drawn");
+        using var drawnData = DataFolder.GivenOrFresh(null, "drawn-drawn");
+        using var searching = GameEngine.Create(RepoContent.Root, data.Path, quiet: true);
+        using var drawn = GameEngine.Create(RepoContent.Root, drawnData.Path, quiet: true);
+        for (var i = 0; i < answerMoves.Length; i++)
         {
-            for (var i = 0; i < answerMoves.Length; i++)
-            {
-                var program = answerMoves[..random.Next(answerMoves.Length)].Concat(Enumerable.Range(0, random.Next(1, 4)).Select(_ => (Direction)random.Next(4))).ToArray();
-                Assert.Equal(Play(drawn, level, program, withInterface: true), Play(searching, level, program));
-            }
-        }
-        finally
-        {
-            foreach (var folder in new[] { data, drawnData })
-            {
-                if (Directory.Exists(folder))
-                    Directory.Delete(folder, true);
-            }
+            var program = answerMoves[..random.Next(answerMoves.Length)].Concat(Enumerable.Range(0, random.Next(1, 4)).Select(_ => (Direction)random.Next(4))).ToArray();
+            Assert.Equal(Play(drawn, level, program, withInterface: true), Play(searching, level, program));
         }
     }
 
