@@ -62,9 +62,13 @@ internal static class LevelReport
     public static List<LevelReportRow> Solve(string root, List<(int Index, LevelMap Map)> maps, int maxMoves, int threads)
     {
         var rows = new List<LevelReportRow>();
+        if (maps.Count == 0)
+            return rows;
+        // One solver goes through the levels: its engines start once, not once a level.
+        using var solver = new Solver(root, maps[0].Map.Name, threads);
         foreach (var (_, map) in maps)
         {
-            using var solver = new Solver(root, map.Name, threads);
+            solver.Scene = map.Name;
             rows.Add(new LevelReportRow(map.Name, map.Title, Mechanics(map), map.Par, solver.Solve(maxMoves, countShortest: true)));
         }
         return rows;

@@ -128,6 +128,7 @@ internal static partial class LevelsCommand
         // The others ask the solver, which runs its own workers, one level at a time.
         DataFolder? solveData = null;
         Stepwise.Engine.Core.EngineContext? solveEngine = null;
+        Solver? solver = null;
         try
         {
             foreach (var index in wanted)
@@ -135,7 +136,9 @@ internal static partial class LevelsCommand
                 var map = maps[index].Map;
                 if (paths[index] is null)
                 {
-                    using var solver = new Solver(root, map.Name, threads);
+                    // One solver for every level that needs one: its engines start once.
+                    solver ??= new Solver(root, map.Name, threads);
+                    solver.Scene = map.Name;
                     if (solver.Solve(map.Par).Program is { } program)
                     {
                         solveData ??= DataFolder.GivenOrFresh(null, "levels");
@@ -154,6 +157,7 @@ internal static partial class LevelsCommand
         }
         finally
         {
+            solver?.Dispose();
             solveEngine?.Dispose();
             solveData?.Dispose();
         }

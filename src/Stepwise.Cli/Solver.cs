@@ -44,11 +44,18 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
 
     private readonly List<Worker> all = [];
     private readonly List<Thread> joining = [];
+    private string? rootScene;
     private readonly object gate = new();
     private RunQueue? current;
     private int generation;
     private (RunOutcome, string?)? root;
     private bool disposed;
+
+    /// <summary>
+    /// The level searched. It may change between searches: the workers and their engines stay, and each loads the new
+    /// level at its first run (a tool going through many levels starts its engines once).
+    /// </summary>
+    public string Scene { get; set; } = scene;
 
     /// <summary>
     /// Searches programs of at most <paramref name="maxMoves"/> moves. With <paramref name="countShortest"/> the search
@@ -59,7 +66,15 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var clock = Stopwatch.StartNew();
-        root = WarmUp() ?? root;
+        if (WarmUp() is { } warm)
+            root = warm;
+        else if (rootScene != Scene)
+        {
+            // Another level than the last search's: its empty program runs once here, in an engine whose worker is
+            // idle between searches.
+            root = Evaluate(all[0].Engine, [], static () => false)!.Value;
+        }
+        rootScene = Scene;
         var search = Stopwatch.StartNew();
         var queue = new RunQueue(new Entry([], null) { Result = root!.Value, Done = true, Started = true }, maxMoves, extendRuns, countShortest, Grow);
         lock (gate)
@@ -204,7 +219,7 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
 
     private (RunOutcome, string?)? Evaluate(EngineContext engine, Direction[] program, Func<bool> abandon)
     {
-        var run = new LevelRun(engine, scene, withInterface: false);
+        var run = new LevelRun(engine, Scene, withInterface: false);
         run.Start(program);
         // The search needs the outcome and the state only, so the run stops on the frame that decides it.
         var outcome = run.Finish(RunCommand.DefaultTimeout(run, program.Length), settle: false, abandon);
@@ -217,7 +232,7 @@ internal sealed class Solver(string contentRoot, string scene, int workers, bool
     /// </summary>
     private ((RunOutcome, string?)? Shorter, (RunOutcome, string?) Longer)? EvaluateBoth(EngineContext engine, Direction[] program, Direction[] longer, Func<bool> abandon)
     {
-        var run = new LevelRun(engine, scene, withInterface: false);
+        var run = new LevelRun(engine, Scene, withInterface: false);
         run.Start(longer, program.Length, RunCommand.DefaultTimeout(run, program.Length));
         var outcome = run.Finish(RunCommand.DefaultTimeout(run, longer.Length), settle: false, abandon);
         return outcome is { } o ? (run.PrefixResult, (o, run.EndState)) : null;

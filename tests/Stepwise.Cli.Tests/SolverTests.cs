@@ -24,6 +24,21 @@ public class SolverTests
         Assert.Equal(expected, Summary(one.Solve(14)));
     }
 
+    // The level tools go through many levels with one solver: a search after another level's must find what a fresh
+    // solver finds, its empty program's end included (the root of the search is the new level's, not the last one's).
+    [Fact]
+    public void A_solver_moved_to_another_level_searches_it_as_a_fresh_one_would()
+    {
+        string[] levels = ["lvl 3", "lvl 7", "lvl 2", "lvl 3"];
+        using var moving = new Solver(RepoContent.Root, levels[0], 3);
+        foreach (var level in levels)
+        {
+            using var fresh = new Solver(RepoContent.Root, level, 3);
+            moving.Scene = level;
+            Assert.Equal(Summary(fresh.Solve(14)), Summary(moving.Solve(14)));
+        }
+    }
+
     // A large search starts more workers while it runs; they join it mid-way, then take part in the next search from
     // its start. Neither may change what is found; disposing the solver while they still start must not hang or leak.
     [Fact]
