@@ -136,7 +136,7 @@ internal sealed class ContentIndex
                 var fullName = FullName(handle);
                 derived[fullName] = kind;
                 // Component and DataAsset themselves are no content types: only what derives from them.
-                if ((type.Attributes & TypeAttributes.Abstract) == 0 && type.GetGenericParameters().Count == 0 && KindOfBase(type.BaseType) != Kind.None)
+                if ((type.Attributes & TypeAttributes.Abstract) == 0 && type.GetGenericParameters().Count == 0 && KindOfBase(handle) != Kind.None)
                     entries.Add(new Entry(reader.GetString(type.Name), fullName, kind == Kind.Component, assembly.ManifestModule, MetadataTokens.GetToken(handle)));
             }
             return new ContentIndex([.. entries], derived);
@@ -154,14 +154,11 @@ internal sealed class ContentIndex
             {
                 HandleKind.TypeDefinition => KindOfDefinition((TypeDefinitionHandle)handle),
                 HandleKind.TypeReference => KindOfReference((TypeReferenceHandle)handle),
-                HandleKind.TypeSpecification => KindOfSpecification((TypeSpecificationHandle)handle),
                 _ => Kind.None,
             };
             kinds[token] = kind;
             return kind;
         }
-
-        private Kind KindOfBase(EntityHandle baseType) => baseType.IsNil ? Kind.None : KindOf(baseType);
 
         private Kind KindOfDefinition(TypeDefinitionHandle handle)
         {
@@ -174,7 +171,23 @@ internal sealed class ContentIndex
                 if (name == (typeof(DataAsset).Namespace, nameof(DataAsset)))
                     return Kind.Asset;
             }
-            return KindOfBase(type.BaseType);
+            return KindOfBase(handle);
+        }
+
+        // What a type's base is or derives from.
+        private Kind KindOfBase(TypeDefinitionHandle handle)
+        {
+            var baseType = reader.GetTypeDefinition(handle).BaseType;
+            if (baseType.IsNil)
+                return Kind.None;
+            if (baseType.Kind is HandleKind.TypeDefinition or HandleKind.TypeReference)
+                return KindOf(baseType);
+            // A constructed generic base (Base<T>): the few types with one are asked of reflection instead of decoding
+            // its signature here.
+            var loaded = assembly.ManifestModule.ResolveType(MetadataTokens.GetToken(handle));
+            return typeof(Component).IsAssignableFrom(loaded) ? Kind.Component
+                : typeof(DataAsset).IsAssignableFrom(loaded) ? Kind.Asset
+                : Kind.None;
         }
 
         private Kind KindOfReference(TypeReferenceHandle handle)
@@ -200,16 +213,6 @@ internal sealed class ContentIndex
             if (!ReferenceEquals(other, EngineAssembly) && !other.GetReferencedAssemblies().Any(a => a.Name == Engine.Name))
                 return Kind.None;
             return Of(other).derived.GetValueOrDefault(FullName(handle));
-        }
-
-        // A generic base type: what its generic type is.
-        private Kind KindOfSpecification(TypeSpecificationHandle handle)
-        {
-            var signature = reader.GetBlobReader(reader.GetTypeSpecification(handle).Signature);
-            if (signature.ReadSignatureTypeCode() != SignatureTypeCode.GenericTypeInstance)
-                return Kind.None;
-            _ = signature.ReadSignatureTypeCode();
-            return KindOf(signature.ReadTypeHandle());
         }
 
         private string FullName(TypeDefinitionHandle handle)
