@@ -4,8 +4,8 @@ above one corner, with the arrow of a forward step on its top face. Edges are an
 Run from anywhere: python3 scripts/make-icon.py
 """
 import os
-import struct
-import zlib
+
+from pngfile import write_png
 
 OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "resources", "Icons")
 SIZES = (256, 128, 64, 48, 32, 16)
@@ -85,25 +85,6 @@ def render(size):
                 row.append((round(acc[0] / n), round(acc[1] / n), round(acc[2] / n), round(255 * n / (SS * SS))))
         rows.append(row)
     return rows
-
-
-def write_png(path, width, height, pixels):
-    raw = bytearray()
-    for row in pixels:
-        raw.append(0)
-        for r, g, b, a in row:
-            raw += bytes((r, g, b, a))
-
-    def chunk(tag, data):
-        c = struct.pack(">I", len(data)) + tag + data
-        return c + struct.pack(">I", zlib.crc32(tag + data) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n"
-    png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(raw), 9))
-    png += chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(png)
 
 
 if __name__ == "__main__":

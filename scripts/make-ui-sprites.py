@@ -7,31 +7,11 @@ use the same numbers as sliceBorder. Run from anywhere: python3 scripts/make-ui-
 """
 import math
 import os
-import struct
-import zlib
+
+from pngfile import write_png
 
 OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "content", "resources", "Textures", "ui")
 SS = 4  # samples per pixel side
-
-
-def write_png(path, width, height, pixels):
-    """pixels: list of rows (top row first), each a list of (r, g, b, a) 0..255."""
-    raw = bytearray()
-    for row in pixels:
-        raw.append(0)
-        for r, g, b, a in row:
-            raw += bytes((r, g, b, a))
-
-    def chunk(tag, data):
-        c = struct.pack(">I", len(data)) + tag + data
-        return c + struct.pack(">I", zlib.crc32(tag + data) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n"
-    png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(raw), 9))
-    png += chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(png)
 
 
 def coverage(width, height, inside):
