@@ -100,11 +100,8 @@ public class ResetCubeBroken : Component
         var cube = Transform;
         for (var i = 0; i < childCount; i++)
         {
-            if (colliders[i] is not { } collider || bodies[i] is not { } body)
+            if (!Hold(i))
                 continue;
-            body.Sleep();
-            collider.IsTrigger = true;
-            body.isKinematic = true;
             var piece = childs[i];
             piece.SetParent(cube, false);
             piece.LocalPosition = childsPos[i];
@@ -137,17 +134,25 @@ public class ResetCubeBroken : Component
         }
     }
 
+    // Piece i stops being a body of its own: asleep, kinematic and a trigger, so it neither falls nor pushes. False for
+    // a piece without a collider and a rigidbody, which never broke off.
+    private bool Hold(int i)
+    {
+        if (colliders[i] is not { } collider || bodies[i] is not { } body)
+            return false;
+        body.Sleep();
+        collider.IsTrigger = true;
+        body.isKinematic = true;
+        return true;
+    }
+
     private IEnumerator<Wait> Reset()
     {
         var cube = Transform;
         for (var i = 0; i < childCount; i++)
         {
-            if (colliders[i] is not { } collider || bodies[i] is not { } body)
-                continue;
-            body.Sleep();
-            collider.IsTrigger = true;
-            body.isKinematic = true;
-            childs[i].LocalScale = Vector3.One;
+            if (Hold(i))
+                childs[i].LocalScale = Vector3.One;
         }
         var time = Context.Time;
         var startTime = time.Ticks;
